@@ -1,0 +1,68 @@
+namespace Engine;
+
+// The frame loop, in the order its phases run. Read this file to know when anything happens.
+public sealed partial class Runtime
+{
+    static readonly Action<Component> callUpdate = static c => c.Update();
+    static readonly Action<Component> callFixedUpdate = static c => c.FixedUpdate();
+    static readonly Action<Component> callLateUpdate = static c => c.LateUpdate();
+
+    /// <summary>
+    /// Run one frame of <paramref name="realDeltaSeconds"/>. The host has filled <see cref="Input"/> for it
+    /// and draws the scene after it returns.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        Current = this;
+        Time.BeginFrame(realDeltaSeconds);
+
+        // 1. Start: components enabled since the last frame get their first call.
+        StartPending();
+
+        // 2. Update, then the tweens (they run per rendered frame, in scaled time).
+        updates.Run(callUpdate);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes.
+        while (Time.TakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            fixedUpdates.Run(callFixedUpdate);
+            Physics.Step(Time.FixedDeltaTime);
+            Time.InFixedStep = false;
+        }
+
+        // 4. Late update.
+        lateUpdates.Run(callLateUpdate);
+
+        // 5. Routines: those waiting for a frame, then those waiting for the end of the frame.
+        Routines.ResumeFrame();
+        Routines.ResumeEndOfFrame();
+
+        // 6. End-of-frame destruction.
+        DestroyPending();
+    }
+
+    void StartPending()
+    {
+        if (pendingStart.Count == 0) return;
+        // Starts may enable more components; those start next frame, as they would in any frame.
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.started || c.SceneObject.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // re-queued when it is enabled again
+            c.started = true;
+            c.Start();
+        }
+    }
+
+    void DestroyPending()
+    {
+        if (pendingDestroy.Count == 0) return;
+        var batch = pendingDestroy.ToArray();
+        pendingDestroy.Clear();
+        foreach (var obj in batch) DestroyImmediate(obj);
+    }
+}

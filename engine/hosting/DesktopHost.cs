@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>How long to run and what to leave behind.</summary>
+public sealed class RunOptions
+{
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>
+/// The desktop host: a resizable window, real time, mouse and keyboard, drawing through raylib.
+/// It clears and presents every frame even when the scene draws nothing.
+/// </summary>
+public class DesktopHost
+{
+    protected readonly GameSetup setup;
+    bool focused = true;
+    bool minimized;
+
+    public DesktopHost(GameSetup setup) { this.setup = setup; }
+
+    public Runtime? Runtime { get; private set; }
+
+    /// <summary>Open the window (if any), create the run and load the first scene.</summary>
+    public Runtime Start()
+    {
+        OpenWindow();
+        var runtime = setup.CreateRuntime();
+        Runtime = runtime;
+        ResizeScreen(runtime.Screen);
+        SceneLoader.Load(runtime, setup.FirstScene);
+        return runtime;
+    }
+
+    /// <summary>Run frames until the window closes, the game quits or <see cref="RunOptions.Frames"/> have run. Returns the exit code.</summary>
+    public int Run(RunOptions options)
+    {
+        var runtime = Runtime ?? Start();
+        int frames = 0;
+        try
+        {
+            while (!ShouldStop(runtime) && (options.Frames is not { } limit || frames < limit))
+            {
+                bool last = options.Frames is { } n && frames == n - 1;
+                Frame(runtime, last ? options.ScreenshotPath : null);
+                frames++;
+            }
+            if (options.ScreenshotPath != null && options.Frames == null) Frame(runtime, options.ScreenshotPath);
+            runtime.Preferences?.Save(); // the platform saves on quit
+        }
+        finally
+        {
+            Shutdown(runtime);
+        }
+        return 0;
+    }
+
+    /// <summary>One frame: input, the runtime's phases, then drawing and presenting.</summary>
+    public void Frame(Runtime runtime, string? screenshotPath = null)
+    {
+        runtime.Input.BeginFrame();
+        PollInput(runtime);
+        PollWindowState(runtime);
+        runtime.RunFrame(NextFrameDelta());
+        Draw(runtime, screenshotPath);
+    }
+
+    protected virtual bool ShouldStop(Runtime runtime) => runtime.QuitRequested || Raylib.WindowShouldClose();
+
+    protected virtual void OpenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set). Run under a desktop session, use xvfb-run, or pass --headless.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(setup.Width, setup.Height, setup.Title);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.SetTargetFPS(60);
+    }
+
+    protected virtual void ResizeScreen(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    protected virtual float NextFrameDelta() => Raylib.GetFrameTime();
+
+    protected virtual void PollInput(Runtime runtime)
+    {
+        var input = runtime.Input;
+        input.MovePointer(Raylib.GetMousePosition());
+        input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
+    }
+
+    static readonly (Key, KeyboardKey)[] keyMap =
+    {
+        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+        (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
+        (Key.F11, KeyboardKey.F11), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+    };
+
+    /// <summary>Focus and minimise changes become the runtime's focus and pause notifications.</summary>
+    protected virtual void PollWindowState(Runtime runtime)
+    {
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused) { focused = nowFocused; runtime.NotifyFocus(nowFocused); }
+        bool nowMinimized = Raylib.IsWindowMinimized();
+        if (nowMinimized != minimized) { minimized = nowMinimized; runtime.NotifyPause(nowMinimized); }
+    }
+
+    protected virtual void Draw(Runtime runtime, string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        var c = runtime.Rendering.ClearColor;
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
+        runtime.Rendering.DrawFrame(runtime.Screen);
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.
+    static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write the screenshot {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+        Log.Info($"Screenshot saved to {full}");
+    }
+
+    protected virtual void Shutdown(Runtime runtime)
+    {
+        runtime.Dispose();
+        Log.CloseFile();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    protected static Vector2 ToVector(Vector2 v) => v;
+}

@@ -1,0 +1,49 @@
+using System.Reflection;
+using Engine.Resources;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+/// <summary>What a host needs to start the game: where content and data live, and what the first scene is.</summary>
+public sealed class GameSetup
+{
+    public required string Title { get; init; }
+    public required string AssetDirectory { get; init; }
+    public required string DataDirectory { get; init; }
+    /// <summary>The assemblies whose component and asset classes content may name.</summary>
+    public required IReadOnlyList<Assembly> ContentAssemblies { get; init; }
+    /// <summary>The scene template to load first ("Scenes/main").</summary>
+    public required string FirstScene { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string PreferencesFileName { get; init; } = "preferences.json";
+    public string LogFileName { get; init; } = "game.log";
+
+    /// <summary>A run of the game: its runtime with content, stored values and the first scene loaded.</summary>
+    public Runtime CreateRuntime()
+    {
+        Directory.CreateDirectory(DataDirectory);
+        Log.OpenFile(Path.Combine(DataDirectory, LogFileName));
+        var runtime = new Runtime(new ResourceStore(AssetDirectory, ContentAssemblies))
+        {
+            Preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName)),
+        };
+        runtime.Screen.Resize(Width, Height);
+        Runtime.Current = runtime;
+        return runtime;
+    }
+}
+
+/// <summary>Scenes are templates whose top-level children become the root objects of the run.</summary>
+public static class SceneLoader
+{
+    public static void Load(Runtime runtime, string path)
+    {
+        var scene = runtime.Resources.LoadTemplate(path);
+        foreach (var child in scene.Transform.Children.ToArray())
+        {
+            var copy = runtime.Instantiate(child.SceneObject);
+            copy.Name = child.SceneObject.Name;
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Keys the game and its development shortcuts read.</summary>
+public enum Key { None, Escape, Space, Enter, F, S, R, P, F11, Left, Right, Up, Down }
+
+/// <summary>
+/// The pointer (mouse or one touch) and key presses of the current frame, filled by the host before the update.
+/// Screen positions are pixels, origin top-left, y down.
+/// </summary>
+public sealed class Input
+{
+    readonly HashSet<Key> held = new();
+    readonly HashSet<Key> pressed = new();
+    readonly HashSet<Key> released = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerUp { get; private set; }
+
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+    public bool GetKey(Key key) => held.Contains(key);
+    public bool GetKeyUp(Key key) => released.Contains(key);
+
+    /// <summary>Start a new frame of input: the host then reports what happened since the last one.</summary>
+    public void BeginFrame()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        PointerDelta = Vector2.Zero;
+        pressed.Clear();
+        released.Clear();
+    }
+
+    public void MovePointer(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    public void SetPointerButton(bool down)
+    {
+        if (down == PointerHeld) return;
+        PointerHeld = down;
+        if (down) PointerDown = true; else PointerUp = true;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) { if (held.Add(key)) pressed.Add(key); }
+        else if (held.Remove(key)) released.Add(key);
+    }
+}
+
+/// <summary>The size of the window (or of the headless host's virtual screen) in pixels.</summary>
+public sealed class Screen
+{
+    public int Width { get; internal set; } = 540;
+    public int Height { get; internal set; } = 960;
+    public float Aspect => Height == 0 ? 1f : (float)Width / Height;
+    public int TargetFrameRate { get; set; } = 60;
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Engine.Resources;
+
+/// <summary>
+/// Everything authored, loaded by path ("Prefabs/UI/Screens/screen.preloader", "Settings/settings.korvan")
+/// and by type, from the asset folder. Templates are built once into detached object trees; settings records
+/// and texts are read once. Folders enumerate in a stable order: relative paths compared ordinally.
+/// </summary>
+public sealed class ResourceStore
+{
+    static readonly JsonDocumentOptions jsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Resource> resources = new(StringComparer.Ordinal);
+    readonly HashSet<string> building = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, ResourceLoader> loaders = new();
+
+    /// <summary>Reads one kind of resource file (a mesh, a picture, a sound) that is not JSON.</summary>
+    public delegate Resource ResourceLoader(string fullPath, string resourcePath);
+
+    public ResourceStore(string rootDirectory, IEnumerable<Assembly> contentAssemblies)
+    {
+        if (!Directory.Exists(rootDirectory)) throw new DirectoryNotFoundException($"The asset folder {rootDirectory} does not exist");
+        RootDirectory = Path.GetFullPath(rootDirectory);
+        Types = new TypeCatalog(contentAssemblies.Append(typeof(ResourceStore).Assembly));
+    }
+
+    public string RootDirectory { get; }
+    public TypeCatalog Types { get; }
+
+    /// <summary>Teach the store a file kind: files with one of <paramref name="extensions"/> load as <typeparamref name="T"/>.</summary>
+    public void RegisterLoader<T>(ResourceLoader loader, params string[] extensions) where T : Resource
+    {
+        loaders[typeof(T)] = loader;
+        foreach (var e in extensions) extraExtensions[e] = typeof(T);
+    }
+
+    readonly Dictionary<string, Type> extraExtensions = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The resource at <paramref name="path"/> as <typeparamref name="T"/>; an error names what is missing or wrong.</summary>
+    public T Load<T>(string path) where T : class => (T)Load(path, typeof(T));
+
+    public T? TryLoad<T>(string path) where T : class => Exists(path) ? Load<T>(path) : null;
+
+    public bool Exists(string path) => FindFile(path) != null;
+
+    public object Load(string path, Type type)
+    {
+        path = Normalize(path);
+        var file = FindFile(path) ?? throw new FileNotFoundException($"No resource at \"{path}\" under {RootDirectory}");
+        return LoadFile(path, file, type)
+            ?? throw new InvalidCastException($"The resource \"{path}\" ({Relative(file)}) is not a {type.Name}");
+    }
+
+    /// <summary>Every resource of type <typeparamref name="T"/> under a folder and its subfolders, in path order.</summary>
+    public List<T> LoadAll<T>(string folder) where T : class
+    {
+        var list = new List<T>();
+        foreach (var (path, file) in Enumerate(folder))
+            if (LoadFile(path, file, typeof(T)) is T item) list.Add(item);
+        return list;
+    }
+
+    /// <summary>The resource paths (without extension) of every file under a folder, in path order.</summary>
+    public List<string> ListPaths(string folder) => Enumerate(folder).Select(e => e.path).ToList();
+
+    public string LoadText(string path) => Load<TextAsset>(path).Text;
+
+    /// <summary>The detached object tree of a template (shared; copy it with <see cref="Runtime.Instantiate(SceneObject, Transform?, bool)"/>).</summary>
+    public SceneObject LoadTemplate(string path) => Load<SceneObject>(path);
+
+    // ---- Loading ------------------------------------------------------------------------------
+
+    object? LoadFile(string path, string file, Type type)
+    {
+        var extension = Path.GetExtension(file);
+        if (!extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            if (type == typeof(TextAsset)) return CachedResource(path, () => new TextAsset(File.ReadAllText(file)));
+            if (!extraExtensions.TryGetValue(extension, out var kind) || !type.IsAssignableFrom(kind)) return null;
+            return CachedResource(path, () => loaders[kind](file, path));
+        }
+
+        if (type == typeof(TextAsset)) return CachedResource(path, () => new TextAsset(File.ReadAllText(file)));
+        if (type == typeof(SceneObject)) return IsTemplate(file) ? Template(path, file) : null;
+        if (typeof(Component).IsAssignableFrom(type))
+            return IsTemplate(file) ? Template(path, file).GetComponent(type) : null;
+        if (typeof(Resource).IsAssignableFrom(type) || type == typeof(object))
+        {
+            if (IsTemplate(file)) return type == typeof(object) ? Template(path, file) : null;
+            var asset = CachedResource(path, () => ReadAsset(path, file));
+            return type.IsInstanceOfType(asset) ? asset : null;
+        }
+        return null;
+    }
+
+    Resource CachedResource(string path, Func<Resource> read)
+    {
+        if (resources.TryGetValue(path, out var cached)) return cached;
+        var resource = read();
+        resource.Name = Path.GetFileName(path);
+        resource.Path = path;
+        resources[path] = resource;
+        return resource;
+    }
+
+    // A template is a JSON object without "$type"; an asset record has one at its top.
+    readonly Dictionary<string, bool> templateKind = new(StringComparer.Ordinal);
+
+    bool IsTemplate(string file)
+    {
+        if (templateKind.TryGetValue(file, out var isTemplate)) return isTemplate;
+        using var doc = Parse(file);
+        isTemplate = doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.TryGetProperty("$type", out _);
+        templateKind[file] = isTemplate;
+        return isTemplate;
+    }
+
+    SceneObject Template(string path, string file)
+    {
+        if (templates.TryGetValue(path, out var cached)) return cached;
+        if (!building.Add(path)) throw new ContentException(Relative(file), "$", $"the template \"{path}\" contains itself");
+        try
+        {
+            using var doc = Parse(file);
+            var root = new TemplateBuilder(this, Relative(file)).Build(doc.RootElement, Path.GetFileName(path));
+            templates[path] = root;
+            return root;
+        }
+        finally { building.Remove(path); }
+    }
+
+    Asset ReadAsset(string path, string file)
+    {
+        using var doc = Parse(file);
+        var json = doc.RootElement;
+        var typeName = json.GetProperty("$type");
+        if (typeName.ValueKind != JsonValueKind.String) throw new ContentException(Relative(file), "$.$type", "expected the name of an asset class");
+        var type = Types.Resolve(typeName.GetString()!, out var problem);
+        if (problem != null) throw new ContentException(Relative(file), "$.$type", problem);
+        if (!typeof(Asset).IsAssignableFrom(type)) throw new ContentException(Relative(file), "$.$type", $"{type.Name} is not an asset class");
+        var asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
+        var binder = new FieldBinder(this, Relative(file));
+        binder.BindFields(asset, json, "$", "$type");
+        return asset;
+    }
+
+    JsonDocument Parse(string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllBytes(file), jsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(Relative(file), $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
+        }
+    }
+
+    /// <summary>A value for a field of <paramref name="type"/> given as a path inside content; errors name the content file.</summary>
+    internal object? LoadForContent(string path, Type type, string file, string jsonPath)
+    {
+        try
+        {
+            if (typeof(Component).IsAssignableFrom(type) || typeof(SceneObject).IsAssignableFrom(type))
+            {
+                var root = LoadTemplateForContent(path, file, jsonPath);
+                if (type == typeof(SceneObject)) return root;
+                return root.GetComponent(type) ?? throw new ContentException(file, jsonPath, $"the template \"{path}\" has no {type.Name} on its root");
+            }
+            return Load(path, type);
+        }
+        catch (ContentException) { throw; }
+        catch (Exception e) when (e is FileNotFoundException or InvalidCastException)
+        {
+            throw new ContentException(file, jsonPath, e.Message, e);
+        }
+    }
+
+    internal SceneObject LoadTemplateForContent(string path, string file, string jsonPath)
+    {
+        path = Normalize(path);
+        var found = FindFile(path) ?? throw new ContentException(file, jsonPath, $"no template at \"{path}\"");
+        if (!found.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || !IsTemplate(found))
+            throw new ContentException(file, jsonPath, $"\"{path}\" is not a template");
+        return Template(path, found);
+    }
+
+    // ---- Files --------------------------------------------------------------------------------
+
+    static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    string Relative(string file) => Path.GetRelativePath(Path.GetDirectoryName(RootDirectory)!, file).Replace('\\', '/');
+
+    string? FindFile(string path)
+    {
+        path = Normalize(path);
+        var basePath = Path.Combine(RootDirectory, path);
+        var json = basePath + ".json";
+        if (File.Exists(json)) return json;
+        if (File.Exists(basePath) && Path.HasExtension(basePath)) return basePath;
+        var directory = Path.GetDirectoryName(basePath)!;
+        if (!Directory.Exists(directory)) return null;
+        var name = Path.GetFileName(basePath);
+        foreach (var extension in extraExtensions.Keys.Order(StringComparer.Ordinal))
+        {
+            var candidate = Path.Combine(directory, name + extension);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    IEnumerable<(string path, string file)> Enumerate(string folder)
+    {
+        var directory = Path.Combine(RootDirectory, Normalize(folder));
+        if (!Directory.Exists(directory)) return Array.Empty<(string, string)>();
+        return Directory.EnumerateFiles(directory, "*", SearchOption.AllDirectories)
+            .Select(f => (path: ResourcePathOf(f), file: f))
+            .Where(e => !e.path.EndsWith(".md", StringComparison.Ordinal))
+            .OrderBy(e => e.path, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    string ResourcePathOf(string file)
+    {
+        var relative = Path.GetRelativePath(RootDirectory, file).Replace('\\', '/');
+        var extension = Path.GetExtension(relative);
+        return extension.Equals(".json", StringComparison.OrdinalIgnoreCase) || extraExtensions.ContainsKey(extension)
+            ? relative[..^extension.Length]
+            : relative;
+    }
+}

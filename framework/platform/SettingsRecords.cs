@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Korvan.Platform.Assets;
+
+/// <summary>The framework's own settings ("settings.korvan").</summary>
+public sealed class Settings : Asset
+{
+    public bool musicEnabledDefault = true;
+}
+
+/// <summary>Development switches ("settings.development").</summary>
+public sealed class Development : Asset
+{
+    public bool clearStorage;
+    public bool clearScene;
+    public bool hideElementsInHierarchy;
+    public bool hideElementsInGroups;
+}
