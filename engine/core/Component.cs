@@ -6,7 +6,7 @@ namespace Engine;
 /// as it is switched on and off, <see cref="Start"/> before its first update, the three updates each frame,
 /// and <see cref="OnDestroy"/> when it is deleted. Only hooks a class overrides are scheduled.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     bool enabled = true;
 

@@ -1,0 +1,63 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Resources;
+using Snipfall;
+
+namespace Snipfall.Tests.Support;
+
+/// <summary>
+/// A run of the game for a test: the real composition on the headless host (fixed 1/60 s frames),
+/// a fresh data directory, an empty event bus. Dispose ends the run and deletes the data.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960)
+    {
+        ClearStaticState();
+        DataDirectory = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        var setup = Composition.Setup(DataDirectory, scene);
+        Host = new HeadlessHost(new GameSetup
+        {
+            Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
+            FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
+            LogFileName = setup.LogFileName,
+        });
+        Runtime = Host.Start();
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime { get; }
+    public string DataDirectory { get; }
+    public ScriptedInput Input => Host.Script;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Run simulated seconds at 60 frames per second.</summary>
+    public void RunSeconds(float seconds) => Host.Step((int)MathF.Round(seconds * 60f));
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
+
+    public void Dispose()
+    {
+        Host.Stop();
+        ClearStaticState();
+        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The framework's managers and the bus are static: a new run starts them empty.</summary>
+    public static void ClearStaticState()
+    {
+        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
+        Runtime.Current = null;
+    }
+
+    /// <summary>A runtime with no host and no scene, over the real assets: for engine-level tests.</summary>
+    public static Runtime BareRuntime()
+    {
+        ClearStaticState();
+        var setup = Composition.Setup(Path.GetTempPath());
+        var runtime = new Runtime(new ResourceStore(setup.AssetDirectory, setup.ContentAssemblies));
+        Runtime.Current = runtime;
+        return runtime;
+    }
+}
