@@ -41,7 +41,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {message}";
+        var line = $"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {PlainText(message)}";
         lock (gate)
         {
             if (ToStandardError) Console.Error.WriteLine(line);
@@ -49,6 +49,12 @@ public static class Log
         }
         Written?.Invoke(level, message);
     }
+
+    static readonly System.Text.RegularExpressions.Regex markup =
+        new(@"</?(b|i|color|size)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>Messages may carry rich-text tags for on-screen consoles; log lines are plain.</summary>
+    public static string PlainText(string message) => message.Contains('<') ? markup.Replace(message, "") : message;
 
     static string Label(LogLevel level) => level switch
     {

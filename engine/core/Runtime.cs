@@ -44,6 +44,9 @@ public sealed partial class Runtime : IDisposable
     public RenderWorld Rendering { get; }
     public Storage.Preferences? Preferences { get; set; }
 
+    /// <summary>The local wall clock.</summary>
+    public IClock Clock { get; set; } = new SystemClock();
+
     /// <summary>The uniform random source of the run; seeded, so a run can be replayed.</summary>
     public Random Random { get; set; } = new(20261223);
 
