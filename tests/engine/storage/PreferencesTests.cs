@@ -1,0 +1,132 @@
+using Engine;
+using Engine.Storage;
+using Korvan.Managers;
+using Snipfall.Tests.Support;
+using Xunit;
+
+namespace Snipfall.Tests.Engine.Storage;
+
+public class PreferencesTests : IDisposable
+{
+    readonly string directory = Path.Combine(Path.GetTempPath(), "snipfall-prefs", Guid.NewGuid().ToString("N"));
+    string File => Path.Combine(directory, "preferences.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(directory)) Directory.Delete(directory, true);
+    }
+
+    [Fact]
+    public void Values_survive_a_save_and_a_new_load_bit_for_bit()
+    {
+        var prefs = new Preferences(File);
+        prefs.SetInt("values.gems", 400);
+        prefs.SetFloat("volume", 0.1f + 0.2f);
+        prefs.SetString("name", "ünïcode \"quoted\"");
+        prefs.Save();
+
+        var again = new Preferences(File);
+        Assert.Equal(400, again.GetInt("values.gems"));
+        Assert.Equal(0.1f + 0.2f, again.GetFloat("volume"));
+        Assert.Equal("ünïcode \"quoted\"", again.GetString("name"));
+        // Kinds are kept apart: an int is not read as a float.
+        Assert.Equal(-1f, again.GetFloat("values.gems", -1f));
+    }
+
+    [Fact]
+    public void Setting_without_saving_leaves_the_file_as_it_was()
+    {
+        var prefs = new Preferences(File);
+        prefs.SetInt("a", 1);
+        prefs.Save();
+        prefs.SetInt("a", 2);
+        Assert.Equal(1, new Preferences(File).GetInt("a"));
+    }
+
+    [Fact]
+    public void An_interrupted_save_leaves_the_last_good_file()
+    {
+        var prefs = new Preferences(File);
+        prefs.SetInt("CurrentLevelRescue", 7);
+        prefs.Save();
+        // A crash after writing part of the temporary file: the real file is untouched.
+        System.IO.File.WriteAllText(File + ".tmp", "{\"version\":1,\"ints\":{\"CurrentLev");
+
+        var again = new Preferences(File);
+        Assert.Equal(7, again.GetInt("CurrentLevelRescue"));
+        again.SetInt("CurrentLevelRescue", 8);
+        again.Save();
+        Assert.Equal(8, new Preferences(File).GetInt("CurrentLevelRescue"));
+        Assert.False(System.IO.File.Exists(File + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"values.gems\":")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"version\":1,\"ints\":{\"values.gems\":\"many\"}}")]
+    [InlineData("{\"version\":9}")]
+    public void A_corrupt_file_is_moved_aside_and_the_game_starts_from_defaults(string content)
+    {
+        Directory.CreateDirectory(directory);
+        System.IO.File.WriteAllText(File, content);
+        var warnings = new List<string>();
+        void Record(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
+        Log.Written += Record;
+        Preferences prefs;
+        try { prefs = new Preferences(File); }
+        finally { Log.Written -= Record; }
+
+        Assert.Equal(0, prefs.GetInt("values.gems"));
+        Assert.NotNull(prefs.QuarantinedFile);
+        Assert.Equal(content, System.IO.File.ReadAllText(prefs.QuarantinedFile!));
+        Assert.False(System.IO.File.Exists(File));
+        var line = Assert.Single(warnings);
+        Assert.Contains(File, line);
+        Assert.Contains(prefs.QuarantinedFile!, line);
+    }
+}
+
+public class StorageManagerTests
+{
+    [Fact]
+    public void Bools_are_ints_one_and_zero_and_absent_keys_give_the_default()
+    {
+        using var game = new TestGame();
+        Assert.True(StorageManager.GetBool("rewards.received", true));
+        StorageManager.SetBool("rewards.received", false);
+        Assert.False(StorageManager.GetBool("rewards.received", true));
+        Assert.Equal(0, StorageManager.GetInt("rewards.received"));
+
+        StorageManager.SetInt("states.sound", 2);
+        Assert.False(StorageManager.GetBool("states.sound", true));
+
+        StorageManager.IncreaseInt("values.gems", 300);
+        StorageManager.DecreaseInt("values.gems", 50);
+        Assert.Equal(250, StorageManager.GetInt("values.gems"));
+    }
+
+    [Fact]
+    public void The_development_switch_clears_every_stored_key_at_start_up()
+    {
+        using (var first = new TestGame())
+        {
+            StorageManager.SetInt("CurrentLevelRescue", 12);
+            StorageManager.SetInt("values.gems", 900);
+            StorageManager.Save();
+            first.Runtime.Preferences!.Save();
+
+            var dev = first.Runtime.Resources.Load<Korvan.Platform.Assets.Development>("Settings/settings.development");
+            dev.clearStorage = true;
+            try
+            {
+                Korvan.Platform.Settings.Initialize();
+                StorageManager.Initialize();
+            }
+            finally { dev.clearStorage = false; }
+
+            Assert.Equal(0, StorageManager.GetInt("CurrentLevelRescue"));
+            Assert.Equal(0, StorageManager.GetInt("values.gems"));
+            Assert.Equal(0, new Preferences(first.Runtime.Preferences.FilePath).GetInt("values.gems"));
+        }
+    }
+}
