@@ -1,2 +1,4 @@
-// Benchmarks: one line per figure, "name: value unit".
-Console.WriteLine("placeholder: 0 none");
+// Benchmarks of the game: run with `dotnet run -c Release --project bench`. One line per figure: "name: value unit".
+using Snipfall.Bench;
+
+FoundationBench.Run();

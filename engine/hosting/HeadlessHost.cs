@@ -110,9 +110,11 @@ public sealed class ScriptedInput
     internal void ApplyTo(Runtime runtime)
     {
         var batch = frames[0];
+        // Index loop over what was queued: a change may queue more for the same batch (next frame's).
+        int queued = batch.Count;
+        for (int i = 0; i < queued; i++) batch[i](runtime);
         if (frames.Count > 1) frames.RemoveAt(0);
-        else frames[0] = new();
-        foreach (var change in batch) change(runtime);
+        else batch.RemoveRange(0, queued);
         runtime.Input.MovePointer(position);
     }
 }

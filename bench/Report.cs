@@ -1,0 +1,12 @@
+using System.Globalization;
+
+namespace Snipfall.Bench;
+
+static class Report
+{
+    /// <summary>One figure per line: "name: value unit".</summary>
+    public static void Figure(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
+
+    public static void Skipped(string name, string reason) => Console.WriteLine($"{name}: skipped ({reason})");
+}
