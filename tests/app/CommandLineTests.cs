@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Snipfall.Tests.App;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
+    [InlineData(new[] { "--frames" }, "--frames needs a whole number of frames, 1 or more")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of frames, 1 or more")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window; leave out --headless")]
+    public void Bad_options_are_refused_with_a_reason(string[] args, string error)
+    {
+        Assert.Null(CommandLine.Parse(args, out var message));
+        Assert.Equal(error, message);
+    }
+
+    [Fact]
+    public void Good_options_are_read()
+    {
+        var options = CommandLine.Parse(new[] { "--headless", "--frames", "300", "--data-dir", "/tmp/x", "--scene", "Scenes/empty" }, out _)!;
+        Assert.True(options.Headless);
+        Assert.Equal(300, options.Frames);
+        Assert.Equal("/tmp/x", options.DataDirectory);
+        Assert.Equal("Scenes/empty", options.Scene);
+    }
+
+    [Fact]
+    public void The_default_data_directory_follows_XDG()
+    {
+        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/data/home");
+            Assert.Equal("/data/home/snipfall", CommandLine.DefaultDataDirectory());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Assert.EndsWith("/.local/share/snipfall", CommandLine.DefaultDataDirectory());
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
+    }
+}
+
+/// <summary>The real executable, as a player or a script starts it.</summary>
+public class ExecutableTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "snipfall-exe", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    static (int code, string output) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(60_000)) { process.Kill(); throw new TimeoutException("the game did not exit"); }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void An_unknown_option_prints_the_usage_and_exits_2()
+    {
+        var (code, output) = Run("--frobnicate");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option \"--frobnicate\"", output);
+        Assert.Contains("Usage: snipfall", output);
+    }
+
+    [Fact]
+    public void Headless_start_up_logs_each_manager_then_ApplicationStarted_and_exits_0()
+    {
+        var (code, output) = Run("--headless", "--frames", "300", "--data-dir", data);
+        Assert.Equal(0, code);
+        var lines = output.Split('\n');
+        var managers = lines.Where(l => l.Contains("Initialized ")).ToList();
+        Assert.Equal(Korvan.Managers.ApplicationManager.FrameworkManagers.Length, managers.Count);
+        Assert.Contains("Korvan.Platform.Settings", managers[0]);
+        Assert.Single(lines, l => l.Contains("ApplicationStarted raised"));
+        Assert.True(File.Exists(Path.Combine(data, "snipfall.log")));
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")));
+    }
+
+    [Fact]
+    public void The_window_runs_and_writes_a_screenshot()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // The test command runs under a virtual X screen; without one there is no window to test.
+            Assert.Null(Environment.GetEnvironmentVariable("CI"));
+            return;
+        }
+        var shot = Path.Combine(data, "shot.png");
+        var (code, output) = Run("--frames", "30", "--data-dir", data, "--screenshot", shot);
+        Assert.True(code == 0, output);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+    }
+}
