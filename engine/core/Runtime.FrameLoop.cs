@@ -19,6 +19,9 @@ public sealed partial class Runtime
         // 1. Start: components enabled since the last frame get their first call.
         StartPending();
 
+        // 1b. Pointer events of the canvases, so updates already know what the pointer did to the interface.
+        UI.Update();
+
         // 2. Update, then the tweens (they run per rendered frame, in scaled time).
         updates.Run(callUpdate);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);

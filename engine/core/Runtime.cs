@@ -1,6 +1,7 @@
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine;
 
@@ -32,6 +33,7 @@ public sealed partial class Runtime : IDisposable
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
         Rendering = new RenderWorld();
+        UI = new UiSystem(this);
     }
 
     public EngineTime Time { get; }
@@ -42,6 +44,7 @@ public sealed partial class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
     public RenderWorld Rendering { get; }
+    public UiSystem UI { get; }
     public Storage.Preferences? Preferences { get; set; }
 
     /// <summary>The local wall clock.</summary>

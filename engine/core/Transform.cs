@@ -53,7 +53,7 @@ public class Transform
     public Vector3 Position
     {
         get { Refresh(); return localToWorld.Translation; }
-        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = (parent == null ? value : parent.InverseTransformPoint(value)) - LayoutOffset();
     }
 
     public Quaternion Rotation
@@ -147,7 +147,7 @@ public class Transform
         {
             var parentScale = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
-            localPosition = newParent == null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            localPosition = (newParent == null ? worldPos : newParent.InverseTransformPoint(worldPos)) - LayoutOffset();
             localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
         }
         MarkDirty();
@@ -185,7 +185,13 @@ public class Transform
         return false;
     }
 
-    void MarkDirty()
+    /// <summary>
+    /// Where the parent's layout puts this object's origin before its local position applies: zero for plain
+    /// transforms; for a user-interface element, its anchor reference point in the parent's rectangle.
+    /// </summary>
+    private protected virtual Vector3 LayoutOffset() => Vector3.Zero;
+
+    internal void MarkDirty()
     {
         // A dirty transform's descendants are dirty already.
         if (worldDirty) return;
@@ -196,7 +202,7 @@ public class Transform
     void Refresh()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition + LayoutOffset());
         if (parent == null)
         {
             localToWorld = local;

@@ -1,0 +1,206 @@
+// Draws the interface pictures of the game. Usage: dotnet run --project tools/SpriteGen [-- output-folder]
+// (default assets/Sprites/UI). One sprite pixel is one canvas unit of the 1080 x 1920 reference canvas.
+// Sliced pictures carry their borders in a PNG text entry "slice" = "left,bottom,right,top".
+using System.Numerics;
+using Snipfall.SpriteGen;
+using static Snipfall.SpriteGen.Colors;
+using static Snipfall.SpriteGen.Shapes;
+
+// "--sheet FILE" also lays every picture out on one grey sheet, to look at them together.
+var sheetAt = Array.IndexOf(args, "--sheet");
+string? sheetPath = sheetAt >= 0 && sheetAt + 1 < args.Length ? args[sheetAt + 1] : null;
+var output = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : Path.Combine("assets", "Sprites", "UI");
+Directory.CreateDirectory(output);
+var drawn = new List<Raster>();
+
+var shadow = Hex("#000000", 0.35f);
+
+void Save(string name, Raster r, Vector4? slice = null)
+{
+    var text = new Dictionary<string, string>();
+    if (slice is { } s) text["slice"] = FormattableString.Invariant($"{s.X},{s.Y},{s.Z},{s.W}");
+    Png.Write(Path.Combine(output, name + ".png"), r.Width, r.Height, r.ToRgba(), text);
+    drawn.Add(r);
+    Console.WriteLine($"{name}.png {r.Width}x{r.Height}{(slice != null ? " sliced" : "")}");
+}
+
+// ---- Panel: an indigo card with a dark rim and a light inner edge ----------------------------------------
+{
+    var r = new Raster(160, 160);
+    var outer = RoundBox(12, 10, 148, 146, 44);
+    r.Shadow(outer, new Vector2(0, 6), 14, Hex("#000000", 0.45f));
+    r.Fill(outer, Hex("#1d2352"));
+    var inner = RoundBox(18, 16, 142, 140, 38);
+    r.Fill(inner, Vertical(Hex("#4c59b4"), Hex("#333d8c"), 16, 140));
+    r.Fill(Subtract(inner, Move(inner, new Vector2(0, 4))), Hex("#7d8cf0", 0.9f)); // light along the top edge
+    Save("panel", r, new Vector4(64, 64, 64, 64));
+}
+
+// ---- Rounded buttons: a face over a darker lip, a top highlight, a soft shadow ---------------------------
+void Button(string name, string top, string bottom, string lip)
+{
+    var r = new Raster(200, 160);
+    var body = RoundBox(12, 8, 188, 140, 44);
+    var face = RoundBox(12, 8, 188, 126, 44);
+    r.Shadow(body, new Vector2(0, 7), 12, shadow);
+    r.Fill(Grow(body, 3), Shade(Hex(lip), 0.72f));
+    r.Fill(body, Hex(lip));
+    r.Fill(face, Vertical(Hex(top), Hex(bottom), 8, 126));
+    var shine = RoundBox(30, 16, 170, 56, 20);
+    r.Fill(shine, Vertical(Hex("#ffffff", 0.42f), Hex("#ffffff", 0.05f), 16, 56));
+    Save(name, r, new Vector4(60, 78, 60, 60));
+}
+Button("button-green", "#8be15e", "#3fae2a", "#2b7d1c");
+Button("button-blue", "#67c2ff", "#2e7bea", "#1f52a6");
+Button("button-orange", "#ffc950", "#ff8a1f", "#c25708");
+Button("button-red", "#ff7b73", "#e03a3a", "#9e2129");
+Button("button-purple", "#cb95ff", "#8d4df0", "#5c2cae");
+Button("button-grey", "#dde2e8", "#a9b1ba", "#737d88");
+
+// ---- Round icon buttons ---------------------------------------------------------------------------------
+void RoundButton(string name, string top, string bottom, string lip)
+{
+    var r = new Raster(200, 200);
+    var body = Circle(100, 102, 84);
+    var face = Circle(100, 94, 84);
+    r.Shadow(body, new Vector2(0, 6), 12, shadow);
+    r.Fill(Grow(Union(body, face), 3), Shade(Hex(lip), 0.72f));
+    r.Fill(body, Hex(lip));
+    r.Fill(face, Vertical(Hex(top), Hex(bottom), 10, 178));
+    r.Fill(Ellipse(100, 50, 52, 26), Vertical(Hex("#ffffff", 0.45f), Hex("#ffffff", 0.05f), 24, 76));
+    Save(name, r);
+}
+RoundButton("button-round-blue", "#67c2ff", "#2e7bea", "#1f52a6");
+RoundButton("button-round-green", "#8be15e", "#3fae2a", "#2b7d1c");
+RoundButton("button-round-orange", "#ffc950", "#ff8a1f", "#c25708");
+
+// ---- Gem: a cut stone in facets of blue -----------------------------------------------------------------
+{
+    var r = new Raster(160, 160);
+    Vector2 P(float x, float y) => new(x, y);
+    var outline = Polygon(P(46, 30), P(114, 30), P(146, 64), P(80, 142), P(14, 64));
+    r.Shadow(outline, new Vector2(0, 6), 10, shadow);
+    r.Fill(Grow(outline, 4), Hex("#0b3f73"));
+    r.Fill(outline, Hex("#1b8fd6"));
+    r.Fill(Polygon(P(46, 30), P(14, 64), P(56, 64)), Hex("#8fe6ff"));                 // crown, left
+    r.Fill(Polygon(P(46, 30), P(114, 30), P(104, 64), P(56, 64)), Hex("#c9f5ff"));    // table
+    r.Fill(Polygon(P(114, 30), P(146, 64), P(104, 64)), Hex("#52cdf5"));              // crown, right
+    r.Fill(Polygon(P(14, 64), P(56, 64), P(80, 142)), Hex("#3cb6ee"));                // pavilion, left
+    r.Fill(Polygon(P(56, 64), P(104, 64), P(80, 142)), Hex("#239fe0"));               // pavilion, middle
+    r.Fill(Polygon(P(104, 64), P(146, 64), P(80, 142)), Hex("#1477bd"));              // pavilion, right
+    r.Fill(Star(52, 44, 13, 3.5f, 4), Hex("#ffffff", 0.95f));                        // glint
+    Save("gem", r);
+}
+
+// ---- Stars: filled gold and empty slate -----------------------------------------------------------------
+{
+    var star = Grow(Star(80, 86, 62, 28), 6);
+    var r = new Raster(160, 160);
+    r.Shadow(star, new Vector2(0, 6), 10, shadow);
+    r.Fill(Grow(star, 5), Hex("#b86a00"));
+    r.Fill(star, Vertical(Hex("#fff07a"), Hex("#ffae00"), 24, 150));
+    // Light on the upper left half.
+    r.Fill(Intersect(Grow(star, -8), p => (p.X - 80) + (p.Y - 70) * 1.2f), Hex("#ffffff", 0.28f));
+    Save("star", r);
+
+    var e = new Raster(160, 160);
+    e.Fill(Grow(star, 5), Hex("#2b2f48"));
+    e.Fill(star, Vertical(Hex("#4a4f6e"), Hex("#5f6585"), 24, 150));
+    e.Fill(Subtract(star, Move(star, new Vector2(0, 5))), Hex("#000000", 0.25f)); // inner shade at the top
+    Save("star-empty", e);
+}
+
+// ---- Check mark on a green badge ------------------------------------------------------------------------
+{
+    var r = new Raster(160, 160);
+    var badge = Circle(80, 78, 64);
+    r.Shadow(badge, new Vector2(0, 6), 10, shadow);
+    r.Fill(Grow(badge, 4), Hex("#1e7a2c"));
+    r.Fill(badge, Vertical(Hex("#74e07a"), Hex("#2fae40"), 14, 142));
+    var check = Stroke(20, new Vector2(48, 80), new Vector2(72, 104), new Vector2(114, 56));
+    r.Fill(Move(check, new Vector2(0, 4)), Hex("#1e7a2c", 0.6f));
+    r.Fill(check, Hex("#ffffff"));
+    Save("check", r);
+}
+
+// ---- Sound on and off: a white speaker -------------------------------------------------------------------
+Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), new(88, 36), new(88, 124), new(54, 96))), 3);
+{
+    var r = new Raster(160, 160);
+    var icon = Union(Speaker(), Arc(88, 80, 26, 10, -50, 50), Arc(88, 80, 48, 10, -50, 50));
+    r.Shadow(icon, new Vector2(0, 4), 6, Hex("#000000", 0.4f));
+    r.Fill(icon, Hex("#ffffff"));
+    Save("sound-on", r);
+
+    var o = new Raster(160, 160);
+    var cross = Union(Segment(new(104, 62), new(138, 98), 12), Segment(new(138, 62), new(104, 98), 12));
+    var off = Union(Speaker(), cross);
+    o.Shadow(off, new Vector2(0, 4), 6, Hex("#000000", 0.4f));
+    o.Fill(off, Hex("#ffffff"));
+    Save("sound-off", o);
+}
+
+// ---- Dot (page markers, tinted by the image colour) -----------------------------------------------------
+{
+    var r = new Raster(64, 64);
+    var dot = Circle(32, 30, 22);
+    r.Shadow(dot, new Vector2(0, 3), 6, Hex("#000000", 0.3f));
+    r.Fill(dot, Hex("#ffffff"));
+    Save("dot", r);
+}
+
+// ---- Arrow pointing right -------------------------------------------------------------------------------
+{
+    var r = new Raster(128, 128);
+    var arrow = Union(Segment(new(24, 64), new(90, 64), 22), Grow(Polygon(new(70, 28), new(108, 64), new(70, 100)), 5));
+    r.Shadow(arrow, new Vector2(0, 4), 6, Hex("#000000", 0.4f));
+    r.Fill(arrow, Hex("#ffffff"));
+    Save("arrow", r);
+}
+
+// ---- Lock: a gold padlock with a steel shackle ----------------------------------------------------------
+{
+    var r = new Raster(160, 160);
+    var shackle = Arc(80, 70, 30, 14, -180, 0);
+    var legs = Union(Segment(new(50, 70), new(50, 84), 14), Segment(new(110, 70), new(110, 84), 14));
+    var body = RoundBox(30, 74, 130, 146, 16);
+    r.Shadow(Union(shackle, legs, body), new Vector2(0, 5), 10, shadow);
+    r.Fill(Grow(Union(shackle, legs), 3), Hex("#4b5468"));
+    r.Fill(Union(shackle, legs), Vertical(Hex("#e6ebf3"), Hex("#9aa4b6"), 36, 84));
+    r.Fill(Grow(body, 4), Hex("#9c5c00"));
+    r.Fill(body, Vertical(Hex("#ffd966"), Hex("#f09a1a"), 74, 146));
+    r.Fill(RoundBox(40, 80, 120, 92, 6), Hex("#ffffff", 0.3f));
+    r.Fill(Union(Circle(80, 104, 10), RoundBox(75, 104, 85, 128, 4)), Hex("#5a3400"));
+    Save("lock", r);
+}
+
+// ---- Close: a white cross on a red badge ----------------------------------------------------------------
+{
+    var r = new Raster(160, 160);
+    var badge = Circle(80, 78, 64);
+    r.Shadow(badge, new Vector2(0, 6), 10, shadow);
+    r.Fill(Grow(badge, 4), Hex("#8c1b22"));
+    r.Fill(badge, Vertical(Hex("#ff7b73"), Hex("#dd3333"), 14, 142));
+    var cross = Union(Segment(new(56, 54), new(104, 102), 18), Segment(new(104, 54), new(56, 102), 18));
+    r.Fill(Move(cross, new Vector2(0, 4)), Hex("#8c1b22", 0.6f));
+    r.Fill(cross, Hex("#ffffff"));
+    Save("close", r);
+}
+
+// ---- White square: the neutral picture (ignored when set on a node) --------------------------------------
+{
+    var r = new Raster(8, 8);
+    r.Fill(_ => -1f, Hex("#ffffff"));
+    Save("white-square", r);
+}
+
+if (sheetPath != null)
+{
+    const int cell = 210, columns = 6;
+    int rows = (drawn.Count + columns - 1) / columns;
+    var sheet = new Raster(cell * columns, cell * rows);
+    sheet.Fill(_ => -1f, Hex("#7a8a99"));
+    for (int i = 0; i < drawn.Count; i++)
+        sheet.Blit(drawn[i], i % columns * cell + (cell - drawn[i].Width) / 2, i / columns * cell + (cell - drawn[i].Height) / 2);
+    Png.Write(sheetPath, sheet.Width, sheet.Height, sheet.ToRgba(), new Dictionary<string, string>());
+}
