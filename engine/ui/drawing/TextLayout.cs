@@ -85,7 +85,7 @@ internal sealed class TextLayout
                     // Move the word after the last space to a new line.
                     EndLine(lineStart, breakAfter + 1);
                     lineStart = breakAfter + 1;
-                    float shift = lineStart < GlyphCount ? glyphs[lineStart].x : 0;
+                    float shift = lineStart < GlyphCount ? glyphs[lineStart].x : x;
                     for (int g = lineStart; g < GlyphCount; g++) glyphs[g].x -= shift;
                     x -= shift;
                 }
