@@ -35,8 +35,9 @@ public sealed partial class Runtime
         // 4. Late update.
         lateUpdates.Run(callLateUpdate);
 
-        // 5. Routines: those waiting for a frame, then those waiting for the end of the frame.
+        // 5. Routines: those waiting for a frame, work posted from other threads, then those waiting for the end of the frame.
         Routines.ResumeFrame();
+        RunPosted();
         Routines.ResumeEndOfFrame();
 
         // 6. End-of-frame destruction.

@@ -44,6 +44,21 @@ public sealed partial class Runtime : IDisposable
     public RenderWorld Rendering { get; }
     public Storage.Preferences? Preferences { get; set; }
 
+    /// <summary>The analytics services of the run, when the host set them up.</summary>
+    public Analytics.AnalyticsService? Analytics { get; set; }
+    public Analytics.MetricsService? Metrics { get; set; }
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>Run <paramref name="action"/> on the main thread, in the routines phase of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    internal void RunPosted()
+    {
+        // Only what was queued before this pass: work posted meanwhile waits a frame.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--) action();
+    }
+
     /// <summary>The local wall clock.</summary>
     public IClock Clock { get; set; } = new SystemClock();
 
@@ -196,6 +211,7 @@ public sealed partial class Runtime : IDisposable
     public void Dispose()
     {
         Clear();
+        Metrics?.SendEventsBuffer();
         Physics.Dispose();
         if (Current == this) Current = null;
     }

@@ -18,6 +18,10 @@ public sealed class GameSetup
     public int Height { get; init; } = 960;
     public string PreferencesFileName { get; init; } = "preferences.json";
     public string LogFileName { get; init; } = "game.log";
+    public string EventLogFileName { get; init; } = "events.jsonl";
+
+    /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
+    public string? RemoteConfigFile { get; init; }
 
     /// <summary>A run of the game: its runtime with content, stored values and the first scene loaded.</summary>
     public Runtime CreateRuntime()
@@ -29,6 +33,9 @@ public sealed class GameSetup
             Preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName)),
         };
         runtime.Screen.Resize(Width, Height);
+        var events = new Analytics.EventLogFile(Path.Combine(DataDirectory, EventLogFileName));
+        runtime.Analytics = new Analytics.AnalyticsService(events, RemoteConfigFile ?? Path.Combine(AssetDirectory, "Config", "remote-config.json"), runtime.Post);
+        runtime.Metrics = new Analytics.MetricsService(events);
         Runtime.Current = runtime;
         return runtime;
     }

@@ -16,7 +16,7 @@ public class ApplicationManager : Node
     public static readonly Type[] FrameworkManagers =
     {
         typeof(Platform.Settings),
-        // Analytics (remote configuration, event reporting) joins here when it exists.
+        typeof(Platform.Analytics),
         // AudioManager (music, sound and vibration channels) joins here when it exists.
         typeof(TimesManager),
         typeof(PrefabsManager),
