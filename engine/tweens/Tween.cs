@@ -31,7 +31,6 @@ public abstract partial class Tween
         ease = engine.DefaultEase;
         loopType = engine.DefaultLoopType;
         unscaled = engine.DefaultUnscaled;
-        engine.Register(this);
     }
 
     /// <summary>What the tween animates; the engine's controls by target match it.</summary>

@@ -226,4 +226,13 @@ public class TweenTests
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => clock.Engine.To(box.Get, box.Set, 1f, float.NaN));
         Assert.Contains("finite duration", e.Message);
     }
+
+    [Fact]
+    public void A_tween_refused_for_a_missing_setter_leaves_nothing_in_the_engine()
+    {
+        var clock = new TweenClock();
+        Assert.Throws<ArgumentNullException>(() => clock.Engine.To(() => 0f, null!, 1f, 1f));
+        Assert.Equal(0, clock.Engine.ActiveCount);
+        clock.Frames(2);
+    }
 }
