@@ -24,7 +24,7 @@ public class ApplicationManager : Node
         // RewardsManager (daily rewards) and PresentManager (gift box timer) join here when they exist.
         // MeshesManager joins here with the renderer.
         typeof(PoolsManager),
-        // TweensManager joins here with the tween library.
+        typeof(TweensManager),
         // ScenesManager, CameraManager and CanvasManager join here with the user-interface canvas.
         typeof(LogsManager),
         // MaterialsManager and ShadersManager join here with the renderer.
