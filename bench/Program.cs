@@ -2,3 +2,4 @@
 using Snipfall.Bench;
 
 FoundationBench.Run();
+AnimationBench.Run();
