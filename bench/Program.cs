@@ -3,3 +3,4 @@ using Snipfall.Bench;
 
 FoundationBench.Run();
 TweenBench.Run();
+AnimationBench.Run();
