@@ -60,6 +60,12 @@ public sealed partial class Runtime
 
     void DestroyPending()
     {
+        if (pendingComponentDestroy.Count > 0)
+        {
+            var components = pendingComponentDestroy.ToArray();
+            pendingComponentDestroy.Clear();
+            foreach (var c in components) DestroyImmediate(c);
+        }
         if (pendingDestroy.Count == 0) return;
         var batch = pendingDestroy.ToArray();
         pendingDestroy.Clear();
