@@ -1,2 +1,2 @@
-// Benchmarks: one line per figure, "name: value unit".
-Console.WriteLine("placeholder: 0 none");
+// Benchmarks: one line per figure, "name: value unit". One call per file.
+Snipfall.Bench.PhysicsBench.Run();

@@ -55,8 +55,6 @@ internal sealed class PhysicsBody
     public Vector3 PendingTorque;
 
     public bool MassDirty;
-    /// <summary>Iterations per substep this body asks the world for.</summary>
-    public int SolverSlot;
     public bool ReportedBadTransform;
 
     public bool IsJointedWith(PhysicsBody other)

@@ -41,7 +41,6 @@ public sealed partial class PhysicsWorld
             if (angularVelocity != Vector3.Zero) jb.AngularVelocity = angularVelocity.ToJitter();
         }
         bodies.Add(pb);
-        CountSolverRequest(pb, +1);
 
         // Its colliders, and those of children without a body of their own, move onto it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
@@ -70,7 +69,6 @@ public sealed partial class PhysicsWorld
             Detach(c);
             if (c.enabledCalled) QueueCollider(c);
         }
-        CountSolverRequest(pb, -1);
         bodies.Remove(pb);
         world.Remove(pb.Body);
     }
@@ -208,7 +206,6 @@ public sealed partial class PhysicsWorld
         }
         foreach (var pb in bodies)
             if (pb.MassDirty) UpdateMass(pb);
-        if (solverIterationsDirty) UpdateWorldSolverIterations();
     }
 
     void Place(Collider c)

@@ -41,8 +41,15 @@ public sealed partial class PhysicsWorld : IDisposable
         set => world.Gravity = value.ToJitter();
     }
 
-    /// <summary>Iterations per substep the solver runs at the moment (the bodies' requests decide it).</summary>
-    public int SolverIterationCount => world.SolverIterations.Item1;
+    /// <summary>
+    /// Solver iterations per substep, for every body at once: our solver has no per-body count. See
+    /// <see cref="Rigidbody.SolverIterations"/> for why the bodies' requests do not change it.
+    /// </summary>
+    public int SolverIterations
+    {
+        get => world.SolverIterations.Item1;
+        set => world.SolverIterations = (Math.Max(1, value), RelaxationIterations);
+    }
 
     /// <summary>Bodies under a <see cref="Rigidbody"/>, awake or asleep.</summary>
     public int BodyCount => bodies.Count;

@@ -73,13 +73,16 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// The solver work this body asks for. Our solver has one count for the whole world; see
-    /// <see cref="PhysicsWorld.SolverIterationsFor"/> for how requests become that count.
+    /// The solver iterations per step this body asks for (ropes ask 255 while whole, 15 once cut). Our solver
+    /// has one count for the whole world, applied in each of its 4 substeps: 6 iterations and 4 relaxation
+    /// passes, 24 and 16 per step. Every request maps onto that: 15 is already covered, and 255 would need
+    /// 64 per substep, where measuring showed 10 doubling a swinging level's step for no change in rope
+    /// stretch (the joints' softness and the substeps set it). The request is kept for content and code.
     /// </summary>
     public int SolverIterations
     {
         get => solverIterations;
-        set { solverIterations = Math.Max(1, value); World?.UpdateSolverIterations(this); }
+        set => solverIterations = Math.Max(1, value);
     }
 
     public CollisionDetectionMode CollisionDetectionMode
