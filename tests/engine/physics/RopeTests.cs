@@ -6,11 +6,14 @@ namespace Snipfall.Tests.Engine.Physics;
 
 public class RopeTests
 {
-    [Fact]
-    public void A_chain_of_30_links_holding_a_hero_keeps_its_length_for_10_seconds()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(40)]
+    public void A_chain_holding_a_hero_keeps_its_length_for_10_seconds(int links)
     {
         using var scene = new PhysicsScene();
-        var rope = scene.Rope(new Vector3(0f, 10f, 0f), 30);
+        var rope = scene.Rope(new Vector3(0f, 12f, 0f), links);
         float shortest = float.MaxValue, longest = 0f;
         for (int frame = 0; frame < 600; frame++)
         {
