@@ -23,8 +23,14 @@ public sealed partial class PhysicsWorld
         public Collider A, B;
     }
 
-    readonly List<ContactNotice> contactNotices = new();
-    readonly List<TriggerNotice> triggerNotices = new();
+    // Filled during a step, delivered after it; two of each, so handlers that cause notices never touch the
+    // list being delivered.
+    List<ContactNotice> contactNotices = new();
+    List<ContactNotice> deliveringContacts = new();
+    List<TriggerNotice> triggerNotices = new();
+    List<TriggerNotice> deliveringTriggers = new();
+
+    enum Notice { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
 
     /// <summary>Called by the solver, during the step, once per pair (from the pair's first body).</summary>
     internal void RecordContact(Arbiter arbiter, bool begin)
@@ -78,18 +84,18 @@ public sealed partial class PhysicsWorld
 
     void DeliverNotices()
     {
-        // Handlers may destroy, disable and add things: work from copies, check each target as it comes.
+        // Handlers may destroy, disable and add things: each target is checked as it comes.
         if (contactNotices.Count > 0)
         {
-            var batch = contactNotices.ToArray();
-            contactNotices.Clear();
-            foreach (var n in batch) DeliverContact(n);
+            (contactNotices, deliveringContacts) = (deliveringContacts, contactNotices);
+            foreach (var n in deliveringContacts) DeliverContact(n);
+            deliveringContacts.Clear();
         }
         if (triggerNotices.Count > 0)
         {
-            var batch = triggerNotices.ToArray();
-            triggerNotices.Clear();
-            foreach (var n in batch) DeliverTrigger(n);
+            (triggerNotices, deliveringTriggers) = (deliveringTriggers, triggerNotices);
+            foreach (var n in deliveringTriggers) DeliverTrigger(n);
+            deliveringTriggers.Clear();
         }
     }
 
@@ -111,53 +117,42 @@ public sealed partial class PhysicsWorld
         }
         var seenByA = new Collision(n.B, n.B.SceneObject, n.B.SceneObject.Tag, forA, n.VelocityB - n.VelocityA);
         var seenByB = new Collision(n.A, n.A.SceneObject, n.A.SceneObject.Tag, forB, n.VelocityA - n.VelocityB);
-        if (n.Begin)
-        {
-            Tell(n.A, n.BodyA, c => c.OnCollisionEnter(seenByA));
-            Tell(n.B, n.BodyB, c => c.OnCollisionEnter(seenByB));
-        }
-        else
-        {
-            Tell(n.A, n.BodyA, c => c.OnCollisionExit(seenByA));
-            Tell(n.B, n.BodyB, c => c.OnCollisionExit(seenByB));
-        }
+        var kind = n.Begin ? Notice.CollisionEnter : Notice.CollisionExit;
+        Tell(n.A, n.BodyA, kind, seenByA, null);
+        Tell(n.B, n.BodyB, kind, seenByB, null);
     }
 
     static void DeliverTrigger(in TriggerNotice n)
     {
-        var a = n.A;
-        var b = n.B;
-        var bodyA = a.shape?.Owner;
-        var bodyB = b.shape?.Owner;
-        if (n.Enter)
-        {
-            Tell(a, bodyA, c => c.OnTriggerEnter(b));
-            Tell(b, bodyB, c => c.OnTriggerEnter(a));
-        }
-        else
-        {
-            Tell(a, bodyA, c => c.OnTriggerExit(b));
-            Tell(b, bodyB, c => c.OnTriggerExit(a));
-        }
+        var kind = n.Enter ? Notice.TriggerEnter : Notice.TriggerExit;
+        Tell(n.A, n.A.shape?.Owner, kind, null, n.B);
+        Tell(n.B, n.B.shape?.Owner, kind, null, n.A);
     }
 
     /// <summary>The collider's object hears of it, and its body's object too when that is another one.</summary>
-    static void Tell(Collider collider, PhysicsBody? body, Action<Component> call)
+    static void Tell(Collider collider, PhysicsBody? body, Notice kind, Collision? collision, Collider? other)
     {
         var obj = collider.SceneObject;
-        TellObject(obj, call);
+        TellObject(obj, kind, collision, other);
         var bodyObject = body?.Rigidbody?.SceneObject;
-        if (bodyObject != null && bodyObject != obj) TellObject(bodyObject, call);
+        if (bodyObject != null && bodyObject != obj) TellObject(bodyObject, kind, collision, other);
     }
 
-    static void TellObject(SceneObject obj, Action<Component> call)
+    static void TellObject(SceneObject obj, Notice kind, Collision? collision, Collider? other)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.enabledCalled) call(c);
+            if (!c.enabledCalled) continue;
+            switch (kind)
+            {
+                case Notice.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                case Notice.CollisionExit: c.OnCollisionExit(collision!); break;
+                case Notice.TriggerEnter: c.OnTriggerEnter(other!); break;
+                case Notice.TriggerExit: c.OnTriggerExit(other!); break;
+            }
             if (obj.IsDestroyed) return;
         }
     }
