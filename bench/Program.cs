@@ -2,5 +2,6 @@
 using Snipfall.Bench;
 
 FoundationBench.Run();
+PhysicsBench.Run();
 TweenBench.Run();
 AnimationBench.Run();

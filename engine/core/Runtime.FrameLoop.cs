@@ -23,7 +23,8 @@ public sealed partial class Runtime
         updates.Run(callUpdate);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
-        // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes.
+        // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes. Each physics step ends by
+        //    delivering its contact and trigger notices.
         while (Time.TakeFixedStep())
         {
             Time.InFixedStep = true;
@@ -61,6 +62,12 @@ public sealed partial class Runtime
 
     void DestroyPending()
     {
+        if (pendingComponentDestroy.Count > 0)
+        {
+            var components = pendingComponentDestroy.ToArray();
+            pendingComponentDestroy.Clear();
+            foreach (var c in components) DestroyImmediate(c);
+        }
         if (pendingDestroy.Count == 0) return;
         var batch = pendingDestroy.ToArray();
         pendingDestroy.Clear();

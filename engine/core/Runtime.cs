@@ -19,6 +19,7 @@ public sealed partial class Runtime : IDisposable
     readonly List<SceneObject> roots = new();
     readonly List<Component> pendingStart = new();
     readonly List<SceneObject> pendingDestroy = new();
+    readonly List<Component> pendingComponentDestroy = new();
     readonly ScheduleList updates = new();
     readonly ScheduleList fixedUpdates = new();
     readonly ScheduleList lateUpdates = new();
@@ -179,9 +180,16 @@ public sealed partial class Runtime : IDisposable
         MarkDestroyed(obj);
     }
 
+    /// <summary>Remove one component at the end of this frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (!pendingComponentDestroy.Contains(component)) pendingComponentDestroy.Add(component);
+    }
+
     /// <summary>Remove one component now.</summary>
     public void DestroyImmediate(Component component)
     {
+        if (!component.IsAttached || component.SceneObject.IsDestroyed || !component.SceneObject.Components.Contains(component)) return;
         if (component.enabledCalled) Disable(component);
         if (component.awoken) component.OnDestroy();
         component.SceneObject.RemoveComponentEntry(component);
@@ -206,6 +214,7 @@ public sealed partial class Runtime : IDisposable
     {
         for (int i = roots.Count - 1; i >= 0; i--) DestroyImmediate(roots[i]);
         pendingDestroy.Clear();
+        pendingComponentDestroy.Clear();
     }
 
     public void Dispose()
