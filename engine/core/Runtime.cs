@@ -31,7 +31,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new Routines(Time);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
-        Rendering = new RenderWorld();
+        Rendering = new RenderWorld(resources);
     }
 
     public EngineTime Time { get; }
@@ -194,6 +194,7 @@ public sealed partial class Runtime : IDisposable
     {
         Clear();
         Physics.Dispose();
+        Rendering.Dispose();
         if (Current == this) Current = null;
     }
 
