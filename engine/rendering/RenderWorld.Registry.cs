@@ -9,7 +9,15 @@ public sealed partial class RenderWorld
     readonly List<Renderer> meshRenderers = new();
     readonly List<Renderer> blendedRenderers = new();
 
-    public IReadOnlyList<Camera> Cameras => cameras;
+    /// <summary>The enabled cameras in the order they draw (by depth).</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            SortCameras();
+            return cameras;
+        }
+    }
 
     internal void Add(Camera camera)
     {

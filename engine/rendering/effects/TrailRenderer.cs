@@ -23,6 +23,8 @@ public sealed class TrailRenderer : Renderer
     float[] times = new float[64];
     int head;
     int count;
+    Vector3 lastLeft;
+    bool hasLeft;
 
     /// <summary>Points currently in the trail (without the moving head at the object).</summary>
     public int PointCount => count;
@@ -37,6 +39,7 @@ public sealed class TrailRenderer : Renderer
     {
         head = 0;
         count = 0;
+        hasLeft = false;
     }
 
     protected internal override void OnEnable()
@@ -55,7 +58,10 @@ public sealed class TrailRenderer : Renderer
         }
         if (!emitting) return;
         var position = Transform.Position;
-        if (count > 0 && Vector3.DistanceSquared(Point(count - 1), position) < minVertexDistance * minVertexDistance) return;
+        // A resting object leaves nothing more, even after its last point has faded.
+        if (hasLeft && Vector3.DistanceSquared(lastLeft, position) < minVertexDistance * minVertexDistance) return;
+        lastLeft = position;
+        hasLeft = true;
         if (count == points.Length) Grow();
         int slot = (head + count) % points.Length;
         points[slot] = position;

@@ -88,14 +88,14 @@ public class Mesh : Asset
     /// <summary>Replace the whole geometry; normals are computed when none are given.</summary>
     public void SetData(Vector3[] positions, ushort[] triangles, Vector2[]? texCoords = null, Vector3[]? vertexNormals = null)
     {
+        for (int i = 0; i < triangles.Length; i++)
+            if (triangles[i] >= positions.Length) throw new ArgumentException($"Triangle index {triangles[i]} at {i} is past the {positions.Length} vertices", nameof(triangles));
         SetCounts(positions.Length, triangles.Length);
         Array.Copy(positions, vertices, positions.Length);
         Array.Copy(triangles, indices, triangles.Length);
         if (texCoords != null) Array.Copy(texCoords, uv, Math.Min(texCoords.Length, positions.Length));
         if (vertexNormals != null) Array.Copy(vertexNormals, normals, Math.Min(vertexNormals.Length, positions.Length));
         else RecalculateNormals();
-        for (int i = 0; i < indexCount; i++)
-            if (indices[i] >= vertexCount) throw new ArgumentException($"Triangle index {indices[i]} at {i} is past the {vertexCount} vertices", nameof(triangles));
         RecalculateBounds();
     }
 
