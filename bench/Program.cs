@@ -1,2 +1,4 @@
 // Benchmarks: one line per figure, "name: value unit".
-Console.WriteLine("placeholder: 0 none");
+using Snipfall.Bench;
+
+RenderBench.Run();

@@ -25,6 +25,7 @@ public sealed partial class RenderWorld
     partial void DrawScene(Screen screen)
     {
         SortCameras();
+        if (cameras.Count > 0) DrawShadowMap();
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -118,12 +119,13 @@ public sealed partial class RenderWorld
             if (!r.IsSeenBy(camera)) continue;
             var material = r.SharedMaterial ?? defaultMaterial;
             if (material.IsBlended) continue;
-            DrawMesh((IMeshDrawable)r, material);
+            DrawMesh(r, material);
         }
     }
 
-    void DrawMesh(IMeshDrawable drawable, Material material)
+    void DrawMesh(Renderer renderer, Material material)
     {
+        var drawable = (IMeshDrawable)renderer;
         var mesh = drawable.DrawnMesh;
         if (mesh == null || !gpu.Prepare(mesh, out var drawn)) return;
         ref var program = ref (DrawsLit && material.shader == MaterialShader.Lit ? ref gpu.Lit : ref gpu.Unlit);
@@ -135,6 +137,7 @@ public sealed partial class RenderWorld
         }
         GpuResources.SetVector(program, program.uvTransform, new Vector4(material.offset, material.tiling.X, material.tiling.Y));
         GpuResources.SetFloat(program, program.smoothness, material.smoothness);
+        if (program.shadowStrength >= 0) SetShadowFor(program, renderer);
         Raylib.DrawMesh(drawn, program.material, ClipSpace.ToRaylib(drawable.DrawMatrix));
     }
 
@@ -192,7 +195,7 @@ public sealed partial class RenderWorld
                 case RenderBucket.Mesh:
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
-                    DrawMesh((IMeshDrawable)r, r.SharedMaterial ?? defaultMaterial);
+                    DrawMesh(r, r.SharedMaterial ?? defaultMaterial);
                     Rlgl.DisableBackfaceCulling();
                     break;
                 case RenderBucket.Sprite: DrawSprite((SpriteRenderer)r); break;

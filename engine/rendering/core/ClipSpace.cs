@@ -50,6 +50,18 @@ public static class ClipSpace
         };
     }
 
+    /// <summary>GL orthographic projection of an eye-space box (eye space looks down −z: near and far are distances).</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new()
+    {
+        M11 = 2f / (right - left),
+        M22 = 2f / (top - bottom),
+        M33 = -2f / (far - near),
+        M41 = -(right + left) / (right - left),
+        M42 = -(top + bottom) / (top - bottom),
+        M43 = -(far + near) / (far - near),
+        M44 = 1f,
+    };
+
     /// <summary>Raylib keeps its matrices for column vectors: the transpose of System.Numerics' row-vector form.</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 

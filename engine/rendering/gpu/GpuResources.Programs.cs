@@ -8,6 +8,7 @@ internal struct ShaderProgram
 {
     public Raylib_cs.Material material;
     public int lightDirection, lightColor, ambientSky, ambientGround, viewPosition, smoothness, uvTransform;
+    public int lightViewProjection, shadowStrength, shadowTexel;
     public bool loaded;
 }
 
@@ -15,6 +16,7 @@ internal sealed unsafe partial class GpuResources
 {
     ShaderProgram lit;
     ShaderProgram unlit;
+    ShaderProgram depth;
     Font font;
     bool fontLoaded;
     bool fontOwned;
@@ -37,6 +39,15 @@ internal sealed unsafe partial class GpuResources
         }
     }
 
+    public ref ShaderProgram Depth
+    {
+        get
+        {
+            if (!depth.loaded) depth = Load(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
+            return ref depth;
+        }
+    }
+
     static ShaderProgram Load(string vertex, string fragment, string name)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
@@ -54,6 +65,9 @@ internal sealed unsafe partial class GpuResources
             viewPosition = Raylib.GetShaderLocation(shader, "viewPosition"),
             smoothness = Raylib.GetShaderLocation(shader, "smoothness"),
             uvTransform = Raylib.GetShaderLocation(shader, "uvTransform"),
+            lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection"),
+            shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength"),
+            shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel"),
             loaded = true,
         };
     }
@@ -87,11 +101,35 @@ internal sealed unsafe partial class GpuResources
         // UnloadMaterial gives back the shader and the maps with it.
         if (lit.loaded) Raylib.UnloadMaterial(lit.material);
         if (unlit.loaded) Raylib.UnloadMaterial(unlit.material);
+        if (depth.loaded) Raylib.UnloadMaterial(depth.material);
+        if (shadowMap.Id != 0) Rlgl.UnloadFramebuffer(shadowMap.Id);
+        shadowMap = default;
+        depth = default;
         if (fontOwned) Raylib.UnloadFont(font);
         lit = default;
         unlit = default;
         fontLoaded = false;
         fontOwned = false;
+    }
+
+    RenderTexture2D shadowMap;
+
+    /// <summary>A frame buffer with only a depth texture, for the light's view of the shadow casters.</summary>
+    public RenderTexture2D ShadowMap(int size)
+    {
+        if (shadowMap.Id != 0) return shadowMap;
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("The shadow map frame buffer is incomplete on this GL");
+        var texture = new Texture2D { Id = depthTexture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        shadowMap = new RenderTexture2D { Id = fbo, Texture = texture, Depth = texture };
+        return shadowMap;
+    }
+
+    public static void SetMatrix(in ShaderProgram program, int location, Matrix4x4 value)
+    {
+        if (location >= 0) Raylib.SetShaderValueMatrix(program.material.Shader, location, value);
     }
 
     public static void SetVector(in ShaderProgram program, int location, Vector3 value)
