@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Snipfall;
 
 namespace Snipfall.Bench;
@@ -25,6 +26,17 @@ public static class RenderBench
         public void Close() => Shutdown(Runtime!);
     }
 
+    static (double fps, double milliseconds, double bytes) Measure(UncappedHost host, Runtime runtime)
+    {
+        GC.Collect();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < MeasuredFrames; i++) host.Frame(runtime);
+        clock.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return (MeasuredFrames / clock.Elapsed.TotalSeconds, clock.Elapsed.TotalMilliseconds / MeasuredFrames, (double)allocated / MeasuredFrames);
+    }
+
     public static void Run()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -40,17 +52,17 @@ public static class RenderBench
             var runtime = host.Start();
             for (int i = 0; i < WarmUpFrames; i++) host.Frame(runtime);
 
-            GC.Collect();
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < MeasuredFrames; i++) host.Frame(runtime);
-            clock.Stop();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-
             var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? Environment.ProcessorCount.ToString();
-            Console.WriteLine($"render_fps: {MeasuredFrames / clock.Elapsed.TotalSeconds:0} fps (test-render scene, 540x960, {threads} GL threads)");
-            Console.WriteLine($"render_frame_time: {clock.Elapsed.TotalMilliseconds / MeasuredFrames:0.000} ms");
-            Console.WriteLine($"render_alloc_per_frame: {(double)allocated / MeasuredFrames:0} bytes");
+            var (fps, ms, bytes) = Measure(host, runtime);
+            Console.WriteLine($"render_fps: {fps:0} fps (test-render scene, 540x960, {threads} GL threads)");
+            Console.WriteLine($"render_frame_time: {ms:0.000} ms");
+            Console.WriteLine($"render_alloc_per_frame: {bytes:0} bytes");
+
+            // The cheaper pipelines switch the light's shadows off.
+            runtime.Rendering.Pipeline = new RenderPipeline { shadows = false };
+            for (int i = 0; i < WarmUpFrames; i++) host.Frame(runtime);
+            (fps, _, _) = Measure(host, runtime);
+            Console.WriteLine($"render_fps_without_shadows: {fps:0} fps");
         }
         finally
         {

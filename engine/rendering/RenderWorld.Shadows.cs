@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 public sealed partial class RenderWorld
 {
     /// <summary>Texels along each side of the light's depth map.</summary>
-    public const int ShadowMapSize = 1024;
+    public const int ShadowMapSize = 512;
 
     /// <summary>How dark full shadow is: the share of the direct light it takes away.</summary>
     public float ShadowStrength { get; set; } = 0.55f;
@@ -20,7 +20,7 @@ public sealed partial class RenderWorld
     {
         shadowsReady = false;
         var light = MainLight;
-        if (light == null || light.shadows == LightShadows.None || !DrawsLit || ShadowStrength <= 0f) return;
+        if (light == null || light.shadows == LightShadows.None || !DrawsLit || ShadowStrength <= 0f || Pipeline?.shadows == false) return;
 
         var direction = Vector3.Normalize(light.Direction);
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;

@@ -10,4 +10,6 @@ public sealed class RenderPipeline : Asset
     public int maximumShaderLod = 1000;
     /// <summary>Share of the authored particle emission that is emitted.</summary>
     public float particleDensity = 1f;
+    /// <summary>Whether the main light casts shadows (the depth map costs a pass and a lookup per pixel).</summary>
+    public bool shadows = true;
 }
