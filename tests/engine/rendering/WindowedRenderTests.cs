@@ -60,6 +60,14 @@ public class WindowedRenderTests
             Assert.True(boxPixel.r > boxPixel.b, $"the box's pixel {boxPixel} is coral");
             Assert.True(spherePixel.b > spherePixel.r, $"the sphere's pixel {spherePixel} is blue");
 
+            // A camera draws only the layers of its culling mask.
+            var boxObject = runtime.Find("Box")!;
+            boxObject.Layer = Layers.NameToLayer("Human");
+            camera.cullingMask = Layers.Everything & ~Layers.Mask("Human");
+            host.Frame(runtime);
+            var hidden = Pixel(target.ReadPixels(), w, box);
+            Assert.True(hidden.g > hidden.r, $"the box is not drawn: {hidden} is the floor");
+
             var png = target.EncodePng();
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         }
