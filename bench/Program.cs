@@ -3,5 +3,6 @@ using Snipfall.Bench;
 
 FoundationBench.Run();
 PhysicsBench.Run();
+RenderBench.Run();
 TweenBench.Run();
 AnimationBench.Run();

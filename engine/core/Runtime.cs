@@ -32,7 +32,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new Routines(Time);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
-        Rendering = new RenderWorld();
+        Rendering = new RenderWorld(resources);
     }
 
     public EngineTime Time { get; }
@@ -222,6 +222,7 @@ public sealed partial class Runtime : IDisposable
         Clear();
         Metrics?.SendEventsBuffer();
         Physics.Dispose();
+        Rendering.Dispose();
         if (Current == this) Current = null;
     }
 
