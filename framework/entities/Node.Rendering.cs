@@ -43,7 +43,8 @@ public partial class Node
     {
         var mesh = MeshesManager.GetMeshesByName(name);
         if (GetComponent<MeshFilter>() is { } filter) filter.SharedMesh = mesh;
-        // The mesh collider's shared mesh: the physics layer adds the branch.
+        if (GetComponent<Engine.Physics.MeshCollider>() is { } collider)
+            collider.SetPoints(new ArraySegment<System.Numerics.Vector3>(mesh.Vertices, 0, mesh.VertexCount));
     }
 
     public virtual void SetSprite(Sprite? sprite)

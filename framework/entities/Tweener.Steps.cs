@@ -48,11 +48,6 @@ public abstract partial class Tweener
     /// </summary>
     public new virtual void Name(string name) => GetSequence().SetId(name);
 
-    // Uniform in [min, max] from the run's random source (the framework's math helpers will wrap the same source).
-    double RandomBetween(double min, double max)
-    {
-        var run = Runtime ?? Engine.Runtime.Current
-            ?? throw new InvalidOperationException($"{GetType().Name} cannot draw a random delay outside a running game");
-        return min + (max - min) * run.Random.NextDouble();
-    }
+    // Uniform in [min, max], both ends possible.
+    static double RandomBetween(double min, double max) => Korvan.Math.Random(min, max);
 }

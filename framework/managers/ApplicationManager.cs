@@ -22,12 +22,13 @@ public class ApplicationManager : Node
         typeof(PrefabsManager),
         typeof(StorageManager),
         // RewardsManager (daily rewards) and PresentManager (gift box timer) join here when they exist.
-        // MeshesManager joins here with the renderer.
+        typeof(MeshesManager),
         typeof(PoolsManager),
         typeof(TweensManager),
         // ScenesManager, CameraManager and CanvasManager join here with the user-interface canvas.
         typeof(LogsManager),
-        // MaterialsManager and ShadersManager join here with the renderer.
+        typeof(MaterialsManager),
+        typeof(ShadersManager),
     };
 
     public static bool isApplicationLoaded;

@@ -25,20 +25,14 @@ public static class PerformanceManager
     public static RenderPipeline[] assets = Array.Empty<RenderPipeline>();
     public static bool isRunning = true;
 
-    // Mirrors the application manager's isApplicationStarted (set by its ApplicationStarted handler); read
-    // that flag instead once the application manager exists.
-    static bool isApplicationStarted;
-
     static Runtime Runtime => Runtime.Current ?? throw new InvalidOperationException("The performance manager needs a running game");
 
     public static void Initialize()
     {
         assets = Runtime.Resources.LoadAll<RenderPipeline>(Folder).ToArray();
         if (assets.Length == 0) throw new InvalidOperationException($"No rendering pipeline configurations under \"{Folder}\"");
-        // The stored values StorageManager keeps are these preferences.
-        currentPipeline = Runtime.Preferences?.GetInt(currentPipelineKey, currentPipeline) ?? currentPipeline;
+        currentPipeline = StorageManager.GetInt(currentPipelineKey, currentPipeline);
         ChangePipeline(currentPipeline);
-        Events.ApplicationStarted.Subscribe(OnApplicationStarted);
         Events.ApplicationResumed.Subscribe(OnApplicationResumed);
         Events.ApplicationUpdated.Subscribe(OnApplicationUpdated);
     }
@@ -69,11 +63,9 @@ public static class PerformanceManager
     }
 
     /// <summary>Store the current configuration's index (written to disk with the other stored values).</summary>
-    public static void Save() => Runtime.Preferences?.SetInt(currentPipelineKey, currentPipeline);
+    public static void Save() => StorageManager.SetInt(currentPipelineKey, currentPipeline);
 
     public static int GetCurrentPipeline() => currentPipeline;
-
-    static void OnApplicationStarted() => isApplicationStarted = true;
 
     static void OnApplicationResumed()
     {
@@ -83,7 +75,7 @@ public static class PerformanceManager
 
     static void OnApplicationUpdated()
     {
-        if (!isRunning || !isApplicationStarted) return;
+        if (!isRunning || !ApplicationManager.isApplicationStarted) return;
         counterTimes += Runtime.Time.UnscaledDeltaTime;
         counterFrames += 1;
         if (counterFrames >= frames) Measure();
@@ -115,7 +107,6 @@ public static class PerformanceManager
     /// <summary>Back to the state before <see cref="Initialize"/> (a new run in the same process).</summary>
     internal static void Clear()
     {
-        Events.ApplicationStarted.Unsubscribe(OnApplicationStarted);
         Events.ApplicationResumed.Unsubscribe(OnApplicationResumed);
         Events.ApplicationUpdated.Unsubscribe(OnApplicationUpdated);
         allowPipelineUpgrade = true;
@@ -123,6 +114,5 @@ public static class PerformanceManager
         Reset();
         assets = Array.Empty<RenderPipeline>();
         isRunning = true;
-        isApplicationStarted = false;
     }
 }

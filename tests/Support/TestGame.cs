@@ -64,6 +64,8 @@ public sealed class TestGame : IDisposable
     public static void ClearStaticState()
     {
         Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
+        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
+        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Runtime.Current = null;
     }
 

@@ -107,7 +107,8 @@ public class RenderingManagersTests : IDisposable
         if (stored >= 0) runtime.Preferences!.SetInt(PerformanceManager.currentPipelineKey, stored);
         PerformanceManager.Clear();
         PerformanceManager.Initialize();
-        Events.OnApplicationStarted();
+        // The analysis runs only once the application has started.
+        ApplicationManager.isApplicationStarted = true;
         return runtime;
     }
 
