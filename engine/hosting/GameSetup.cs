@@ -46,11 +46,12 @@ public static class SceneLoader
 {
     public static void Load(Runtime runtime, string path)
     {
-        var scene = runtime.Resources.LoadTemplate(path);
+        // Copy the scene as one tree, so references between its objects point at the copies.
+        var scene = Resources.ObjectCopier.Copy(runtime.Resources.LoadTemplate(path));
         foreach (var child in scene.Transform.Children.ToArray())
         {
-            var copy = runtime.Instantiate(child.SceneObject);
-            copy.Name = child.SceneObject.Name;
+            child.SetParent(null, worldPositionStays: true);
+            runtime.Adopt(child.SceneObject);
         }
     }
 }
