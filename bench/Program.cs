@@ -2,4 +2,8 @@
 using Snipfall.Bench;
 
 FoundationBench.Run();
+PhysicsBench.Run();
+RenderBench.Run();
+TweenBench.Run();
+AnimationBench.Run();
 UiBench.Run();

@@ -26,7 +26,8 @@ public sealed partial class Runtime
         updates.Run(callUpdate);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
-        // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes.
+        // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes. Each physics step ends by
+        //    delivering its contact and trigger notices.
         while (Time.TakeFixedStep())
         {
             Time.InFixedStep = true;
@@ -38,8 +39,9 @@ public sealed partial class Runtime
         // 4. Late update.
         lateUpdates.Run(callLateUpdate);
 
-        // 5. Routines: those waiting for a frame, then those waiting for the end of the frame.
+        // 5. Routines: those waiting for a frame, work posted from other threads, then those waiting for the end of the frame.
         Routines.ResumeFrame();
+        RunPosted();
         Routines.ResumeEndOfFrame();
 
         // 6. End-of-frame destruction.
@@ -63,6 +65,12 @@ public sealed partial class Runtime
 
     void DestroyPending()
     {
+        if (pendingComponentDestroy.Count > 0)
+        {
+            var components = pendingComponentDestroy.ToArray();
+            pendingComponentDestroy.Clear();
+            foreach (var c in components) DestroyImmediate(c);
+        }
         if (pendingDestroy.Count == 0) return;
         var batch = pendingDestroy.ToArray();
         pendingDestroy.Clear();

@@ -20,6 +20,7 @@ public sealed partial class Runtime : IDisposable
     readonly List<SceneObject> roots = new();
     readonly List<Component> pendingStart = new();
     readonly List<SceneObject> pendingDestroy = new();
+    readonly List<Component> pendingComponentDestroy = new();
     readonly ScheduleList updates = new();
     readonly ScheduleList fixedUpdates = new();
     readonly ScheduleList lateUpdates = new();
@@ -32,7 +33,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new Routines(Time);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
-        Rendering = new RenderWorld();
+        Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
     }
 
@@ -46,6 +47,21 @@ public sealed partial class Runtime : IDisposable
     public RenderWorld Rendering { get; }
     public UiSystem UI { get; }
     public Storage.Preferences? Preferences { get; set; }
+
+    /// <summary>The analytics services of the run, when the host set them up.</summary>
+    public Analytics.AnalyticsService? Analytics { get; set; }
+    public Analytics.MetricsService? Metrics { get; set; }
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>Run <paramref name="action"/> on the main thread, in the routines phase of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    internal void RunPosted()
+    {
+        // Only what was queued before this pass: work posted meanwhile waits a frame.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--) action();
+    }
 
     /// <summary>The local wall clock.</summary>
     public IClock Clock { get; set; } = new SystemClock();
@@ -167,9 +183,16 @@ public sealed partial class Runtime : IDisposable
         MarkDestroyed(obj);
     }
 
+    /// <summary>Remove one component at the end of this frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (!pendingComponentDestroy.Contains(component)) pendingComponentDestroy.Add(component);
+    }
+
     /// <summary>Remove one component now.</summary>
     public void DestroyImmediate(Component component)
     {
+        if (!component.IsAttached || component.SceneObject.IsDestroyed || !component.SceneObject.Components.Contains(component)) return;
         if (component.enabledCalled) Disable(component);
         if (component.awoken) component.OnDestroy();
         component.SceneObject.RemoveComponentEntry(component);
@@ -194,12 +217,15 @@ public sealed partial class Runtime : IDisposable
     {
         for (int i = roots.Count - 1; i >= 0; i--) DestroyImmediate(roots[i]);
         pendingDestroy.Clear();
+        pendingComponentDestroy.Clear();
     }
 
     public void Dispose()
     {
         Clear();
+        Metrics?.SendEventsBuffer();
         Physics.Dispose();
+        Rendering.Dispose();
         if (Current == this) Current = null;
     }
 

@@ -119,7 +119,6 @@ public class DesktopHost
         var c = runtime.Rendering.ClearColor;
         Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
         runtime.Rendering.DrawFrame(runtime.Screen);
-        runtime.UI.Draw(runtime.Screen); // the canvases, over the scene
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }

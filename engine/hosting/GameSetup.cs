@@ -18,6 +18,10 @@ public sealed class GameSetup
     public int Height { get; init; } = 960;
     public string PreferencesFileName { get; init; } = "preferences.json";
     public string LogFileName { get; init; } = "game.log";
+    public string EventLogFileName { get; init; } = "events.jsonl";
+
+    /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
+    public string? RemoteConfigFile { get; init; }
 
     /// <summary>A run of the game: its runtime with content, stored values and the first scene loaded.</summary>
     public Runtime CreateRuntime()
@@ -29,6 +33,9 @@ public sealed class GameSetup
             Preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName)),
         };
         runtime.Screen.Resize(Width, Height);
+        var events = new Analytics.EventLogFile(Path.Combine(DataDirectory, EventLogFileName));
+        runtime.Analytics = new Analytics.AnalyticsService(events, RemoteConfigFile ?? Path.Combine(AssetDirectory, "Config", "remote-config.json"), runtime.Post);
+        runtime.Metrics = new Analytics.MetricsService(events);
         Runtime.Current = runtime;
         return runtime;
     }
@@ -39,11 +46,12 @@ public static class SceneLoader
 {
     public static void Load(Runtime runtime, string path)
     {
-        var scene = runtime.Resources.LoadTemplate(path);
+        // Copy the scene as one tree, so references between its objects point at the copies.
+        var scene = Resources.ObjectCopier.Copy(runtime.Resources.LoadTemplate(path));
         foreach (var child in scene.Transform.Children.ToArray())
         {
-            var copy = runtime.Instantiate(child.SceneObject);
-            copy.Name = child.SceneObject.Name;
+            child.SetParent(null, worldPositionStays: true);
+            runtime.Adopt(child.SceneObject);
         }
     }
 }

@@ -14,7 +14,14 @@ public abstract class Resource
 }
 
 /// <summary>An authored record (a settings asset): a JSON file of the form {"$type": "...", field: value, ...}.</summary>
-public abstract class Asset : Resource { }
+public abstract class Asset : Resource
+{
+    /// <summary>
+    /// Called once its fields are read from <paramref name="file"/>, before anyone uses it: check them and build
+    /// lookups, throwing <see cref="ContentException"/> with that file name for content that cannot work.
+    /// </summary>
+    protected internal virtual void OnLoaded(string file) { }
+}
 
 /// <summary>The raw text of a resource file, for readers of their own (JSON tables).</summary>
 public sealed class TextAsset : Resource

@@ -144,6 +144,7 @@ public sealed class ResourceStore
         var asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
         var binder = new FieldBinder(this, Relative(file));
         binder.BindFields(asset, json, "$", "$type");
+        asset.OnLoaded(Relative(file));
         return asset;
     }
 

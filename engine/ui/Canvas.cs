@@ -27,8 +27,8 @@ public enum CanvasScaleMode
 public sealed class Canvas : Component
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    /// <summary>The camera a camera-mode canvas is bound to (the renderer's camera component).</summary>
-    public Component? worldCamera;
+    /// <summary>The camera a camera-mode canvas is bound to.</summary>
+    public Rendering.Camera? worldCamera;
     /// <summary>Distance from the camera of the plane a camera-mode canvas lies in.</summary>
     public float planeDistance = 100f;
     public Vector2 referenceResolution = new(1080f, 1920f);
@@ -56,7 +56,7 @@ public sealed class Canvas : Component
     public Vector2 ScreenSize { get; private set; }
 
     /// <summary>Bind a camera-mode canvas to a camera.</summary>
-    public void SetCamera(Component camera, float distance)
+    public void SetCamera(Rendering.Camera camera, float distance)
     {
         renderMode = RenderMode.ScreenSpaceCamera;
         worldCamera = camera;

@@ -14,7 +14,7 @@ public sealed partial class UiSystem
         FitCanvases(screen);
         var roots = SortedRoots();
         if (roots.Count == 0) return;
-        painter ??= new UiPainter();
+        painter ??= new UiPainter(runtime.Rendering);
         painter.Begin(new Vector2(screen.Width, screen.Height));
         for (int i = 0; i < roots.Count; i++)
         {

@@ -16,7 +16,7 @@ public sealed partial class UiSystem
     {
         this.runtime = runtime;
         Pointer = new PointerRouter(this);
-        runtime.Resources.RegisterLoader<Sprite>(SpriteFiles.Load, ".png");
+        runtime.Rendering.Canvases = this;
     }
 
     /// <summary>Routes the primary pointer (the mouse, or the first touch) to the elements under it.</summary>

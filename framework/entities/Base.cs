@@ -83,7 +83,7 @@ public abstract partial class Base : Component
 
     // ---- Helpers --------------------------------------------------------------------------------
 
-    static float Clamp01(double t) => (float)Math.Clamp(t, 0.0, 1.0);
+    static float Clamp01(double t) => (float)System.Math.Clamp(t, 0.0, 1.0);
     static double Lerp(double from, double to, double t) => from + (to - from) * System.Math.Clamp(t, 0.0, 1.0);
     static double LerpAngle(double from, double to, double t) => from + Rotations.DeltaAngle((float)from, (float)to) * System.Math.Clamp(t, 0.0, 1.0);
 }

@@ -1,21 +1,45 @@
+using Engine.Tweens;
+
 namespace Korvan.Entities;
 
 /// <summary>
-/// The tween layer of every scripted object: its tracked sequences and the operations that animate it.
+/// The tween layer of every scripted object. Each operation adds one step to the object's open sequence;
+/// <see cref="Sequence"/> closes it and lets it run. Every sequence the object makes is tracked, so pausing,
+/// resuming or stopping the object acts on exactly its own animations.
 /// </summary>
+/// <remarks>
+/// Sequence management is in <c>Tweener.Sequences.cs</c>, pauses and callbacks in <c>Tweener.Steps.cs</c>, transform
+/// tweens in <c>Tweener.Transform.cs</c>, layout and plain values in <c>Tweener.Layout.cs</c>, colour and fade in
+/// <c>Tweener.Appearance.cs</c>. Still to come with their components: <c>Field</c> (camera field of view),
+/// <c>Pitch</c> and <c>Volume</c> (audio source), <c>SharedColor</c> and the per-component <c>Fade</c> / <c>Color</c>
+/// forms (renderers, UI image and text, line renderer), and the rigid-body moves <c>RBMove</c>, <c>RBMoveX</c>,
+/// <c>RBMoveY</c>, <c>RBMoveZ</c>, <c>RBRotate</c> (through <see cref="TweenEngine.MoveBody"/> and
+/// <see cref="TweenEngine.RotateBody"/> once the rigid body exists).
+/// </remarks>
 public abstract partial class Tweener : Base
 {
-    /// <summary>Pause every tracked sequence of this object.</summary>
-    public virtual void PauseTweens() => PauseTrackedSequences();
+    /// <summary>Every sequence made by this object and not yet destroyed through it, in creation order.</summary>
+    protected List<Sequence> sequences = new();
 
-    /// <summary>Play every tracked sequence of this object again.</summary>
-    public virtual void ResumeTweens() => ResumeTrackedSequences();
+    /// <summary>The most recently made single tween.</summary>
+    protected Tween? tween;
 
-    /// <summary>Kill the object's sequences; <paramref name="complete"/> runs them to their end first.</summary>
-    public virtual void StopTweens(bool reset = true, bool complete = false) => KillTrackedSequences(reset, complete);
+    /// <summary>The open sequence, or none.</summary>
+    protected Sequence? sequence;
 
-    // The tween operations fill these in (Tweener.*.cs); until then an object has no sequences to act on.
-    partial void PauseTrackedSequences();
-    partial void ResumeTrackedSequences();
-    partial void KillTrackedSequences(bool reset, bool complete);
+    /// <summary>The tween engine of the object's run.</summary>
+    protected TweenEngine Tweens =>
+        (Runtime ?? Engine.Runtime.Current)?.Tweens
+        ?? throw new InvalidOperationException($"{GetType().Name} cannot tween outside a running game");
+
+    /// <summary>
+    /// The last steps of every tween-making operation: keep the tween, append it to the open sequence (taken
+    /// before the tween was made), return it. A sequence that has started refuses it, and it plays by itself.
+    /// </summary>
+    protected Tween Add(Sequence open, Tween made)
+    {
+        tween = made;
+        open.Append(made);
+        return made;
+    }
 }

@@ -16,18 +16,19 @@ public class ApplicationManager : Node
     public static readonly Type[] FrameworkManagers =
     {
         typeof(Platform.Settings),
-        // Analytics (remote configuration, event reporting) joins here when it exists.
+        typeof(Platform.Analytics),
         // AudioManager (music, sound and vibration channels) joins here when it exists.
         typeof(TimesManager),
         typeof(PrefabsManager),
         typeof(StorageManager),
         // RewardsManager (daily rewards) and PresentManager (gift box timer) join here when they exist.
-        // MeshesManager joins here with the renderer.
+        typeof(MeshesManager),
         typeof(PoolsManager),
-        // TweensManager joins here with the tween library.
+        typeof(TweensManager),
         // ScenesManager, CameraManager and CanvasManager join here with the user-interface canvas.
         typeof(LogsManager),
-        // MaterialsManager and ShadersManager join here with the renderer.
+        typeof(MaterialsManager),
+        typeof(ShadersManager),
     };
 
     public static bool isApplicationLoaded;

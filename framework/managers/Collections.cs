@@ -1,13 +1,9 @@
-using Engine;
-
 namespace Korvan;
 
 /// <summary>Random picks and shuffles over arrays, lists and sequences, drawn from the run's random source.</summary>
 public static class Collections
 {
-    // Uniform int in [min, max], both ends included.
-    static int RandomInclusive(int min, int max) =>
-        (Runtime.Current?.Random ?? throw new InvalidOperationException("Random picks need a running game")).Next(min, max + 1);
+    static int RandomInclusive(int min, int max) => Math.Random(min, max);
 
     public static T Random<T>(T[] items) => items[RandomInclusive(0, items.Length - 1)];
     public static T Random<T>(IList<T> items) => items[RandomInclusive(0, items.Count - 1)];

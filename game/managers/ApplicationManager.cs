@@ -16,6 +16,6 @@ public class ApplicationManager : Korvan.Managers.ApplicationManager
     public override void OnApplicationStarted()
     {
         base.OnApplicationStarted();
-        // The frame-rate analysis is stopped here once the renderer's performance manager exists.
+        Korvan.Managers.PerformanceManager.StopAnalysis();
     }
 }

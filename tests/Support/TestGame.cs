@@ -37,6 +37,22 @@ public sealed class TestGame : IDisposable
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
 
+    /// <summary>
+    /// Step frames until <paramref name="condition"/> holds, for work that finishes on another thread
+    /// (file reads of the analytics back end): real time passes between frames, up to <paramref name="seconds"/>.
+    /// </summary>
+    public bool RunUntilAsyncWork(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Stop();
@@ -48,6 +64,8 @@ public sealed class TestGame : IDisposable
     public static void ClearStaticState()
     {
         Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
+        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
+        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Runtime.Current = null;
     }
 

@@ -14,6 +14,9 @@ internal sealed class UiPainter
     int clipDepth;
     float screenHeight;
     uint white;
+    readonly Rendering.RenderWorld world;
+
+    public UiPainter(Rendering.RenderWorld world) { this.world = world; }
 
     public FontLibrary Fonts { get; } = new();
     public ShapeTextures Shapes { get; } = new();
@@ -22,6 +25,9 @@ internal sealed class UiPainter
     /// <summary>Window pixels per canvas unit of the canvas being drawn.</summary>
     public float CanvasScale { get; set; } = 1f;
     public uint WhiteTexture => white;
+
+    /// <summary>The GPU texture of a picture, uploaded by the renderer the first time it is drawn.</summary>
+    public uint TextureOf(Rendering.Texture texture) => world.PrepareTexture(texture).Id;
 
     public void Begin(Vector2 screenSize)
     {

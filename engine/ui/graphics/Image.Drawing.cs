@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -15,11 +16,11 @@ public sealed partial class Image
         var s = ActiveSprite;
 
         var uv = new SpriteUv(s);
-        uint texture = s != null ? s.Texture.Id() : painter.WhiteTexture;
+        uint texture = s != null ? painter.TextureOf(s) : painter.WhiteTexture;
         if (texture == 0) return;
 
         bool sliced = type == ImageType.Sliced && s != null && s.Border != Vector4.Zero;
-        if (s != null && preserveAspect && !sliced) rect = FitAspect(rect, s.Size);
+        if (s != null && preserveAspect && !sliced) rect = FitAspect(rect, PixelSize(s));
 
         if (sliced) DrawSliced(painter, texture, m, rect, s!, uv, c);
         else if (type == ImageType.Filled) DrawFilled(painter, texture, m, rect, uv, c);
@@ -34,13 +35,13 @@ public sealed partial class Image
         public SpriteUv(Sprite? s)
         {
             if (s == null) { u0 = 0; u1 = 1; vTop = 0; vBottom = 1; texWidth = texHeight = 1; return; }
-            texWidth = Math.Max(1, s.Texture.Width);
-            texHeight = Math.Max(1, s.Texture.Height);
-            var r = s.TextureRect;
-            u0 = r.x / texWidth;
-            u1 = r.xMax / texWidth;
-            vTop = r.y / texHeight;
-            vBottom = r.yMax / texHeight;
+            texWidth = Math.Max(1, s.Width);
+            texHeight = Math.Max(1, s.Height);
+            var r = s.Rect; // x, y, width, height in pixels, origin top-left
+            u0 = r.X / texWidth;
+            u1 = (r.X + r.Z) / texWidth;
+            vTop = r.Y / texHeight;
+            vBottom = (r.Y + r.W) / texHeight;
         }
     }
 

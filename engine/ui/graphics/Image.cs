@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -59,8 +60,11 @@ public sealed partial class Image : Graphic
     {
         if (ActiveSprite is not { } s || RectTransform is not { } rect) return;
         rect.AnchorMax = rect.AnchorMin;
-        rect.SizeDelta = s.Size;
+        rect.SizeDelta = PixelSize(s);
     }
+
+    /// <summary>The sprite's rectangle in pixels: its size in canvas units.</summary>
+    internal static Vector2 PixelSize(Sprite s) => new(s.Rect.Z, s.Rect.W);
 
     /// <summary>The largest rectangle of the sprite's shape centred in <paramref name="r"/>.</summary>
     internal static Rect FitAspect(Rect r, Vector2 spriteSize)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Snipfall.Tests.Support;
 using Xunit;
@@ -14,7 +15,7 @@ public sealed class GraphicsTests
     [InlineData(0.4f, 0.4f)]
     public void Fill_amount_is_kept_between_zero_and_one(float set, float expected)
     {
-        var image = SceneObject.CreateDetached("bar", rectTransform: true).AddComponent<Image>();
+        var image = SceneObject.CreateDetached("bar", rectTransform: true).AddComponent<global::Engine.UI.Image>();
         image.FillAmount = set;
         Assert.Equal(expected, image.FillAmount);
     }
@@ -60,7 +61,7 @@ public sealed class GraphicsTests
         var resources = game.Runtime.Resources;
         var panel = resources.Load<Sprite>("Sprites/UI/panel");
         Assert.Equal(new Vector4(64, 64, 64, 64), panel.Border);
-        Assert.Equal(new Vector2(160, 160), panel.Size);
+        Assert.Equal(new Vector4(0, 0, 160, 160), panel.Rect);
         Assert.Equal(Vector4.Zero, resources.Load<Sprite>("Sprites/UI/gem").Border);
         Assert.Equal("white-square", resources.Load<Sprite>("Sprites/UI/white-square").Name);
         foreach (var name in new[] { "button-green", "button-blue", "button-orange", "button-red", "button-round-blue", "star", "star-empty", "check", "sound-on", "sound-off", "dot", "arrow", "lock", "close" })
@@ -78,7 +79,7 @@ public sealed class GraphicsTests
             using var runtime = new Runtime(new global::Engine.Resources.ResourceStore(root, new[] { typeof(Image).Assembly }));
             var e = Assert.Throws<ContentException>(() => runtime.Resources.Load<Sprite>("Sprites/broken"));
             Assert.Contains("Sprites/broken", e.Message);
-            Assert.Contains("not a readable PNG", e.Message);
+            Assert.Contains("not a picture", e.Message);
         }
         finally { Directory.Delete(root, true); }
     }

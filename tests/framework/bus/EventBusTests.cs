@@ -1,7 +1,7 @@
 using Korvan;
 using Xunit;
 
-namespace Snipfall.Tests.Framework.Events;
+namespace Snipfall.Tests.Framework.Bus;
 
 public class EventBusTests
 {

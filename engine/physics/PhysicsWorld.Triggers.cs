@@ -1,0 +1,73 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+// Triggers. The solver has none, and its contact events skip sleeping bodies, so after each step every
+// trigger asks the broad phase what its bounds touch, tests those shapes exactly, and compares with the
+// step before: new pairs enter, missing ones exit. Sleeping and kinematic bodies count like any other.
+public sealed partial class PhysicsWorld
+{
+    readonly record struct TriggerPair(Collider A, Collider B);
+
+    // Pairs, in the order they were found (so notices come in the same order every run), and as a set.
+    List<TriggerPair> overlapping = new();
+    List<TriggerPair> overlappingBefore = new();
+    readonly HashSet<TriggerPair> overlapSet = new();
+    readonly HashSet<TriggerPair> overlapSetBefore = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+
+    void UpdateTriggers()
+    {
+        (overlapping, overlappingBefore) = (overlappingBefore, overlapping);
+        overlapping.Clear();
+        overlapSetBefore.Clear();
+        foreach (var p in overlappingBefore) overlapSetBefore.Add(p);
+        overlapSet.Clear();
+
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            if (trigger.shape is not { } shape) continue;
+            var box = shape.WorldBoundingBox;
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, in box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape other || other.Owner == shape.Owner) continue;
+                // Like contacts, trigger pairs need something that moves, and layers that meet.
+                if (shape.Owner.IsStatic && other.Owner.IsStatic) continue;
+                if (!LayersCollide(shape.Layer, other.Layer)) continue;
+                var pair = Ordered(trigger, other.Collider);
+                if (overlapSet.Contains(pair) || !Overlaps(shape, other)) continue;
+                overlapSet.Add(pair);
+                overlapping.Add(pair);
+            }
+        }
+
+        foreach (var p in overlappingBefore)
+            if (!overlapSet.Contains(p)) triggerNotices.Add(new TriggerNotice { Enter = false, A = p.A, B = p.B });
+        foreach (var p in overlapping)
+            if (!overlapSetBefore.Contains(p)) triggerNotices.Add(new TriggerNotice { Enter = true, A = p.A, B = p.B });
+    }
+
+    /// <summary>Two triggers meet twice, once from each side; a fixed order makes them one pair.</summary>
+    static TriggerPair Ordered(Collider a, Collider b) => a.physicsId <= b.physicsId ? new TriggerPair(a, b) : new TriggerPair(b, a);
+
+    static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        ref var da = ref a.Owner.Body.Data;
+        ref var db = ref b.Owner.Body.Data;
+        RigidBodyShape sa = a, sb = b;
+        return NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position);
+    }
+
+    /// <summary>
+    /// A collider was switched off or destroyed: its pairs end without an exit notice (a rebuilt or re-homed
+    /// collider keeps them).
+    /// </summary>
+    void DropTriggerPairsOf(Collider c)
+    {
+        if (overlapping.Count > 0) overlapping.RemoveAll(p => p.A == c || p.B == c);
+    }
+}

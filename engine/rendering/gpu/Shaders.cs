@@ -1,0 +1,118 @@
+namespace Engine.Rendering;
+
+/// <summary>The GLSL 330 programs of the 3D pass. Everything is in game space: normals, light and eye.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform mat4 lightViewProjection;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragShadow;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Pictures keep their top row first; texture coordinate (0, 0) is the picture's bottom-left corner.
+            vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragShadow = lightViewProjection * vec4(fragPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Soft light: a wrapped diffuse term so the shadow side is not black, a sky/ground ambient, a faint highlight.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform float smoothness;
+        out vec4 finalColor;
+        // Share of the light that reaches the point: 1 in the open, down to 1 - shadowStrength in shadow,
+        // from four taps of the light's depth map (softened edges).
+        float Lit(float ndl)
+        {
+            if (shadowStrength <= 0.0) return 1.0;
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = shadowTexel * 1.5 + 0.0015 * (1.0 - clamp(ndl, 0.0, 1.0));
+            float open = 0.0;
+            open += p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            open += p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            open += p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            open += p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            return 1.0 - shadowStrength * (1.0 - open / 4.0);
+        }
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(lightDirection);
+            float ndl = dot(n, l);
+            // Surfaces turned from the light count as shadowed, blending into the map's answer past the terminator.
+            float shade = shadowStrength > 0.0 ? mix(1.0 - shadowStrength, Lit(ndl), smoothstep(0.0, 0.2, ndl)) : 1.0;
+            float wrapped = clamp((ndl + 0.3) / 1.3, 0.0, 1.0) * shade;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(l + v);
+            float gloss = exp2(10.0 * smoothness + 1.0);
+            float highlight = pow(max(dot(n, h), 0.0), gloss) * smoothness * step(0.0, ndl);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            vec3 color = albedo.rgb * (ambient + lightColor * wrapped) + lightColor * highlight + ambientSky * rim;
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse;
+        }
+        """;
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Snipfall.Tests.Support;
+using Xunit;
+
+namespace Snipfall.Tests.Engine.Rendering;
+
+/// <summary>A test that opens a real window: skipped, with the reason, when there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display to open a window on (DISPLAY is unset); scripts/test runs it under xvfb-run";
+    }
+}
+
+public class WindowedRenderTests
+{
+    /// <summary>The desktop host, closed by the test once it has read what was drawn.</summary>
+    sealed class WindowHost : DesktopHost
+    {
+        public WindowHost(GameSetup setup) : base(setup) { }
+        public void Close() => Shutdown(Runtime!);
+    }
+
+    [WindowFact]
+    public void The_test_scene_renders_into_a_render_texture_the_right_way_up_and_round()
+    {
+        TestGame.ClearStaticState();
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        var host = new WindowHost(Composition.Setup(data, "Scenes/test-render"));
+        try
+        {
+            var runtime = host.Start();
+            var camera = runtime.Rendering.MainCamera!;
+            var target = new RenderTexture(270, 480);
+            camera.targetTexture = target;
+            for (int i = 0; i < 3; i++) host.Frame(runtime);
+
+            var pixels = target.ReadPixels();
+            var background = ClipSpace.ToRaylib(camera.backgroundColor);
+            int w = target.Width, h = target.Height, different = 0;
+            for (int i = 0; i < pixels.Length; i += 4)
+                if (Math.Abs(pixels[i] - background.R) + Math.Abs(pixels[i + 1] - background.G) + Math.Abs(pixels[i + 2] - background.B) > 12) different++;
+            Assert.True(different > w * h / 4, $"only {different} of {w * h} pixels differ from the background");
+
+            // Up is up: the top row is sky, the bottom row is the floor.
+            Assert.InRange(pixels[(5 * w + 5) * 4 + 2], background.B - 3, background.B + 3);
+            Assert.NotEqual(background.B, pixels[((h - 5) * w + 5) * 4 + 2]);
+
+            // Right is right: the coral box stands left of the middle, the blue sphere right of it.
+            var box = camera.WorldToScreenPoint(runtime.Find("Box")!.Transform.Position);
+            var sphere = camera.WorldToScreenPoint(runtime.Find("Sphere")!.Transform.Position);
+            Assert.True(box.X < w / 2f && sphere.X > w / 2f);
+            var boxPixel = Pixel(pixels, w, box);
+            var spherePixel = Pixel(pixels, w, sphere);
+            Assert.True(boxPixel.r > boxPixel.b, $"the box's pixel {boxPixel} is coral");
+            Assert.True(spherePixel.b > spherePixel.r, $"the sphere's pixel {spherePixel} is blue");
+
+            // A camera draws only the layers of its culling mask.
+            var boxObject = runtime.Find("Box")!;
+            boxObject.Layer = Layers.NameToLayer("Human");
+            camera.cullingMask = Layers.Everything & ~Layers.Mask("Human");
+            host.Frame(runtime);
+            var hidden = Pixel(target.ReadPixels(), w, box);
+            Assert.True(hidden.g > hidden.r, $"the box is not drawn: {hidden} is the floor");
+
+            var png = target.EncodePng();
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        }
+        finally
+        {
+            host.Close();
+            TestGame.ClearStaticState();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static (int r, int g, int b) Pixel(byte[] rgba, int width, Vector3 screen)
+    {
+        int i = ((int)screen.Y * width + (int)screen.X) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+}
