@@ -44,7 +44,7 @@ static class UiBench
         MeasureDrawing();
     }
 
-    /// <summary>Bytes the whole windowed frame allocates with the demo canvas drawn (the window paces itself, so no time).</summary>
+    /// <summary>The whole windowed frame with the demo canvas drawn: its time unpaced, and the bytes it allocates.</summary>
     static void MeasureDrawing()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -58,11 +58,15 @@ static class UiBench
         try
         {
             var runtime = host.Start();
+            Raylib_cs.Raylib.SetTargetFPS(0); // measure the work, not the pacing
             for (int i = 0; i < 120; i++) host.Frame(runtime); // fonts, textures, first layouts
-            const int frames = 300;
+            const int frames = 600;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) host.Frame(runtime);
+            clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Report.Figure("ui_window_frame_time_test_ui", clock.Elapsed.TotalMilliseconds / frames, "ms");
             Report.Figure("ui_window_frame_bytes_allocated_per_frame", (double)bytes / frames, "B");
         }
         finally

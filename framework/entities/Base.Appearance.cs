@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Korvan.Managers;
 using EngineCamera = Engine.Rendering.Camera;
 
@@ -44,7 +45,8 @@ public abstract partial class Base
                 case AppearanceKind.Camera when Find<EngineCamera>() is { } camera: return camera.backgroundColor;
                 case AppearanceKind.SpriteRenderer when Find<SpriteRenderer>() is { } sprite: return sprite.color;
                 case AppearanceKind.MeshRenderer when Find<MeshRenderer>() is { } mesh: return MaterialColor(mesh);
-                // UI text and UI image: the UI canvas adds their branches.
+                case AppearanceKind.UIText when Find<Label>() is { } text: return text.color;
+                case AppearanceKind.UIImage when FindUIImage() is { } image: return image.color;
             }
         }
         return Color.Black;
@@ -62,7 +64,8 @@ public abstract partial class Base
                 case AppearanceKind.MeshRenderer when Find<MeshRenderer>() is { } mesh: SetColor(mesh, color); break;
                 case AppearanceKind.TextMesh when Find<TextMesh>() is { } text: SetColor(text, color); break;
                 case AppearanceKind.Camera when Find<EngineCamera>() is { } camera: SetColor(camera, color); break;
-                // UI image and UI text: the UI canvas adds their branches.
+                case AppearanceKind.UIImage when FindUIImage() is { } image: SetColor(image, color); break;
+                case AppearanceKind.UIText when Find<Label>() is { } text: SetColor(text, color); break;
             }
         }
     }
@@ -71,6 +74,8 @@ public abstract partial class Base
     public virtual void SetColor(SpriteRenderer renderer, Color color) => renderer.color = color;
     public virtual void SetColor(MeshRenderer renderer, Color color) => Material_Color.SetColor(renderer.Material, color);
     public virtual void SetColor(TextMesh text, Color color) => text.color = color;
+    /// <summary>A UI image or a UI text (every canvas graphic has one colour).</summary>
+    public virtual void SetColor(Graphic graphic, Color color) => graphic.color = color;
 
     // ---- Opacity ---------------------------------------------------------------------------------
 
@@ -83,7 +88,9 @@ public abstract partial class Base
                 case AppearanceKind.SpriteRenderer when Find<SpriteRenderer>() is { } sprite: return GetFade(sprite);
                 case AppearanceKind.MeshRenderer when Find<MeshRenderer>() is { } mesh: return GetFade(mesh);
                 case AppearanceKind.TextMesh when Find<TextMesh>() is { } text: return GetFade(text);
-                // UI image, canvas group and UI text: the UI canvas adds their branches.
+                case AppearanceKind.UIImage when FindUIImage() is { } image: return GetFade(image);
+                case AppearanceKind.CanvasGroup when Find<CanvasGroup>() is { } group: return GetFade(group);
+                case AppearanceKind.UIText when Find<Label>() is { } label: return GetFade(label);
             }
         }
         return 0f;
@@ -92,6 +99,8 @@ public abstract partial class Base
     public virtual float GetFade(SpriteRenderer renderer) => renderer.color.a;
     public virtual float GetFade(MeshRenderer renderer) => MaterialColor(renderer).a;
     public virtual float GetFade(TextMesh text) => text.color.a;
+    public virtual float GetFade(Graphic graphic) => graphic.color.a;
+    public virtual float GetFade(CanvasGroup group) => group.alpha;
 
     public virtual void SetFade(double fade)
     {
@@ -102,7 +111,9 @@ public abstract partial class Base
                 case AppearanceKind.SpriteRenderer when Find<SpriteRenderer>() is { } sprite: SetFade(sprite, fade); return;
                 case AppearanceKind.MeshRenderer when Find<MeshRenderer>() is { } mesh: SetFade(mesh, fade); return;
                 case AppearanceKind.TextMesh when Find<TextMesh>() is { } text: SetFade(text, fade); return;
-                // Canvas group, UI image and UI text: the UI canvas adds their branches.
+                case AppearanceKind.CanvasGroup when Find<CanvasGroup>() is { } group: SetFade(group, fade); return;
+                case AppearanceKind.UIImage when FindUIImage() is { } image: SetFade(image, fade); return;
+                case AppearanceKind.UIText when Find<Label>() is { } label: SetFade(label, fade); return;
             }
         }
     }
@@ -113,20 +124,18 @@ public abstract partial class Base
         Material_Color.SetColor(renderer.Material, MaterialColor(renderer).WithAlpha((float)fade));
 
     public virtual void SetFade(TextMesh text, double fade) => text.color = text.color.WithAlpha((float)fade);
+    public virtual void SetFade(Graphic graphic, double fade) => graphic.color = graphic.color.WithAlpha((float)fade);
+    public virtual void SetFade(CanvasGroup group, double fade) => group.alpha = (float)fade;
 
     // ---- Fill (UI images) --------------------------------------------------------------------------
 
     /// <summary>The fill amount of the object's UI image; 0 without one.</summary>
-    public virtual float GetProgress()
-    {
-        // The UI image's fill amount: the UI canvas adds the branch.
-        return 0f;
-    }
+    public virtual float GetProgress() => Find<Image>()?.FillAmount ?? 0f;
 
     /// <summary>Set the UI image's fill amount, clamped to 0–1; nothing without an image.</summary>
     public virtual void SetProgress(double value)
     {
-        // The UI image's fill amount ← value clamped to 0–1: the UI canvas adds the branch.
+        if (Find<Image>() is { } image) image.FillAmount = (float)System.Math.Clamp(value, 0.0, 1.0);
     }
 
     // ---- Mirroring (sprite renderer) ----------------------------------------------------------------
@@ -147,6 +156,15 @@ public abstract partial class Base
     // ---- Helpers -----------------------------------------------------------------------------------
 
     T? Find<T>() where T : Component => SceneObject.GetComponent<T>();
+
+    /// <summary>The object's UI image: its first canvas graphic that is not a text (an image, a raw image or a shape).</summary>
+    protected Graphic? FindUIImage()
+    {
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g and not Label) return g;
+        return null;
+    }
 
     static Color MaterialColor(MeshRenderer renderer) => renderer.SharedMaterial?.GetColor(Material.BaseColor) ?? Color.White;
 }

@@ -36,7 +36,7 @@ public partial class Node
     public virtual void SetMaterial(Material material)
     {
         if (GetComponent<SpriteRenderer>() is { } sprite) sprite.SharedMaterial = material;
-        // The UI image's material: the UI canvas adds the branch.
+        // Canvas graphics draw without materials: a UI image has none to take.
     }
 
     public virtual void SetMesh(string name)
@@ -51,7 +51,8 @@ public partial class Node
     {
         if (sprite == null || sprite.Name == WhiteSquare) return;
         if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
-        // The UI image's override sprite (and a refresh when it has no sprite of its own): the UI canvas adds the branch.
+        // The canvas draws every frame afresh, so an image without a sprite of its own needs no refresh.
+        if (GetComponent<Engine.UI.Image>() is { } image) image.OverrideSprite = sprite;
     }
 
     public virtual void SetSprite(string path) => SetSprite(Resources.Load<Sprite>(path));
@@ -89,18 +90,18 @@ public partial class Node
 
     // ---- Width and height ------------------------------------------------------------------------
 
-    /// <summary>The sprite's width in world units; 0 without a sprite renderer.</summary>
+    /// <summary>The sprite's width in world units, else a UI element's rectangle width; 0 without either.</summary>
     public virtual float GetWidth()
     {
         if (GetComponent<SpriteRenderer>() is { } renderer) return renderer.Sprite?.Bounds.size.X ?? 0f;
-        // A UI element's rectangle width: the UI canvas adds the branch.
+        if (Transform is RectTransform rect) return rect.Rect.width;
         return 0f;
     }
 
     public virtual float GetHeight()
     {
         if (GetComponent<SpriteRenderer>() is { } renderer) return renderer.Sprite?.Bounds.size.Y ?? 0f;
-        // A UI element's rectangle height: the UI canvas adds the branch.
+        if (Transform is RectTransform rect) return rect.Rect.height;
         return 0f;
     }
 

@@ -13,15 +13,11 @@ public class Text : Node
 
     public virtual void SetValue(string value)
     {
-        // The UI text's string: the UI canvas adds the branch.
+        if (GetComponent<Engine.UI.Label>() is { } label) label.text = value;
         if (GetComponent<TextMesh>() is { } mesh) mesh.Text = value;
     }
 
-    public virtual string GetValue()
-    {
-        // The UI text's string comes first: the UI canvas adds the branch.
-        return GetComponent<TextMesh>()?.Text ?? "";
-    }
+    public virtual string GetValue() => GetComponent<Engine.UI.Label>()?.text ?? GetComponent<TextMesh>()?.Text ?? "";
 
     public virtual void SetText(string parameter)
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Engine.Tweens;
+using Engine.UI;
 using EngineCamera = Engine.Rendering.Camera;
 
 namespace Korvan.Entities;
@@ -9,9 +10,8 @@ namespace Korvan.Entities;
 public abstract partial class Tweener
 {
     /// <summary>
-    /// Alpha to <paramref name="fade"/> on the first of: sprite renderer, line renderer or any other renderer
-    /// (its material colour). Without one, no tween is made and none returned.
-    /// The canvas group, UI image and UI text come first once the canvas components exist.
+    /// Alpha to <paramref name="fade"/> on the first of: canvas group, sprite renderer, UI image, UI text, line
+    /// renderer or any other renderer (its material colour). Without one, no tween is made and none returned.
     /// </summary>
     public virtual Tween? Fade(double time, double fade)
     {
@@ -31,6 +31,8 @@ public abstract partial class Tweener
         var open = GetSequence();
         Tween made = component switch
         {
+            CanvasGroup group => Tweens.To(() => group.alpha, a => group.alpha = a, (float)fade, (float)time),
+            Graphic graphic => Tweens.To(() => graphic.color.a, a => graphic.color = graphic.color.WithAlpha(a), (float)fade, (float)time),
             SpriteRenderer sprite => Tweens.To(() => sprite.color.a, a => sprite.color = sprite.color.WithAlpha(a), (float)fade, (float)time),
             LineRenderer line => Tweens.To(() => line.startColor.a, a => { line.startColor = line.startColor.WithAlpha(a); line.endColor = line.endColor.WithAlpha(a); }, (float)fade, (float)time),
             TextMesh text => Tweens.To(() => text.color.a, a => text.color = text.color.WithAlpha(a), (float)fade, (float)time),
@@ -52,7 +54,10 @@ public abstract partial class Tweener
     }
 
     Component? FadeTarget() =>
-        (Component?)GetComponent<SpriteRenderer>()
+        (Component?)GetComponent<CanvasGroup>()
+        ?? (Component?)GetComponent<SpriteRenderer>()
+        ?? (Component?)FindUIImage()
+        ?? (Component?)GetComponent<Label>()
         ?? (Component?)GetComponent<LineRenderer>()
         ?? GetComponent<Renderer>();
 
@@ -69,14 +74,16 @@ public abstract partial class Tweener
         Color(time, new Color((float)r, (float)g, (float)b, (float)a));
 
     /// <summary>
-    /// Colour on the first of: camera (background), sprite renderer, mesh renderer (material colour), line renderer
-    /// (both ends). The UI image and UI text join this order once the canvas components exist.
+    /// Colour on the first of: camera (background), sprite renderer, mesh renderer (material colour), UI image,
+    /// UI text, line renderer (both ends).
     /// </summary>
     public virtual Tween Color(double time, Color color)
     {
         Component? target = (Component?)GetComponent<EngineCamera>()
             ?? (Component?)GetComponent<SpriteRenderer>()
             ?? (Component?)GetComponent<MeshRenderer>()
+            ?? (Component?)FindUIImage()
+            ?? (Component?)GetComponent<Label>()
             ?? GetComponent<LineRenderer>();
         if (target == null) return Add(GetSequence(), Tweens.Inert($"\"{SceneObject.Name}\" has no colour to tween").SetTarget(SceneObject));
         return Color(target, time, color);
@@ -89,6 +96,7 @@ public abstract partial class Tweener
         {
             EngineCamera camera => Tweens.To(() => camera.backgroundColor, c => camera.backgroundColor = c, color, (float)time),
             SpriteRenderer sprite => Tweens.To(() => sprite.color, c => sprite.color = c, color, (float)time),
+            Graphic graphic => Tweens.To(() => graphic.color, c => graphic.color = c, color, (float)time),
             LineRenderer line => Tweens.To(() => line.startColor, c => { line.startColor = c; line.endColor = c; }, color, (float)time),
             TextMesh text => Tweens.To(() => text.color, c => text.color = c, color, (float)time),
             Renderer renderer => Tweens.To(() => renderer.SharedMaterial?.GetColor(Material.BaseColor) ?? Engine.Color.White,
