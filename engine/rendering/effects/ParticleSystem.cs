@@ -147,6 +147,7 @@ public sealed partial class ParticleSystem : Renderer
         if (IsPlaying) EmitOverTime(dt);
         collisions.Clear();
         Simulate(dt);
+        if (collision) NotifyCollisions();
     }
 
     void EmitOverTime(float dt)
@@ -199,9 +200,7 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
-    // Collisions need the physics world's ray casts against colliders: the physics layer fills this in (a
-    // segment query from `from` to the particle's new position, adding what it hits to `collisions` and
-    // bouncing the particle). Until it lands, particles pass through colliders and no events are recorded.
+    // Against colliders: see ParticleSystem.Collisions.cs.
     partial void CollideParticle(ref Particle particle, Vector3 from);
 
     Particle NewParticle()
