@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Engine.UI;
 
 /// <summary>
-/// The canvas pass's only contact with raylib: textured quads and triangles through raylib's 2D batch, and
+/// The drawing calls of the canvas pass: textured quads and triangles through raylib's 2D batch (rlgl), and
 /// nested clipping. Geometry comes in world space (window pixels, y up) and is flipped to the window here.
 /// </summary>
 internal sealed class UiPainter
