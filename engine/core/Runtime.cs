@@ -35,6 +35,7 @@ public sealed partial class Runtime : IDisposable
         Tweens = new TweenEngine();
         Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
+        Audio.AudioClip.Register(resources);
     }
 
     public EngineTime Time { get; }

@@ -3,11 +3,17 @@ namespace Korvan.Application.Managers;
 /// <summary>The game's start-up: the framework's managers, then the game's, one every three frames behind the preloader.</summary>
 public class ApplicationManager : Korvan.Managers.ApplicationManager
 {
-    /// <summary>
-    /// The game's managers, in initialisation order. The scene objects, settings, gem counter, levels, states,
-    /// skins and sounds managers join this list as the gameplay is built.
-    /// </summary>
-    public static readonly Type[] GameManagers = Array.Empty<Type>();
+    /// <summary>The game's managers, in initialisation order.</summary>
+    public static readonly Type[] GameManagers =
+    {
+        // SceneManager (light, cutter, touch control and ad object at start) joins here with the cutting input.
+        typeof(SettingsManager),
+        // CounterManager (gems) joins here with the gem counter.
+        typeof(LevelsManager),
+        typeof(StatesManager),
+        typeof(ItemsManager),
+        // SoundManager joins here with the sounds.
+    };
 
     public override List<Type> GetInitializers() => new(GameManagers);
 

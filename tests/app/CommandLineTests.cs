@@ -80,7 +80,7 @@ public class ExecutableTests : IDisposable
         Assert.Equal(0, code);
         var lines = output.Split('\n');
         var managers = lines.Where(l => l.Contains("Initialized ")).ToList();
-        Assert.Equal(Korvan.Managers.ApplicationManager.FrameworkManagers.Length, managers.Count);
+        Assert.Equal(Korvan.Managers.ApplicationManager.FrameworkManagers.Length + Korvan.Application.Managers.ApplicationManager.GameManagers.Length, managers.Count);
         Assert.Contains("Korvan.Platform.Settings", managers[0]);
         Assert.Single(lines, l => l.Contains("ApplicationStarted raised"));
         Assert.True(File.Exists(Path.Combine(data, "snipfall.log")));

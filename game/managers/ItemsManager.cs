@@ -1,0 +1,159 @@
+using Engine;
+using Korvan.Managers;
+
+namespace Korvan.Application.Managers;
+
+/// <summary>
+/// The skin catalogue: 18 cells, locked or owned, their rarities and prices, the selected skin, and a one-shot
+/// try skin for the next hero. Every change is stored at once.
+/// </summary>
+public static class ItemsManager
+{
+    public const int CellCount = 18;
+    public const string CurrentSelectedSkinKey = "CurrentSelectedSkin";
+
+    public enum Rarity { Basic = 0, Rare = 1, Unique = 2, Epic = 3, Legendary = 4 }
+
+    public static List<SkinCell> skinCellsData = new();
+    public static int currentSelectedSkin;
+    public static int currentTrySkin = -1;
+
+    public sealed class SkinCell
+    {
+        public enum State { Locked = 0, Filled = 1, Empty = 2 }
+        public enum LockedType { Regular = 0, Instagram = 1, Twitter = 2, Facebook = 3 }
+
+        public int index;
+        public State state;
+        public SkinData skinData = new();
+        public LockedType lockedType;
+
+        public bool IsFree => state == State.Locked && lockedType == LockedType.Regular;
+
+        /// <summary>Cell i as stored: cell 0 is always owned.</summary>
+        public static SkinCell Read(int i)
+        {
+            var state = (State)StorageManager.GetInt("SkinCellState" + i, 0);
+            if (i == 0 && state == State.Locked) state = State.Filled;
+            return new SkinCell
+            {
+                index = i,
+                state = state,
+                skinData = new SkinData { nameIndex = StorageManager.GetInt("NameIndex" + i, 0), rarity = Rarity.Basic },
+                lockedType = LockedType.Regular,
+            };
+        }
+
+        public void Save()
+        {
+            StorageManager.SetInt("SkinCellState" + index, (int)state);
+            if (state == State.Filled) skinData.Save(index);
+        }
+    }
+
+    public sealed class SkinData
+    {
+        public Rarity rarity;
+        public int nameIndex;
+
+        public Rarity GetRarity() => rarity;
+        public void SetRarity(Rarity newRarity) => rarity = newRarity;
+
+        public void Save(int cellIndex)
+        {
+            StorageManager.SetInt("NameIndex" + cellIndex, nameIndex);
+            StorageManager.SetInt("SkinRarity" + cellIndex, (int)rarity);
+        }
+    }
+
+    public static void Initialize()
+    {
+        currentTrySkin = -1;
+        Events.StoreCellViewSelected.Subscribe(OnStoreCellViewSelected);
+        Load();
+        // The off-screen preview scene of the store is instantiated here once the store previews exist.
+    }
+
+    public static void Load()
+    {
+        currentSelectedSkin = StorageManager.GetInt(CurrentSelectedSkinKey, 0);
+        skinCellsData = new List<SkinCell>(CellCount);
+        for (int i = 0; i < CellCount; i++) skinCellsData.Add(SkinCell.Read(i));
+    }
+
+    static void OnStoreCellViewSelected(int cellIndex) => TrySetCurrentSkin(cellIndex);
+
+    public static bool TrySetCurrentSkin(int cellIndex)
+    {
+        if (skinCellsData[cellIndex].state != SkinCell.State.Filled) return false;
+        currentSelectedSkin = cellIndex;
+        Save();
+        return true;
+    }
+
+    public static void Save() => StorageManager.SetInt(CurrentSelectedSkinKey, currentSelectedSkin);
+
+    public static SkinCell GetCurrentPlayerSkinCell() => skinCellsData[currentSelectedSkin];
+    public static SkinCell GetSkinCellData(int index) => SkinCell.Read(index);
+
+    public static Rarity GetCellRarity(int cellIndex) => (Rarity)System.Math.Min(cellIndex / 6, (int)Rarity.Legendary);
+    public static Rarity GetPageRarity(int pageIndex) => (Rarity)System.Math.Min(pageIndex, (int)Rarity.Legendary);
+    public static int GetUnlockCellPrice(int cellIndex) => GetRarityPrice(GetCellRarity(cellIndex));
+
+    static Settings.SkinRaritySettings? RaritySettings(Rarity rarity)
+    {
+        var all = SettingsManager.application?.skinsRaritySettings;
+        if (all == null) return null;
+        foreach (var s in all)
+            if (s.rarity == rarity) return s;
+        return null;
+    }
+
+    public static int GetRarityPrice(Rarity rarity) => RaritySettings(rarity)?.price ?? 0;
+    public static string GetRarityString(Rarity rarity) => RaritySettings(rarity)?.name ?? "BASIC";
+    public static Color GetRarityColor(Rarity rarity) => RaritySettings(rarity)?.color ?? new Color(0.5f, 0.5f, 0.5f, 1f);
+
+    public static void AddNewSkinToCell(int cellIndex)
+    {
+        var cell = skinCellsData[cellIndex];
+        cell.skinData = new SkinData { nameIndex = StorageManager.GetInt("NameIndex" + cellIndex, 0), rarity = GetCellRarity(cellIndex) };
+        cell.state = SkinCell.State.Filled;
+        cell.Save();
+    }
+
+    public static void UnlockCell(int cellIndex)
+    {
+        var cell = skinCellsData[cellIndex];
+        cell.state = SkinCell.State.Filled;
+        cell.Save();
+    }
+
+    public static void OnStoreSetSkinRequest(SkinData data)
+    {
+        int index = GetFirstEmptyCell();
+        if (index < 0) throw new InvalidOperationException("No empty cells");
+        var cell = skinCellsData[index];
+        data.rarity = GetCellRarity(index);
+        cell.state = SkinCell.State.Filled;
+        cell.skinData = data;
+        cell.Save();
+    }
+
+    public static int GetFirstEmptyCell()
+    {
+        foreach (var cell in skinCellsData)
+            if (cell.IsFree) return cell.index;
+        return -1;
+    }
+
+    /// <summary>A uniform choice among the free cells: each gets an independent random key, the smallest wins.</summary>
+    public static int GetRandomEmptyCell()
+    {
+        var free = new List<int>();
+        foreach (var cell in skinCellsData)
+            if (cell.IsFree) free.Add(cell.index);
+        if (free.Count == 0) return -1;
+        var random = Runtime.Current?.Random ?? new Random();
+        return free.OrderBy(_ => random.NextInt64()).First();
+    }
+}

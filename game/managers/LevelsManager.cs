@@ -1,0 +1,70 @@
+using Engine;
+using Korvan.Application.Entities;
+using Korvan.Managers;
+
+namespace Korvan.Application.Managers;
+
+/// <summary>The level templates, the stored index of the level being played, and the one live level.</summary>
+public static class LevelsManager
+{
+    public const string CurrentLevelKey = "CurrentLevelRescue";
+
+    /// <summary>The application settings' own list (not a copy): the cycling rule shortens it once per run.</summary>
+    public static List<Level> levels = new();
+    public static int levelCount;
+    public static Level? currentLevel;
+
+    /// <summary>The number of levels completed so far: the 0-based index of the level being played.</summary>
+    public static int currentLevelIndex
+    {
+        get => StorageManager.GetInt(CurrentLevelKey, 0);
+        set => StorageManager.SetInt(CurrentLevelKey, value);
+    }
+
+    public static void Initialize()
+    {
+        levels = SettingsManager.application?.levels
+            ?? throw new InvalidOperationException("The application settings have no level list");
+        levelCount = levels.Count;
+        currentLevel = null;
+        Events.ApplicationLoaded.Subscribe(CreateLevel);
+    }
+
+    /// <summary>
+    /// Build the level at the stored index. The first time in a run that the index reaches a multiple of the
+    /// list length, the first template leaves the rotation for the rest of the run.
+    /// </summary>
+    public static void CreateLevel()
+    {
+        int i = currentLevelIndex;
+        int n = levels.Count;
+        if (i % n == 0 && i >= 1 && levelCount == n) levels.RemoveAt(0);
+        int shortened = levels.Count;
+        currentLevel = PrefabsManager.Instantiate(levels[i % shortened]);
+    }
+
+    public static void DestroyLevel()
+    {
+        Runtime.Current?.Tweens.KillAll(complete: false);
+        if (currentLevel == null) return;
+        currentLevel.Deactivate();
+        currentLevel.Destroy();
+    }
+
+    public static void ReLoadLevel()
+    {
+        DestroyLevel();
+        CreateLevel();
+    }
+
+    /// <summary>The level completion step, run by the hero one second after it reached the goal.</summary>
+    public static void OnLevelComplete()
+    {
+        currentLevelIndex = currentLevelIndex + 1;
+        DestroyLevel();
+        CreateLevel();
+        int index = currentLevelIndex;
+        StatesManager.ChangeState(index % 10 == 0 ? StatesManager.State.GiftBox : StatesManager.State.StageComplete);
+        if (index == 10 || index == 60) Events.OnRateUsPopupShowRequest();
+    }
+}

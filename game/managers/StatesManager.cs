@@ -1,0 +1,67 @@
+namespace Korvan.Application.Managers;
+
+/// <summary>
+/// The game's state machine. Changing state records it and raises the state's event; screens, controls,
+/// counters and sounds react to those events.
+/// </summary>
+public static class StatesManager
+{
+    public enum State
+    {
+        None = 0,
+        Menu = 1,
+        Game = 2,
+        StageComplete = 3,
+        StageFailed = 4,
+        Store = 5,
+        DailyReward = 6,
+        TrySkin = 7,
+        GiftBox = 8,
+    }
+
+    public static State currentState;
+    public static State previousState;
+
+    public static void Initialize()
+    {
+        currentState = State.None;
+        previousState = State.None;
+        Events.ApplicationStarted.Subscribe(OnApplicationStarted);
+    }
+
+    public static void Unsubscribe() => Events.ApplicationStarted.Unsubscribe(OnApplicationStarted);
+
+    static void OnApplicationStarted()
+    {
+        ChangeState(State.Menu);
+        ChangeToDailyRewardIfAvailable();
+    }
+
+    public static void ChangeState(State state)
+    {
+        if (state == currentState) return;
+        previousState = currentState;
+        currentState = state;
+        Events.OnStateChanged();
+        switch (state)
+        {
+            case State.Menu: Events.OnMenu(); break;
+            case State.Game: Events.OnGame(); break;
+            case State.StageComplete:
+                Events.OnStageComplete();
+                ChangeToDailyRewardIfAvailable();
+                break;
+            case State.StageFailed: Events.OnFailed(); break;
+            case State.Store: Events.OnStoreState(); break;
+            case State.DailyReward: Events.OnDailyReward(); break;
+            case State.TrySkin: Events.OnTrySkin(); break;
+            case State.GiftBox: Events.OnGiftBox(); break;
+        }
+    }
+
+    /// <summary>
+    /// The daily reward check: when the daily-reward manager reports its state Available, the machine moves on
+    /// to DailyReward. Daily rewards are not part of the game yet, so no reward is ever waiting.
+    /// </summary>
+    static void ChangeToDailyRewardIfAvailable() { }
+}
