@@ -11,8 +11,17 @@ internal static class WindowResolution
         screen.Display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (screen.RequestedResolution is not { } wanted) return;
         screen.RequestedResolution = null;
-        if (Raylib.IsWindowFullscreen() != wanted.fullScreen) Raylib.ToggleFullscreen();
-        Raylib.SetWindowSize(wanted.width, wanted.height);
+        // Full screen takes the window's size as the video mode: size first when entering, after when leaving.
+        if (wanted.fullScreen)
+        {
+            Raylib.SetWindowSize(wanted.width, wanted.height);
+            if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(wanted.width, wanted.height);
+        }
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 }
