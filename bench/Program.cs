@@ -4,3 +4,4 @@ using Snipfall.Bench;
 FoundationBench.Run();
 TweenBench.Run();
 AnimationBench.Run();
+AdBench.Run();

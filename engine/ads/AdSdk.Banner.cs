@@ -82,13 +82,16 @@ public sealed partial class AdSdk
         if (input.RawPointerUp)
         {
             banner.pressed = false;
-            if (rect.Contains(input.PointerPosition))
-            {
-                Log.Info("Ads: banner clicked");
-                var id = banner.Unit.Id;
-                Deliver(() => BannerClicked?.Invoke(id));
-            }
+            if (rect.Contains(input.PointerPosition)) DeliverBannerClicked(banner.Unit);
         }
         return true;
+    }
+
+    // Apart from the frame's path: a lambda there would cost a closure every frame.
+    void DeliverBannerClicked(AdUnit unit)
+    {
+        Log.Info("Ads: banner clicked");
+        var id = unit.Id;
+        Deliver(() => BannerClicked?.Invoke(id));
     }
 }

@@ -26,7 +26,7 @@ public partial class Ad
         InterstitialCondition.SetCurrentValue(type, 1);
     }
 
-    /// <summary>An interstitial now if one is ready. (The design skips this in editor runs; the game has no editor.)</summary>
+    /// <summary>An interstitial now if one is ready. There is no editor run to leave out: the game has no editor.</summary>
     public virtual void ShowInterstitial()
     {
         if (IsInterstitialReady()) Sdk.ShowInterstitial(InterstitialAdUnitId);
