@@ -15,9 +15,11 @@ public static class ScenesManager
         CanvasManager.canvas = PrefabsManager.Instantiate<Canvas>();
         foreach (var template in PrefabsManager.GetPrefabs<Node>("Misc").ToList())
             PrefabsManager.Instantiate(template);
-        // A stable sort: equal orders keep the templates' enumeration order.
-        var presentations = PrefabsManager.GetPrefabs<Presentation>().OrderBy(p => p.orderInParent).ToList();
-        foreach (var template in presentations)
+        foreach (var template in InCreationOrder(PrefabsManager.GetPrefabs<Presentation>()))
             PrefabsManager.Instantiate(template).SetParent(CanvasManager.canvas, false);
     }
+
+    /// <summary>By <c>orderInParent</c>, ascending; a stable sort, so equal orders keep their enumeration order.</summary>
+    public static List<Presentation> InCreationOrder(IEnumerable<Presentation> templates) =>
+        templates.OrderBy(p => p.orderInParent).ToList();
 }
