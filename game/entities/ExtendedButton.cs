@@ -57,15 +57,18 @@ public class ExtendedButton : Button
     public virtual void ButtonUp() { }
 
     /// <summary>Four quick moves along x that add up to nothing.</summary>
-    public void Shake()
+    public void Shake() => Shake(this, defaultPosition);
+
+    /// <summary>The shake of the extended and strip buttons: back to the rest position, then −15, +30, −20, +5 along x.</summary>
+    internal static void Shake(Button button, Vector3 rest)
     {
-        StopTween(shakeTweenName, false);
-        SetPosition(defaultPosition);
-        MoveBy(0.1, -15, 0, true).SetEase(Ease.InCubic);
-        MoveBy(0.1, 30, 0, true).SetEase(Ease.InCubic);
-        MoveBy(0.1, -20, 0, true).SetEase(Ease.InCubic);
-        MoveBy(0.1, 5, 0, true).SetEase(Ease.InCubic);
-        Name(shakeTweenName);
-        Sequence();
+        button.StopTween(shakeTweenName, false);
+        button.SetPosition(rest);
+        button.MoveBy(0.1, -15, 0, true).SetEase(Ease.InCubic);
+        button.MoveBy(0.1, 30, 0, true).SetEase(Ease.InCubic);
+        button.MoveBy(0.1, -20, 0, true).SetEase(Ease.InCubic);
+        button.MoveBy(0.1, 5, 0, true).SetEase(Ease.InCubic);
+        button.Name(shakeTweenName);
+        button.Sequence();
     }
 }

@@ -61,15 +61,5 @@ public class StripButton : Button
     public virtual void HideButton() => Deactivate();
 
     /// <summary>The same shake as the extended button's.</summary>
-    public void Shake()
-    {
-        StopTween(ExtendedButton.shakeTweenName, false);
-        SetPosition(defaultPosition);
-        MoveBy(0.1, -15, 0, true).SetEase(Ease.InCubic);
-        MoveBy(0.1, 30, 0, true).SetEase(Ease.InCubic);
-        MoveBy(0.1, -20, 0, true).SetEase(Ease.InCubic);
-        MoveBy(0.1, 5, 0, true).SetEase(Ease.InCubic);
-        Name(ExtendedButton.shakeTweenName);
-        Sequence();
-    }
+    public void Shake() => ExtendedButton.Shake(this, defaultPosition);
 }
