@@ -5,7 +5,13 @@ namespace Korvan.Application.Entities;
 /// <summary>A short rope piece around the hero's hands, drawn through fixed points of the template.</summary>
 public class Bandage : RopeRenderer
 {
-    [Authored] protected List<Transform> anchorPointTrans = new();
+    /// <summary>Authored: the fixed points, as objects (templates refer to objects, not to transforms).</summary>
+    [Authored] protected List<SceneObject> anchorPointTrans = new();
 
-    protected override void Start() => Initialize(anchorPointTrans);
+    protected override void Start()
+    {
+        var points = new List<Transform>(anchorPointTrans.Count);
+        foreach (var point in anchorPointTrans) points.Add(point.Transform);
+        Initialize(points);
+    }
 }

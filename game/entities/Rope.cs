@@ -75,7 +75,7 @@ public partial class Rope : Entity
         float d = Vector3.Distance(p, a);
         linkJointLength = System.Math.Clamp(d / 15f, MinLinkLength, MaxLinkLength);
         var r = Rotations.LookRotation(p - a, Vector3.UnitY);
-        int n = (int)(d / linkJointLength);
+        int n = Spacings(d);
 
         // 5. Links from the root down; each divides what is left by what is left to place.
         Chain? previous = null;
@@ -109,7 +109,7 @@ public partial class Rope : Entity
             if (useCustomLimits) link.SetJointLimits(minLimit, maxLimit);
             chainList.Add(link);
 
-            n = (int)(Vector3.Distance(link.GetWorldPosition(), a) / linkJointLength);
+            n = Spacings(Vector3.Distance(link.GetWorldPosition(), a));
             previous = link;
             k++;
         } while (n > 0);
@@ -135,6 +135,13 @@ public partial class Rope : Entity
         ropeRenderer!.Initialize(chainTransforms);
         target.AddConnectedRope(this);
     }
+
+    /// <summary>
+    /// Whole link spacings in <paramref name="distance"/>. What is left after each link is a whole number of
+    /// spacings only up to rounding (2 / (2 / 15) comes out as 14.999…), so a hair under counts as whole: the
+    /// count then falls by exactly one per link and the links stay evenly spaced.
+    /// </summary>
+    int Spacings(float distance) => (int)(distance / linkJointLength + 1e-3f);
 
     public void SetNormalSolverIterations()
     {
