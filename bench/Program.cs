@@ -7,3 +7,4 @@ RenderBench.Run();
 TweenBench.Run();
 AnimationBench.Run();
 UiBench.Run();
+AdBench.Run();
