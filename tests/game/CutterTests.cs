@@ -125,3 +125,28 @@ public class CameraFramingTests
         Assert.InRange(corner.X, halfHeight * width / height - 1e-3f, halfHeight * width / height + 1e-3f);
     }
 }
+
+public class CutSceneTests
+{
+    [Fact]
+    public void The_cutting_test_scene_plays_and_a_swipe_across_both_ropes_drops_the_crate_onto_the_floor()
+    {
+        using var game = new Snipfall.Tests.Support.TestGame("Scenes/test-cut");
+        Assert.True(game.RunUntil(() => StatesManager.currentState == State.Game, 400));
+        game.RunSeconds(1f);
+        var ropes = game.Runtime.FindAll<Rope>();
+        Assert.Equal(2, ropes.Count);
+        var crate = ropes[0].ConnectObject!;
+        Assert.Equal(2, crate.ConnectedRopeNumber);
+        float hanging = crate.Transform.Position.Y;
+
+        // Across both ropes, a third of the way down.
+        game.Input.Swipe(new Vector2(40f, 300f), new Vector2(500f, 300f), 30);
+        game.RunSeconds(3f);
+
+        Assert.All(ropes, r => Assert.True(r.IsSplit));
+        Assert.Equal(2, crate.RopeParts.Count);
+        Assert.True(crate.Transform.Position.Y < hanging - 1.5f, "the crate fell");
+        Assert.InRange(crate.MyBody!.Velocity.Length(), 0f, 0.5f);
+    }
+}
