@@ -129,6 +129,17 @@ public class CameraFramingTests
 public class CutSceneTests
 {
     [Fact]
+    public void A_crate_on_two_ropes_settles_and_comes_to_rest()
+    {
+        using var game = new Snipfall.Tests.Support.TestGame("Scenes/test-cut");
+        Assert.True(game.RunUntil(() => StatesManager.currentState == State.Game, 400));
+        var ropes = game.Runtime.FindAll<Rope>();
+        var crate = ropes[0].ConnectObject!;
+        Assert.True(game.RunUntil(() => crate.MyBody!.IsSleeping(), 12 * 60), "the crate should come to rest within 12 s");
+        Assert.All(ropes, r => Assert.All(r.ChainList, l => Assert.True(l.MyBody!.IsSleeping())));
+    }
+
+    [Fact]
     public void The_cutting_test_scene_plays_and_a_swipe_across_both_ropes_drops_the_crate_onto_the_floor()
     {
         using var game = new Snipfall.Tests.Support.TestGame("Scenes/test-cut");
