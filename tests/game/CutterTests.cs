@@ -124,6 +124,16 @@ public class CameraFramingTests
         Assert.InRange(corner.Y, halfHeight - 1e-3f, halfHeight + 1e-3f);
         Assert.InRange(corner.X, halfHeight * width / height - 1e-3f, halfHeight * width / height + 1e-3f);
     }
+
+    [Fact]
+    public void The_cutter_camera_refuses_a_main_camera_that_does_not_frame_the_level()
+    {
+        using var scene = new RopeScene();
+        var cutterCamera = Assert.IsType<CutterCamera>(CameraManager.cutterCamera);
+        CameraManager.camera = new global::Engine.SceneObject("plain").AddComponent<Korvan.Entities.Camera>();
+        var error = Assert.Throws<InvalidOperationException>(cutterCamera.InitCamera);
+        Assert.Contains("MainCamera", error.Message);
+    }
 }
 
 public class CutSceneTests
