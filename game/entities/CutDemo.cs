@@ -5,8 +5,8 @@ using Korvan.Managers;
 namespace Korvan.Application.Entities;
 
 /// <summary>
-/// Runs the cutting test scene: once the game has started it adds the light, the cutter and a set piece of
-/// ropes (what the game's scene manager and a level do in play), and goes straight into play.
+/// Runs the cutting test scene: once the game has started (and its scene manager has made the light and the
+/// cutter) it adds a set piece of ropes, as a level would, and goes straight into play.
 /// </summary>
 public class CutDemo : Component
 {
@@ -20,9 +20,6 @@ public class CutDemo : Component
 
     void OnApplicationStarted()
     {
-        PrefabsManager.Instantiate<Light>("Entities/light");
-        var cutter = PrefabsManager.Instantiate<Cutter>("Entities/cutter");
-        cutter.SetCamera(CameraManager.cutterCamera?.GetCamera());
         PrefabsManager.Instantiate<Korvan.Entities.Node>(setPiece);
         started = true;
     }

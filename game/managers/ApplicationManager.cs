@@ -6,7 +6,7 @@ public class ApplicationManager : Korvan.Managers.ApplicationManager
     /// <summary>The game's managers, in initialisation order.</summary>
     public static readonly Type[] GameManagers =
     {
-        // SceneManager (light, cutter, touch control and ad object at start) joins here with the cutting input.
+        typeof(SceneManager),
         typeof(SettingsManager),
         // CounterManager (gems) joins here with the gem counter.
         typeof(LevelsManager),

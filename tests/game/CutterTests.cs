@@ -15,10 +15,8 @@ public class CutterTests
     {
         var body = scene.Body(new Vector3(0f, 0.5f, 0f));
         var rope = scene.Rope(new Vector3(0f, 3f, 0f), body);
-        var cutter = PrefabsManager.Instantiate<Cutter>("Entities/cutter");
-        cutter.SetCamera(CameraManager.cutterCamera!.GetCamera());
-        // At start-up the cutter is made just before the menu state is entered, so it hears it.
-        cutter.OnStateChange();
+        // The cutter the game's scene manager made at start-up, with the cutter camera.
+        var cutter = SceneManager.cutter!;
         scene.Game.RunSeconds(1f);
         return (rope, body, cutter);
     }

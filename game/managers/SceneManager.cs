@@ -1,0 +1,23 @@
+using Korvan.Application.Entities;
+using Korvan.Managers;
+
+namespace Korvan.Application.Managers;
+
+/// <summary>Creates the fixed gameplay objects once the application has started: the light, the cutter, the touch control and the ad service.</summary>
+public static class SceneManager
+{
+    public static Light? directionalLight;
+    public static Cutter? cutter;
+
+    public static void Initialize() => Events.ApplicationStarted.Subscribe(OnApplicationStarted);
+
+    static void OnApplicationStarted()
+    {
+        directionalLight = PrefabsManager.Instantiate<Light>();
+        cutter = PrefabsManager.Instantiate<Cutter>();
+        cutter.SetCamera(CameraManager.cutterCamera?.GetCamera());
+        // The touch control (a full-screen button under the canvas that starts play from the menu) is created here
+        // with the menu screens.
+        PrefabsManager.Instantiate<Ad>();
+    }
+}
