@@ -11,6 +11,7 @@ public sealed class ApplicationSettings : Asset
     // with the hero, the store and the ropes.
     public List<Level> levels = new();
     public float coinToCounterTime = 0.6f;
+    public Chain? chain;
     /// <summary>The hero's model of each skin, by cell index.</summary>
     public Avatar[] avatars = Array.Empty<Avatar>();
     /// <summary>The try-skin offer's preview model of each skin, by cell index.</summary>
