@@ -63,6 +63,58 @@ public class HeroWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_eighteen_skins_can_be_told_apart_at_a_glance()
+    {
+        TestGame.ClearStaticState();
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        var host = new WindowHost(Composition.Setup(data, "Scenes/demo-hero"));
+        var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
+        try
+        {
+            var runtime = host.Start();
+            for (int i = 0; i < 300 && !ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
+            var camera = runtime.Rendering.MainCamera!;
+            camera.Transform.Position = new Vector3(0f, 0.2f, -15f);
+            camera.Transform.LocalRotation = Quaternion.Identity;
+            var target = new RenderTexture(540, 960);
+            camera.targetTexture = target;
+            var previews = Korvan.Application.Managers.SettingsManager.application!.trySkins;
+            var places = new List<Vector3>();
+            for (int i = 0; i < previews.Count; i++)
+            {
+                var at = new Vector3(-1.7f + 1.7f * (i % 3), 3.6f - 1.75f * (i / 3), -1f);
+                var copy = runtime.Instantiate(previews[i]);
+                copy.Transform.Position = at;
+                places.Add(at);
+            }
+            for (int i = 0; i < 20; i++) host.Frame(runtime);
+            Save(folder, "screenshot-skins.png", target);
+
+            // Each skin's shirt, hips and hat (or hair) together: no two alike.
+            var pixels = target.ReadPixels();
+            var looks = places.Select(p => new[] { 0.8f, 0.57f, 1.3f }
+                .SelectMany(h => Sample(pixels, target, camera, p + new Vector3(0f, h, 0f))).ToArray()).ToList();
+            for (int a = 0; a < looks.Count; a++)
+                for (int b = a + 1; b < looks.Count; b++)
+                    Assert.True(looks[a].Zip(looks[b], (x, y) => Math.Abs(x - y)).Sum() > 60, $"skins {a + 1} and {b + 1} look alike");
+        }
+        finally
+        {
+            host.Close();
+            TestGame.ClearStaticState();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static int[] Sample(byte[] pixels, RenderTexture target, global::Engine.Rendering.Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        int x = Math.Clamp((int)p.X, 0, target.Width - 1), y = Math.Clamp((int)p.Y, 0, target.Height - 1);
+        int i = (y * target.Width + x) * 4;
+        return new int[] { pixels[i], pixels[i + 1], pixels[i + 2] };
+    }
+
     static Character Hero(Runtime runtime, Vector3 position)
     {
         var hero = PrefabsManager.Instantiate(runtime.Resources.Load<Character>("Prefabs/Hero/Hero"));
