@@ -7,3 +7,5 @@ RenderBench.Run();
 TweenBench.Run();
 AnimationBench.Run();
 UiBench.Run();
+AdBench.Run();
+RopeBench.Run();

@@ -16,6 +16,9 @@ public sealed partial class Runtime
         Current = this;
         Time.BeginFrame(realDeltaSeconds);
 
+        // 0. Ads: an ad on screen takes the pointer before the game reads it; loads and countdowns run in real time.
+        Ads.BeginFrame();
+
         // 1. Start: components enabled since the last frame get their first call.
         StartPending();
 

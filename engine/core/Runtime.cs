@@ -36,6 +36,7 @@ public sealed partial class Runtime : IDisposable
         Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
         Audio.AudioClip.Register(resources);
+        Ads = new Ads.AdSdk(this);
     }
 
     public EngineTime Time { get; }
@@ -52,6 +53,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The analytics services of the run, when the host set them up.</summary>
     public Analytics.AnalyticsService? Analytics { get; set; }
     public Analytics.MetricsService? Metrics { get; set; }
+
+    /// <summary>The ad mediation SDK (simulated): its ads draw above the game and own the pointer while up.</summary>
+    public Ads.AdSdk Ads { get; }
 
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
 

@@ -111,6 +111,7 @@ public class DesktopHost
         if (nowFocused != focused) { focused = nowFocused; runtime.NotifyFocus(nowFocused); }
         bool nowMinimized = Raylib.IsWindowMinimized();
         if (nowMinimized != minimized) { minimized = nowMinimized; runtime.NotifyPause(nowMinimized); }
+        WindowResolution.Apply(runtime.Screen); // the monitor's resolution in, a resolution the game asked for out
     }
 
     protected virtual void Draw(Runtime runtime, string? screenshotPath)
@@ -119,6 +120,7 @@ public class DesktopHost
         var c = runtime.Rendering.ClearColor;
         Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
         runtime.Rendering.DrawFrame(runtime.Screen);
+        runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
@@ -128,6 +130,8 @@ public class DesktopHost
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Shapes still queued in raylib's batch would be missing from the back buffer.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

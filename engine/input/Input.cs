@@ -16,10 +16,20 @@ public sealed class Input
     readonly HashSet<Key> released = new();
 
     public Vector2 PointerPosition { get; private set; }
-    public Vector2 PointerDelta { get; private set; }
-    public bool PointerDown { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerUp { get; private set; }
+    public Vector2 PointerDelta => PointerOwner == null ? RawPointerDelta : Vector2.Zero;
+    public bool PointerDown => PointerOwner == null && RawPointerDown;
+    public bool PointerHeld => PointerOwner == null && RawPointerHeld;
+    public bool PointerUp => PointerOwner == null && RawPointerUp;
+
+    /// <summary>
+    /// Something drawn above the game (an advertisement) that owns the pointer: while set, the game reads the
+    /// pointer as released and still, and only the owner reads the raw state below.
+    /// </summary>
+    public object? PointerOwner { get; set; }
+    public Vector2 RawPointerDelta { get; private set; }
+    public bool RawPointerDown { get; private set; }
+    public bool RawPointerHeld { get; private set; }
+    public bool RawPointerUp { get; private set; }
 
     public bool GetKeyDown(Key key) => pressed.Contains(key);
     public bool GetKey(Key key) => held.Contains(key);
@@ -28,24 +38,24 @@ public sealed class Input
     /// <summary>Start a new frame of input: the host then reports what happened since the last one.</summary>
     public void BeginFrame()
     {
-        PointerDown = false;
-        PointerUp = false;
-        PointerDelta = Vector2.Zero;
+        RawPointerDown = false;
+        RawPointerUp = false;
+        RawPointerDelta = Vector2.Zero;
         pressed.Clear();
         released.Clear();
     }
 
     public void MovePointer(Vector2 position)
     {
-        PointerDelta += position - PointerPosition;
+        RawPointerDelta += position - PointerPosition;
         PointerPosition = position;
     }
 
     public void SetPointerButton(bool down)
     {
-        if (down == PointerHeld) return;
-        PointerHeld = down;
-        if (down) PointerDown = true; else PointerUp = true;
+        if (down == RawPointerHeld) return;
+        RawPointerHeld = down;
+        if (down) RawPointerDown = true; else RawPointerUp = true;
     }
 
     public void SetKey(Key key, bool down)
@@ -69,4 +79,14 @@ public sealed class Screen
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
     }
+
+    /// <summary>The display's resolution: the monitor's on the desktop (the host fills it), else the screen's own.</summary>
+    public (int width, int height) CurrentResolution => Display ?? (Width, Height);
+    public (int width, int height)? Display { get; set; }
+
+    /// <summary>The last resolution the game asked for; the desktop host applies it, headless it is only recorded.</summary>
+    public (int width, int height, bool fullScreen)? RequestedResolution { get; set; }
+
+    public void SetResolution(int width, int height, bool fullScreen) =>
+        RequestedResolution = (Math.Max(1, width), Math.Max(1, height), fullScreen);
 }

@@ -8,7 +8,7 @@ namespace Engine.Resources;
 
 /// <summary>
 /// Turns authored JSON values into field values: numbers, strings, enums, vectors, colours, lists,
-/// plain records, resources by path, templates by path, and references inside the same template ({"$ref": "Child/Path"}).
+/// plain records, resources by path, templates by path, and references inside the same template ({"$ref": "Child/Path"}, with "$type" to pick a component).
 /// Every problem names the file and the JSON path.
 /// </summary>
 internal sealed class FieldBinder
@@ -149,6 +149,15 @@ internal sealed class FieldBinder
         if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("$ref", out var reference))
         {
             if (reference.ValueKind != JsonValueKind.String) throw Expected(path + ".$ref", "a child path", reference);
+            // A "$type" picks one component of the object when the field's type would match several.
+            if (json.TryGetProperty("$type", out var typeName))
+            {
+                if (typeName.ValueKind != JsonValueKind.String) throw Expected(path + ".$type", "a class name", typeName);
+                var named = store.Types.Resolve(typeName.GetString()!, out var problem);
+                if (problem != null) throw Error(path + ".$type", problem);
+                if (!type.IsAssignableFrom(named)) throw Error(path + ".$type", $"{named.Name} cannot go into a field of type {type.Name}");
+                type = named;
+            }
             pending.Add(new PendingReference(reference.GetString()!, type, assignLater, path));
             return Deferred.Instance;
         }

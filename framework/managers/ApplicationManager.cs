@@ -25,7 +25,9 @@ public class ApplicationManager : Node
         typeof(MeshesManager),
         typeof(PoolsManager),
         typeof(TweensManager),
-        // ScenesManager, CameraManager and CanvasManager join here with the user-interface canvas.
+        typeof(ScenesManager),
+        typeof(CameraManager),
+        typeof(CanvasManager),
         typeof(LogsManager),
         typeof(MaterialsManager),
         typeof(ShadersManager),
@@ -82,11 +84,17 @@ public class ApplicationManager : Node
         StartRoutine(Initialization());
     }
 
-    /// <summary>
-    /// The preloader screen ("Prefabs/UI/Screens/screen.preloader") is instantiated under this object and shown
-    /// here; screens arrive with the user-interface canvas, and until then start-up runs without one.
-    /// </summary>
-    protected virtual void ShowPreloader() { }
+    public const string PreloaderPath = "Prefabs/UI/Screens/screen.preloader";
+
+    /// <summary>The preloader screen, a child of this object, shown before the first manager starts.</summary>
+    protected virtual void ShowPreloader()
+    {
+        var runtime = Runtime ?? throw new InvalidOperationException("The application manager needs a running scene");
+        var template = runtime.Resources.Load<Presentations.Presentation>(PreloaderPath);
+        var preloader = runtime.Instantiate(template);
+        preloader.SetParent(this, false);
+        preloader.Show();
+    }
 
     IEnumerator Initialization()
     {

@@ -39,6 +39,16 @@ public class Chain : Entity
         myBody = GetComponent<Rigidbody>();
     }
 
+    /// <summary>
+    /// Links are made from a template, which subscribes them to the game's pause events; a level makes dozens
+    /// and deletes them with itself, so they leave the bus when they go.
+    /// </summary>
+    public override void OnRemove()
+    {
+        base.OnRemove();
+        Unsubscribe();
+    }
+
     /// <summary>The cutter touched this link.</summary>
     public void OnSplit()
     {

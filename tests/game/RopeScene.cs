@@ -22,6 +22,8 @@ internal sealed class RopeScene : IDisposable
         listener = (level, message) => { if (level == LogLevel.Error) lock (errors) errors.Add(message); };
         Log.Written += listener;
         Assert.True(Game.RunUntil(() => ApplicationManager.isApplicationStarted, 300), "the game should start");
+        // The cameras made at start-up frame themselves when they start.
+        Game.Step();
     }
 
     public TestGame Game { get; }

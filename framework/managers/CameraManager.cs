@@ -1,0 +1,12 @@
+using Korvan.Entities;
+
+namespace Korvan.Managers;
+
+/// <summary>The main camera and the cutter camera of the run.</summary>
+public static class CameraManager
+{
+    public static Camera? camera;
+    public static Camera? cutterCamera;
+
+    public static void Initialize() { }
+}

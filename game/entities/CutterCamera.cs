@@ -1,0 +1,27 @@
+using Korvan.Entities;
+using Korvan.Managers;
+
+namespace Korvan.Application.Entities;
+
+/// <summary>The orthographic camera that turns pointer positions into level coordinates, framed as the main camera.</summary>
+public class CutterCamera : Camera
+{
+    protected override void Start()
+    {
+        base.Start();
+        InitCamera();
+    }
+
+    public virtual void InitCamera()
+    {
+        var main = CameraManager.camera as MainCamera
+            ?? throw new InvalidOperationException(
+                $"The cutter camera needs the camera manager's camera to be a MainCamera, not {CameraManager.camera?.GetType().Name ?? "none"}");
+        var engineMain = main.GetCamera()
+            ?? throw new InvalidOperationException($"The main camera \"{main.SceneObject.Name}\" has no engine camera");
+        SetPosition(engineMain.Transform.Position);
+        var own = GetCamera()
+            ?? throw new InvalidOperationException($"The cutter camera \"{SceneObject.Name}\" has no engine camera");
+        own.orthographicSize = main.orthographicSize;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Snipfall.Tests.App;
+
+/// <summary>The real game in a window, driven by xdotool as a player's mouse would drive it.</summary>
+public class WindowTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "snipfall-window", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    static bool HaveDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        // The test command runs under a virtual X screen; CI must never skip this.
+        Assert.Null(Environment.GetEnvironmentVariable("CI"));
+        return false;
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    static void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(120);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    [Fact]
+    public void Clicks_in_the_window_press_the_buttons_of_a_screen_and_close_it()
+    {
+        if (!HaveDisplay()) return;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "snipfall.dll"), "--scene", "Scenes/test-screen", "--data-dir", data, "--frames", "1800" })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            bool Seen(string text) => lines.Any(l => l.Contains(text));
+            bool WaitFor(string text, int ms)
+            {
+                var until = DateTime.UtcNow.AddMilliseconds(ms);
+                while (DateTime.UtcNow < until) { if (Seen(text)) return true; Thread.Sleep(50); }
+                return Seen(text);
+            }
+
+            Assert.True(WaitFor("ButtonsDemo shown", 20_000), string.Join("\n", lines));
+            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
+            Assert.False(string.IsNullOrEmpty(window), "no game window found");
+
+            Click(window, 270, 505);
+            Click(window, 270, 505);
+            Assert.True(WaitFor("ButtonsDemo clicks 2", 5_000), string.Join("\n", lines));
+            Click(window, 270, 630);
+            Assert.True(WaitFor("ButtonsDemo hidden", 5_000), string.Join("\n", lines));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Korvan.Application.Entities;
+using Korvan.Application.Managers;
+using Korvan.Managers;
+using Xunit;
+using GameEvents = Korvan.Application.Events;
+using State = Korvan.Application.Managers.StatesManager.State;
+
+namespace Snipfall.Tests.Game;
+
+public class CutterTests
+{
+    /// <summary>A rope hanging in view from (0, 3) with a body 2 m below, and the cutter of the game.</summary>
+    static (Rope rope, BaseConnect body, Cutter cutter) Level(RopeScene scene)
+    {
+        var body = scene.Body(new Vector3(0f, 0.5f, 0f));
+        var rope = scene.Rope(new Vector3(0f, 3f, 0f), body);
+        var cutter = PrefabsManager.Instantiate<Cutter>("Entities/cutter");
+        cutter.SetCamera(CameraManager.cutterCamera!.GetCamera());
+        // At start-up the cutter is made just before the menu state is entered, so it hears it.
+        cutter.OnStateChange();
+        scene.Game.RunSeconds(1f);
+        return (rope, body, cutter);
+    }
+
+    /// <summary>Pixels of a point of the level plane on the 540 × 960 screen.</summary>
+    static Vector2 Screen(float x, float y) => new(270f + x / 2.1f * 270f, 480f - y / (2.1f / 0.5625f) * 480f);
+
+    [Fact]
+    public void A_swipe_across_a_rope_cuts_one_link_and_the_body_falls()
+    {
+        using var scene = new RopeScene();
+        var (rope, body, cutter) = Level(scene);
+        StatesManager.ChangeState(State.Game);
+        int cuts = 0;
+        GameEvents.RopeCut.Subscribe(() => cuts++);
+        float hanging = body.Transform.Position.Y;
+
+        scene.Game.Input.Swipe(Screen(-1.5f, 2f), Screen(1.5f, 2f), 12);
+        scene.Game.Step(14);
+
+        Assert.Equal(1, cuts);
+        Assert.True(rope.IsSplit);
+        Assert.Single(body.RopeParts);
+        // The cut is where the swipe crossed: the link nearest y = 2.
+        int k = rope.ChainTransforms.Count;
+        Assert.InRange(rope.ChainList[k].GetWorldPosition().Y, 1.6f, 2.2f);
+        Assert.True(cutter.Trail!.Enabled);
+        Assert.True(cutter.Trail.PointCount > 5, "the swipe leaves a trail");
+        scene.Game.RunSeconds(0.5f);
+        Assert.True(hanging - body.Transform.Position.Y > 0.8f, "the body falls");
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void Outside_play_the_cutter_is_hidden_and_a_swipe_cuts_nothing()
+    {
+        using var scene = new RopeScene();
+        var (rope, _, cutter) = Level(scene);
+        Assert.Equal(State.Menu, StatesManager.currentState);
+        Assert.False(cutter.SceneObject.ActiveSelf);
+        int cuts = 0;
+        GameEvents.RopeCut.Subscribe(() => cuts++);
+
+        scene.Game.Input.Swipe(Screen(-1.5f, 2f), Screen(1.5f, 2f), 12);
+        scene.Game.Step(14);
+        Assert.Equal(0, cuts);
+
+        // Play again, and again after a stage: still one handler, and it cuts.
+        int handlers = GameEvents.StateChanged.Count;
+        StatesManager.ChangeState(State.Game);
+        StatesManager.ChangeState(State.StageComplete);
+        StatesManager.ChangeState(State.Game);
+        Assert.True(cutter.SceneObject.ActiveSelf);
+        Assert.Equal(handlers, GameEvents.StateChanged.Count);
+        scene.Game.Input.Swipe(Screen(-1.5f, 2f), Screen(1.5f, 2f), 12);
+        scene.Game.Step(14);
+        Assert.Equal(1, cuts);
+        Assert.True(rope.IsSplit);
+    }
+
+    [Fact]
+    public void A_press_on_a_link_cuts_it_in_the_first_frame_and_a_cutter_without_camera_does_nothing()
+    {
+        using var scene = new RopeScene();
+        var (rope, _, cutter) = Level(scene);
+        StatesManager.ChangeState(State.Game);
+        cutter.SetCamera(null);
+        scene.Game.Input.Press(Screen(0f, 1.5f).X, Screen(0f, 1.5f).Y);
+        scene.Game.Step();
+        Assert.False(rope.IsSplit);
+
+        cutter.SetCamera(CameraManager.cutterCamera!.GetCamera());
+        scene.Game.Step();
+        Assert.True(rope.IsSplit);
+        Assert.InRange(cutter.Transform.Position.X, -0.01f, 0.01f);
+        Assert.InRange(cutter.Transform.Position.Y, 1.49f, 1.51f);
+        Assert.Equal(-1f, cutter.Transform.Position.Z);
+    }
+}
+
+public class CameraFramingTests
+{
+    // 9:16 and 9:18 show 4.2 units of width; 3:4 shows 7.4667 units of height.
+    [Theory]
+    [InlineData(540, 960, 3.7333f)]
+    [InlineData(540, 1080, 4.2f)]
+    [InlineData(720, 960, 3.7333f)]
+    public void The_main_camera_frames_the_level_and_the_cutter_camera_copies_it(int width, int height, float halfHeight)
+    {
+        using var scene = new RopeScene(width, height);
+        var main = Assert.IsType<MainCamera>(CameraManager.camera);
+        var engineCamera = main.GetCamera()!;
+        Assert.InRange(main.orthographicSize, halfHeight - 1e-3f, halfHeight + 1e-3f);
+        float distance = -engineCamera.Transform.Position.Z;
+        float shown = distance * MathF.Tan(engineCamera.fieldOfView * MathF.PI / 360f);
+        Assert.InRange(shown, halfHeight - 1e-3f, halfHeight + 1e-3f);
+
+        var cutter = CameraManager.cutterCamera!.GetCamera()!;
+        Assert.Equal(halfHeight, cutter.orthographicSize, 3);
+        Assert.Equal(engineCamera.Transform.Position, cutter.Transform.Position);
+        // The top right corner of the screen is the top right corner of the level plane.
+        var corner = cutter.ScreenToWorldPoint(new Vector3(width, 0f, 10f));
+        Assert.InRange(corner.Y, halfHeight - 1e-3f, halfHeight + 1e-3f);
+        Assert.InRange(corner.X, halfHeight * width / height - 1e-3f, halfHeight * width / height + 1e-3f);
+    }
+}
+
+public class CutSceneTests
+{
+    [Fact]
+    public void The_cutting_test_scene_plays_and_a_swipe_across_both_ropes_drops_the_crate_onto_the_floor()
+    {
+        using var game = new Snipfall.Tests.Support.TestGame("Scenes/test-cut");
+        Assert.True(game.RunUntil(() => StatesManager.currentState == State.Game, 400));
+        game.RunSeconds(1f);
+        var ropes = game.Runtime.FindAll<Rope>();
+        Assert.Equal(2, ropes.Count);
+        var crate = ropes[0].ConnectObject!;
+        Assert.Equal(2, crate.ConnectedRopeNumber);
+        float hanging = crate.Transform.Position.Y;
+
+        // Across both ropes, a third of the way down.
+        game.Input.Swipe(new Vector2(40f, 300f), new Vector2(500f, 300f), 30);
+        game.RunSeconds(3f);
+
+        Assert.All(ropes, r => Assert.True(r.IsSplit));
+        Assert.Equal(2, crate.RopeParts.Count);
+        Assert.True(crate.Transform.Position.Y < hanging - 1.5f, "the crate fell");
+        Assert.InRange(crate.MyBody!.Velocity.Length(), 0f, 0.5f);
+    }
+}
