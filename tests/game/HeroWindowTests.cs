@@ -50,7 +50,7 @@ public class HeroWindowTests
             Assert.Equal(Character.State.Grounded, hero.state);
             for (int i = 0; i < 20; i++) host.Frame(runtime);
             hero.SetState(Character.State.Dead);
-            hero.pelvis!.rigidbody!.AddForce(new Vector3(-60f, 90f, 0f), global::Engine.Physics.ForceMode.Force);
+            hero.pelvis!.rigidbody!.AddForce(new Vector3(-50f, 40f, 0f), global::Engine.Physics.ForceMode.Force);
             for (int i = 0; i < 66; i++) host.Frame(runtime);
             AssertDrawn(target, camera, hero.pelvis.Transform.Position, "the ragdoll's hips");
             Save(folder, "screenshot-ragdoll.png", target);
