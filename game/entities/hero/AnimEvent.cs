@@ -15,9 +15,9 @@ public class AnimEvent : Component, IAnimationEventReceiver
         if (type == EventType.Attack) attack?.Invoke();
     }
 
-    /// <summary>Clips name their events after <see cref="EventType"/>; other names are not ours.</summary>
+    /// <summary>Clips name their events after <see cref="EventType"/> ("attack"); other names are not ours.</summary>
     void IAnimationEventReceiver.OnAnimationEvent(string name, int intParameter)
     {
-        if (Enum.TryParse<EventType>(name, ignoreCase: false, out var type)) SendEvent(type);
+        if (Enum.TryParse<EventType>(name, ignoreCase: true, out var type)) SendEvent(type);
     }
 }
