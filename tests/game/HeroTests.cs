@@ -91,6 +91,28 @@ public class HeroStateTests
     }
 
     [Fact]
+    public void The_games_pause_holds_the_heros_timed_turn_and_its_animation()
+    {
+        using var scene = new HeroScene();
+        var feet = O + new Vector3(0f, -2f, 0f);
+        scene.Floor(feet, 6f);
+        var hero = scene.Hero(O);
+        var rope = scene.Ropes.Rope(O + new Vector3(0f, 3f, 0f), hero);
+        scene.Game.RunSeconds(0.5f);
+        hero.AddMoveData(new Character.MoveData(feet + new Vector3(1.5f, 0f, 0f), false));
+        rope.ChainList[3].OnSplit();
+        Assert.True(scene.Game.RunUntil(() => hero.state == State.Grounded, 300));
+
+        GameEvents.OnPause();
+        scene.Game.RunSeconds(1f);
+        Assert.Equal((State.Grounded, 0f), (hero.state, hero.animator!.Speed));
+
+        GameEvents.OnResume();
+        Assert.True(scene.Game.RunUntil(() => hero.state == State.Run, 30), "the wait and the turn go on after the pause");
+        Assert.Equal(1f, hero.animator.Speed);
+    }
+
+    [Fact]
     public void Killing_a_dead_hero_does_nothing_more()
     {
         using var scene = new HeroScene();
