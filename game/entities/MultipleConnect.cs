@@ -17,6 +17,4 @@ public class MultipleConnect : BaseConnect
         base.AddConnectedRope(rope);
         anchorPosition = new Vector3(-0.5f, anchorPosition.Y, anchorPosition.Z);
     }
-
-    public override void Draw() => base.Draw();
 }

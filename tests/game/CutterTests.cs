@@ -124,10 +124,31 @@ public class CameraFramingTests
         Assert.InRange(corner.Y, halfHeight - 1e-3f, halfHeight + 1e-3f);
         Assert.InRange(corner.X, halfHeight * width / height - 1e-3f, halfHeight * width / height + 1e-3f);
     }
+
+    [Fact]
+    public void The_cutter_camera_refuses_a_main_camera_that_does_not_frame_the_level()
+    {
+        using var scene = new RopeScene();
+        var cutterCamera = Assert.IsType<CutterCamera>(CameraManager.cutterCamera);
+        CameraManager.camera = new global::Engine.SceneObject("plain").AddComponent<Korvan.Entities.Camera>();
+        var error = Assert.Throws<InvalidOperationException>(cutterCamera.InitCamera);
+        Assert.Contains("MainCamera", error.Message);
+    }
 }
 
 public class CutSceneTests
 {
+    [Fact]
+    public void A_crate_on_two_ropes_settles_and_comes_to_rest()
+    {
+        using var game = new Snipfall.Tests.Support.TestGame("Scenes/test-cut");
+        Assert.True(game.RunUntil(() => StatesManager.currentState == State.Game, 400));
+        var ropes = game.Runtime.FindAll<Rope>();
+        var crate = ropes[0].ConnectObject!;
+        Assert.True(game.RunUntil(() => crate.MyBody!.IsSleeping(), 12 * 60), "the crate should come to rest within 12 s");
+        Assert.All(ropes, r => Assert.All(r.ChainList, l => Assert.True(l.MyBody!.IsSleeping())));
+    }
+
     [Fact]
     public void The_cutting_test_scene_plays_and_a_swipe_across_both_ropes_drops_the_crate_onto_the_floor()
     {
