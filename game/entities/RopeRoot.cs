@@ -12,9 +12,25 @@ public class RopeRoot : BaseConnect
     /// <summary>Authored: the short rope pieces drawn around the hands.</summary>
     [Authored] protected List<RopeRenderer> bandages = new();
 
-    // The hero's half: `character` (the nearest Character among the parents) is found here and OnDead is
-    // subscribed to its stateDead; OnDead re-parents this object under the character's boneBody transform,
-    // keeping its world position. Both come with the hero.
+    /// <summary>The hero whose hands hold the knot.</summary>
+    protected Character? character;
+
+    public Character? Character => character;
+
+    /// <summary>The creation step; then the knot follows the ragdoll when its hero dies.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        character = Transform.Parent?.SceneObject.GetComponentInParent<Character>();
+        if (character != null) character.stateDead += OnDead;
+    }
+
+    /// <summary>The hero died: the rope ends follow the falling ragdoll's body.</summary>
+    public virtual void OnDead()
+    {
+        var body = character?.boneBody;
+        if (body != null) Transform.SetParent(body.Transform, true);
+    }
 
     public IReadOnlyList<RopeRenderer> Bandages => bandages;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Korvan.Application.Entities;
 using Korvan.Managers;
 
 namespace Korvan.Application.Managers;
@@ -144,6 +145,29 @@ public static class ItemsManager
         foreach (var cell in skinCellsData)
             if (cell.IsFree) return cell.index;
         return -1;
+    }
+
+    /// <summary>
+    /// The model the next hero wears: a pending try skin once (the call uses it up), otherwise the selected skin.
+    /// </summary>
+    public static Avatar GetCurrentAvatars()
+    {
+        if (currentTrySkin > 0)
+        {
+            var trySkin = AvatarAt(currentTrySkin);
+            currentTrySkin = -1;
+            return trySkin;
+        }
+        return AvatarAt(currentSelectedSkin);
+    }
+
+    static Avatar AvatarAt(int cellIndex)
+    {
+        var avatars = SettingsManager.application?.avatars
+            ?? throw new InvalidOperationException("The application settings are not loaded, so there is no hero model");
+        if (cellIndex < 0 || cellIndex >= avatars.Length)
+            throw new KeyNotFoundException($"The application settings have {avatars.Length} avatars; skin <b>{cellIndex}</b> did not found");
+        return avatars[cellIndex] ?? throw new InvalidOperationException($"The application settings' avatar {cellIndex} is empty");
     }
 
     /// <summary>A uniform choice among the free cells: each gets an independent random key, the smallest wins.</summary>

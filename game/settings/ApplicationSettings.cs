@@ -12,6 +12,10 @@ public sealed class ApplicationSettings : Asset
     public List<Level> levels = new();
     public float coinToCounterTime = 0.6f;
     public Chain? chain;
+    /// <summary>The hero's model of each skin, by cell index.</summary>
+    public Avatar[] avatars = Array.Empty<Avatar>();
+    /// <summary>The try-skin offer's preview model of each skin, by cell index.</summary>
+    public List<SceneObject> trySkins = new();
 }
 
 /// <summary>One skin rarity: its title, band colour and price.</summary>

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine.Physics;
+using Korvan.Application.Managers;
+using Korvan.Managers;
+
+namespace Korvan.Application.Entities;
+
+// Dying: blood, the animation let go, the ragdoll taking over, the level failed.
+public partial class Character
+{
+    static readonly Vector3 bloodPosition = new(0f, 0.5f, 0f);
+
+    public virtual void OnHittedDeadZone()
+    {
+        if (state != State.Bandage)
+        {
+            SetState(State.Dead);
+            return;
+        }
+        foreach (var rope in connectedRopes) rope.SetNormalSolverIterations();
+        SetState(State.Dead);
+        pelvis?.SetKinematic(isKinematicOnDead);
+    }
+
+    /// <summary>A continuous push on the ragdoll's pelvis (bullets).</summary>
+    public virtual void AddForceDead(Vector3 direction, float force) =>
+        pelvis?.rigidbody?.AddForce(direction * force, ForceMode.Force);
+
+    public virtual void OnDead()
+    {
+        Events.OnImpactBody();
+        var blood = PrefabsManager.Instantiate<Blood>();
+        blood.SetParent(currentAvatar, false);
+        blood.SetPosition(bloodPosition);
+        OnDeadAnimations();
+        OnDeadPhysics();
+        OnStateDead();
+        if (prevState == State.Bandage)
+        {
+            if (isKinematicOnDead) pelvis?.SetKinematic(true);
+            else
+            {
+                if (pelvis?.rigidbody != null)
+                    foreach (var rope in connectedRopes) rope.ConnectWithBody(pelvis.rigidbody);
+                pelvis?.SetKinematic(false);
+            }
+        }
+        StatesManager.ChangeState(StatesManager.State.StageFailed);
+    }
+
+    public virtual void OnDeadAnimations()
+    {
+        if (animator == null) return;
+        animator.SetBool("Dead", true);
+        animator.Enabled = false;
+    }
+
+    public virtual void OnDeadPhysics()
+    {
+        DisableCollider();
+        if (myBody != null) myBody.IsKinematic = true;
+    }
+
+    public virtual void DisableCollider()
+    {
+        if (myCollider != null) myCollider.Enabled = false;
+    }
+}
