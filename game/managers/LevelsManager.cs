@@ -38,7 +38,8 @@ public static class LevelsManager
     {
         int i = currentLevelIndex;
         int n = levels.Count;
-        if (i % n == 0 && i >= 1 && levelCount == n) levels.RemoveAt(0);
+        // The rule would empty a one-level list (and then divide by zero): the last template always stays.
+        if (i % n == 0 && i >= 1 && levelCount == n && n > 1) levels.RemoveAt(0);
         int shortened = levels.Count;
         currentLevel = PrefabsManager.Instantiate(levels[i % shortened]);
     }

@@ -90,6 +90,14 @@ public class LevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_single_level_repeats_instead_of_emptying_the_list()
+    {
+        UseLevels(Templates(1));
+        Assert.Equal(new[] { "T0", "T0", "T0" }, new[] { Play(0), Play(1), Play(2) });
+        Assert.Single(LevelsManager.levels);
+    }
+
+    [Fact]
     public void Restarting_replaces_the_level_object()
     {
         UseLevels(Templates(3));
