@@ -1,4 +1,6 @@
+using Engine;
 using Engine.Hosting;
+using Korvan.Application.Managers;
 
 namespace Snipfall;
 
@@ -10,12 +12,15 @@ public static class Composition
 
     public static string AssetDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static GameSetup Setup(string dataDirectory, string scene = "Scenes/main") => new()
+    public static GameSetup Setup(string dataDirectory, string scene = "Scenes/main",
+        int width = Replay.DefaultWidth, int height = Replay.DefaultHeight, Action<Runtime>? prepare = null) => new()
     {
         Title = Title,
         AssetDirectory = AssetDirectory,
         DataDirectory = dataDirectory,
         FirstScene = scene,
+        Width = width,
+        Height = height,
         ContentAssemblies = new[]
         {
             typeof(Engine.Runtime).Assembly,
@@ -23,5 +28,14 @@ public static class Composition
             typeof(Korvan.Application.Events).Assembly,
         },
         LogFileName = "snipfall.log",
+        Prepare = prepare,
     };
+
+    /// <summary>
+    /// Play level index <paramref name="level"/> in this run: the stored index is read as usual and kept as it
+    /// is, while the run reads and advances its own copy in memory.
+    /// </summary>
+    public static Action<Runtime> AtLevel(int level) =>
+        runtime => (runtime.Preferences ?? throw new InvalidOperationException("The run has no stored values to override"))
+            .Override(LevelsManager.CurrentLevelKey, level);
 }
