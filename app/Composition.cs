@@ -35,7 +35,10 @@ public static class Composition
     /// Play level index <paramref name="level"/> in this run: the stored index is read as usual and kept as it
     /// is, while the run reads and advances its own copy in memory.
     /// </summary>
-    public static Action<Runtime> AtLevel(int level) =>
-        runtime => (runtime.Preferences ?? throw new InvalidOperationException("The run has no stored values to override"))
-            .Override(LevelsManager.CurrentLevelKey, level);
+    public static Action<Runtime> AtLevel(int level) => runtime =>
+    {
+        var preferences = runtime.Preferences ?? throw new InvalidOperationException("The run has no stored values to override");
+        preferences.Override(LevelsManager.CurrentLevelKey, level);
+        Log.Info($"Playing from level index {level}; the stored progress is left as it is");
+    };
 }
