@@ -13,7 +13,7 @@ public static class Composition
     public static string AssetDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static GameSetup Setup(string dataDirectory, string scene = "Scenes/main",
-        int width = Replay.DefaultWidth, int height = Replay.DefaultHeight, Action<Runtime>? prepare = null) => new()
+        int width = 540, int height = 960, Action<Runtime>? prepare = null) => new()
     {
         Title = Title,
         AssetDirectory = AssetDirectory,

@@ -58,7 +58,7 @@ public sealed class Replay
 
     /// <summary>
     /// Queue the replay into <paramref name="script"/>, frame 0 being the batch queued now. Returns how many
-    /// frames it spans, up to and including the frame of its last event.
+    /// frames it spans, up to and including the frame of its last event (the start tap counts two).
     /// </summary>
     public int QueueInto(ScriptedInput script, float frameTime)
     {
@@ -80,7 +80,7 @@ public sealed class Replay
                 case PointerAction.Release: script.MoveTo(p.X, p.Y); script.Release(); break;
             }
         }
-        return queued + frame + 1;
+        return Events.Count == 0 ? queued : queued + frame + 1;
     }
 
     // ---- Reading --------------------------------------------------------------------------------
