@@ -10,6 +10,11 @@ public sealed class CommandLine
           --data-dir DIR      where preferences and logs are kept (default: $XDG_DATA_HOME/snipfall or ~/.local/share/snipfall)
           --screenshot FILE   save the last frame as a PNG (needs the window)
           --scene PATH        start with another scene template (default: Scenes/main)
+          --level N           play level index N (0 is the first) without changing the stored progress
+          --record FILE       write what the mouse did, from the menu on, as a replay when the run ends (needs the window)
+          --replay FILE       play a replay headless (in a fresh temporary data directory unless --data-dir is
+                              given) and print "result: won", "result: lost" or "result: undecided" last;
+                              exit code 0, 1 or 3 (2: bad options or replay file, 4: the game failed)
           --help              show this text
         """;
 
@@ -19,6 +24,9 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public string Scene { get; private set; } = "Scenes/main";
     public bool Help { get; private set; }
+    public int? Level { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -51,15 +59,47 @@ public sealed class CommandLine
                     break;
                 case "--scene":
                     options.Scene = Value() ?? "";
+                    options.sceneGiven = true;
                     if (options.Scene.Length == 0) { error = "--scene needs a scene template path"; return null; }
+                    break;
+                case "--level":
+                    if (!int.TryParse(Value(), out var level) || level < 0) { error = "--level needs a level index, 0 or more"; return null; }
+                    options.Level = level;
+                    break;
+                case "--record":
+                    options.RecordPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.RecordPath)) { error = "--record needs a file name"; return null; }
+                    break;
+                case "--replay":
+                    options.ReplayPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.ReplayPath)) { error = "--replay needs a replay file"; return null; }
                     break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return null;
             }
         }
-        if (options.Headless && options.ScreenshotPath != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
-        return options;
+        error = Conflict(options);
+        return error == null ? options : null;
+    }
+
+    bool sceneGiven;
+
+    static string? Conflict(CommandLine o)
+    {
+        if (o.ReplayPath != null)
+        {
+            // A replay runs headless by itself, at its own level, until the level is decided.
+            if (o.ScreenshotPath != null) return "--replay runs headless: --screenshot needs the window";
+            if (o.RecordPath != null) return "--replay and --record cannot be used together";
+            if (o.Level != null) return "--replay plays the level its file names: leave out --level";
+            if (o.Frames != null) return "--replay runs until the level is decided: leave out --frames";
+            if (o.sceneGiven) return "--replay plays the game's own scene: leave out --scene";
+            return null;
+        }
+        if (o.Headless && o.ScreenshotPath != null) return "--screenshot needs the window; leave out --headless";
+        if (o.Headless && o.RecordPath != null) return "--record records the window's mouse; leave out --headless";
+        return null;
     }
 
     /// <summary>$XDG_DATA_HOME/snipfall, or ~/.local/share/snipfall.</summary>

@@ -14,9 +14,12 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
-var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene);
+var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,
+    prepare: options.Level is { } level ? Composition.AtLevel(level) : null);
 DesktopHost host = options.Headless ? new HeadlessHost(setup) : new DesktopHost(setup);
+var recorder = options.RecordPath != null ? Recording.Attach(host) : null;
 try
 {
     host.Start();
@@ -32,4 +35,9 @@ catch (Exception e)
 {
     Log.Error(e.ToString());
     return 1;
+}
+finally
+{
+    // Even a run that failed leaves what the player did, to replay the failure.
+    if (recorder != null) Recording.Save(recorder, options.RecordPath!);
 }

@@ -26,6 +26,9 @@ public class DesktopHost
 
     public Runtime? Runtime { get; private set; }
 
+    /// <summary>Writes down the pointer of every frame once it has begun; the host hands it each frame's input.</summary>
+    public ReplayRecorder? Recorder { get; set; }
+
     /// <summary>Open the window (if any), create the run and load the first scene.</summary>
     public Runtime Start()
     {
@@ -65,6 +68,7 @@ public class DesktopHost
     {
         runtime.Input.BeginFrame();
         PollInput(runtime);
+        Recorder?.Watch(runtime);
         PollWindowState(runtime);
         runtime.RunFrame(NextFrameDelta());
         Draw(runtime, screenshotPath);

@@ -23,6 +23,9 @@ public sealed class GameSetup
     /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
     public string? RemoteConfigFile { get; init; }
 
+    /// <summary>Run once the runtime and its stored values exist, before the first scene loads: the composition root's settings for this run only.</summary>
+    public Action<Runtime>? Prepare { get; init; }
+
     /// <summary>A run of the game: its runtime with content, stored values and the first scene loaded.</summary>
     public Runtime CreateRuntime()
     {
@@ -37,6 +40,7 @@ public sealed class GameSetup
         runtime.Analytics = new Analytics.AnalyticsService(events, RemoteConfigFile ?? Path.Combine(AssetDirectory, "Config", "remote-config.json"), runtime.Post);
         runtime.Metrics = new Analytics.MetricsService(events);
         Runtime.Current = runtime;
+        Prepare?.Invoke(runtime);
         return runtime;
     }
 }

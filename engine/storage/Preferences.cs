@@ -28,25 +28,60 @@ public sealed class Preferences
     /// <summary>Where an unreadable file was moved at start-up, if one was.</summary>
     public string? QuarantinedFile { get; private set; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => TryGet(key, out _);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.kind == Kind.Int ? v.i : defaultValue;
+        TryGet(key, out var v) && v.kind == Kind.Int ? v.i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+        TryGet(key, out var v) && v.kind == Kind.Float ? v.f : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.kind == Kind.String ? v.s! : defaultValue;
+        TryGet(key, out var v) && v.kind == Kind.String ? v.s! : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = new Value(Kind.Int, value, 0, null);
-    public void SetFloat(string key, float value) => values[key] = new Value(Kind.Float, 0, value, null);
-    public void SetString(string key, string value) => values[key] = new Value(Kind.String, 0, 0, value ?? "");
+    public void SetInt(string key, int value) => Put(key, new Value(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Put(key, new Value(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Put(key, new Value(Kind.String, 0, 0, value ?? ""));
 
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
+    public void DeleteKey(string key)
+    {
+        if (overrides.ContainsKey(key)) overrides[key] = null;
+        else values.Remove(key);
+    }
 
+    public void DeleteAll()
+    {
+        values.Clear();
+        foreach (var key in overrides.Keys.ToArray()) overrides[key] = null;
+    }
+
+    /// <summary>The stored keys (overridden ones only if they are stored too).</summary>
     public IEnumerable<string> Keys => values.Keys;
+
+    // Keys this run keeps in memory only, such as a level picked on the command line; null is a deleted value.
+    readonly Dictionary<string, Value?> overrides = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// From now on this run reads and writes <paramref name="key"/> in memory only, starting at
+    /// <paramref name="value"/>; the file keeps the stored value through every <see cref="Save"/>.
+    /// </summary>
+    public void Override(string key, int value) => overrides[key] = new Value(Kind.Int, value, 0, null);
+
+    bool TryGet(string key, out Value value)
+    {
+        if (overrides.TryGetValue(key, out var held))
+        {
+            value = held.GetValueOrDefault();
+            return held.HasValue;
+        }
+        return values.TryGetValue(key, out value);
+    }
+
+    void Put(string key, Value value)
+    {
+        if (overrides.ContainsKey(key)) overrides[key] = value;
+        else values[key] = value;
+    }
 
     /// <summary>Write every value to the file now.</summary>
     public void Save()

@@ -11,6 +11,16 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of frames, 1 or more")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window; leave out --headless")]
+    [InlineData(new[] { "--level", "-1" }, "--level needs a level index, 0 or more")]
+    [InlineData(new[] { "--level", "two" }, "--level needs a level index, 0 or more")]
+    [InlineData(new[] { "--record" }, "--record needs a file name")]
+    [InlineData(new[] { "--replay", "--headless" }, "--replay needs a replay file")]
+    [InlineData(new[] { "--headless", "--record", "r.json" }, "--record records the window's mouse; leave out --headless")]
+    [InlineData(new[] { "--replay", "r.json", "--record", "s.json" }, "--replay and --record cannot be used together")]
+    [InlineData(new[] { "--replay", "r.json", "--level", "2" }, "--replay plays the level its file names: leave out --level")]
+    [InlineData(new[] { "--replay", "r.json", "--frames", "10" }, "--replay runs until the level is decided: leave out --frames")]
+    [InlineData(new[] { "--replay", "r.json", "--scene", "Scenes/empty" }, "--replay plays the game's own scene: leave out --scene")]
+    [InlineData(new[] { "--replay", "r.json", "--screenshot", "a.png" }, "--replay runs headless: --screenshot needs the window")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string error)
     {
         Assert.Null(CommandLine.Parse(args, out var message));
@@ -25,6 +35,11 @@ public class CommandLineTests
         Assert.Equal(300, options.Frames);
         Assert.Equal("/tmp/x", options.DataDirectory);
         Assert.Equal("Scenes/empty", options.Scene);
+
+        var recording = CommandLine.Parse(new[] { "--level", "4", "--record", "r.json" }, out _)!;
+        Assert.Equal((4, "r.json"), (recording.Level, recording.RecordPath));
+        var replay = CommandLine.Parse(new[] { "--headless", "--replay", "r.json", "--data-dir", "/tmp/x" }, out _)!;
+        Assert.Equal(("r.json", "/tmp/x"), (replay.ReplayPath, replay.DataDirectory));
     }
 
     [Fact]

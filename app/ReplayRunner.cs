@@ -1,0 +1,81 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Resources;
+
+namespace Snipfall;
+
+/// <summary>Plays a replay through the headless host, with the real game, and tells how its level ended.</summary>
+public static class ReplayRunner
+{
+    /// <summary>How long a level may stay undecided after the replay's last event, in simulated seconds.</summary>
+    public const float SecondsAfterLastEvent = 60f;
+
+    // Start-up takes about 80 frames (a manager every three frames); ten simulated seconds means it is stuck.
+    const float StartUpSeconds = 10f;
+
+    /// <summary>
+    /// Start the game at the replay's level and window size, wait for the menu, play the events, and run until
+    /// the level is won or lost or <see cref="SecondsAfterLastEvent"/> have passed. <paramref name="prepare"/>
+    /// runs after the game's own preparation, before the first scene loads.
+    /// </summary>
+    public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null)
+    {
+        var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
+            prepare: Composition.AtLevel(replay.Level) + prepare);
+        var host = new HeadlessHost(setup);
+        using var outcome = new LevelOutcome();
+        try
+        {
+            host.Start();
+            if (!host.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, Frames(host, StartUpSeconds)))
+                throw new InvalidOperationException($"The game did not start within {StartUpSeconds} simulated seconds");
+            int span = replay.QueueInto(host.Script, host.FrameTime);
+            host.RunUntil(() => outcome.Result != LevelResult.Undecided, span + Frames(host, SecondsAfterLastEvent));
+            return outcome.Result;
+        }
+        finally
+        {
+            host.Stop();
+        }
+    }
+
+    static int Frames(HeadlessHost host, float seconds) => (int)MathF.Ceiling(seconds / host.FrameTime);
+
+    /// <summary>The --replay command: its result as the last line of the output, and as the exit code.</summary>
+    public static int RunCommand(string replayPath, string? dataDirectory)
+    {
+        Replay replay;
+        try { replay = Replay.Load(replayPath); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"snipfall: {e.Message}");
+            return 2;
+        }
+        // A replay must not find or leave the player's progress: a fresh directory unless one is named.
+        var data = dataDirectory ?? Path.Combine(Path.GetTempPath(), $"snipfall-replay-{Guid.NewGuid():N}");
+        LevelResult result;
+        try
+        {
+            result = Run(replay, data);
+        }
+        catch (Exception e)
+        {
+            // Not a result: a failing game must not pass for a lost level.
+            Log.Error(e is ContentException ? e.Message : e.ToString());
+            return 4;
+        }
+        finally
+        {
+            if (dataDirectory == null) TryDelete(data);
+        }
+        Console.Out.WriteLine($"result: {result.ToString().ToLowerInvariant()}");
+        Console.Out.Flush();
+        return LevelOutcome.ExitCode(result);
+    }
+
+    static void TryDelete(string directory)
+    {
+        try { if (Directory.Exists(directory)) Directory.Delete(directory, recursive: true); }
+        catch (IOException e) { Log.Warning($"Could not delete the replay's data directory {directory}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,254 @@
+// A replay: what the pointer did in one attempt at one level, as a small JSON file to read and edit by hand.
+//
+//   {
+//     "level": 0,
+//     "width": 540,
+//     "height": 960,
+//     "startTap": [270, 880],
+//     "events": [
+//       { "time": 0.5, "press": [120, 400] },
+//       { "time": 0.55, "move": [160, 410] },
+//       { "frame": 36, "release": [200, 420] }
+//     ]
+//   }
+//
+// "level"     the level index played (0 is the first level). Required.
+// "width", "height"  the window size in pixels it was recorded at; 540 and 960 when left out. Playback runs
+//             at this size, so the positions land where they landed.
+// "startTap"  optional: a tap at [x, y] that leaves the menu before the events start. Without it the first
+//             press of the events does that, as it did for the player.
+// "events"    in time order. Each has one moment, "time" (seconds) or "frame" (frames of the headless host,
+//             1/60 s), counted from the first frame after the game started (menu up, level built), or with
+//             "startTap" from the frame after its release; and one action, "press", "move" or "release",
+//             with the pointer's window position [x, y] in pixels, origin top-left, y down.
+//             Moves only matter while pressed; the recorder writes none between a release and a press.
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Engine.Resources;
+
+namespace Engine.Hosting;
+
+public enum PointerAction { Press, Move, Release }
+
+/// <summary>One pointer change of a replay, at a frame or at a time in seconds (exactly one of the two).</summary>
+public readonly record struct ReplayEvent(PointerAction Action, Vector2 Position, int? Frame, double? Time)
+{
+    public static ReplayEvent AtFrame(int frame, PointerAction action, float x, float y) => new(action, new Vector2(x, y), frame, null);
+    public static ReplayEvent AtTime(double seconds, PointerAction action, float x, float y) => new(action, new Vector2(x, y), null, seconds);
+
+    /// <summary>The frame it happens on, for frames of <paramref name="frameTime"/> seconds.</summary>
+    public int FrameAt(float frameTime) => Frame ?? (int)Math.Round(Time.GetValueOrDefault() / frameTime);
+
+    internal double Seconds => Frame is { } f ? f * (double)EngineTime.DefaultFixedDeltaTime : Time.GetValueOrDefault();
+}
+
+/// <summary>A recorded or hand-written attempt at a level: see the top of this file for the format.</summary>
+public sealed class Replay
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int Level { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public Vector2? StartTap { get; init; }
+    public IReadOnlyList<ReplayEvent> Events { get; init; } = Array.Empty<ReplayEvent>();
+
+    /// <summary>
+    /// Queue the replay into <paramref name="script"/>, frame 0 being the batch queued now. Returns how many
+    /// frames it spans, up to and including the frame of its last event (the start tap counts two).
+    /// </summary>
+    public int QueueInto(ScriptedInput script, float frameTime)
+    {
+        int queued = 0;
+        if (StartTap is { } tap)
+        {
+            script.Tap(tap.X, tap.Y);
+            queued = 2;
+        }
+        int frame = 0;
+        foreach (var e in Events)
+        {
+            for (int at = e.FrameAt(frameTime); frame < at; frame++) script.NextFrame();
+            var p = e.Position;
+            switch (e.Action)
+            {
+                case PointerAction.Press: script.Press(p.X, p.Y); break;
+                case PointerAction.Move: script.MoveTo(p.X, p.Y); break;
+                case PointerAction.Release: script.MoveTo(p.X, p.Y); script.Release(); break;
+            }
+        }
+        return Events.Count == 0 ? queued : queued + frame + 1;
+    }
+
+    // ---- Reading --------------------------------------------------------------------------------
+
+    /// <summary>Read a replay file; a file that is missing or wrong raises a <see cref="ContentException"/> naming it and the place in it.</summary>
+    public static Replay Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "$", $"the replay cannot be read ({e.Message})", e);
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Read a replay from its text; <paramref name="file"/> names it in errors.</summary>
+    public static Replay Parse(string json, string file)
+    {
+        JsonDocument document;
+        try { document = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw new ContentException(file, "$", $"not valid JSON: {e.Message}", e); }
+        using (document) return new Reader(file).Read(document.RootElement);
+    }
+
+    sealed class Reader(string file)
+    {
+        ContentException Error(string path, string problem) => new(file, path, problem);
+
+        public Replay Read(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw Error("$", "a replay is an object with \"level\" and \"events\"");
+            int? level = null;
+            int width = DefaultWidth, height = DefaultHeight;
+            Vector2? startTap = null;
+            List<ReplayEvent>? events = null;
+            foreach (var p in Properties(root, "$"))
+            {
+                string path = $"$.{p.Name}";
+                switch (p.Name)
+                {
+                    case "level": level = Whole(p.Value, path, 0); break;
+                    case "width": width = Whole(p.Value, path, 1); break;
+                    case "height": height = Whole(p.Value, path, 1); break;
+                    case "startTap": startTap = Point(p.Value, path); break;
+                    case "events": events = Events(p.Value, path); break;
+                    default: throw Error(path, "unknown field (a replay has \"level\", \"width\", \"height\", \"startTap\" and \"events\")");
+                }
+            }
+            if (level == null) throw Error("$.level", "missing: the level index the replay plays");
+            if (events == null) throw Error("$.events", "missing: the list of pointer events");
+            return new Replay { Level = level.Value, Width = width, Height = height, StartTap = startTap, Events = events };
+        }
+
+        List<ReplayEvent> Events(JsonElement array, string path)
+        {
+            if (array.ValueKind != JsonValueKind.Array) throw Error(path, "must be a list of events");
+            var events = new List<ReplayEvent>();
+            int i = 0;
+            foreach (var item in array.EnumerateArray())
+            {
+                var e = Event(item, $"{path}[{i}]");
+                if (events.Count > 0 && e.Seconds < events[^1].Seconds)
+                    throw Error($"{path}[{i}]", "comes before the event ahead of it: events go in time order");
+                events.Add(e);
+                i++;
+            }
+            return events;
+        }
+
+        ReplayEvent Event(JsonElement item, string path)
+        {
+            if (item.ValueKind != JsonValueKind.Object) throw Error(path, "an event is an object such as { \"time\": 0.5, \"press\": [120, 400] }");
+            int? frame = null;
+            double? time = null;
+            PointerAction? action = null;
+            Vector2 position = default;
+            foreach (var p in Properties(item, path))
+            {
+                string at = $"{path}.{p.Name}";
+                switch (p.Name)
+                {
+                    case "frame": frame = Whole(p.Value, at, 0); break;
+                    case "time": time = Seconds(p.Value, at); break;
+                    case "press" or "move" or "release":
+                        if (action != null) throw Error(at, "an event has one action: \"press\", \"move\" or \"release\"");
+                        action = Enum.Parse<PointerAction>(p.Name, ignoreCase: true);
+                        position = Point(p.Value, at);
+                        break;
+                    default: throw Error(at, "unknown field (an event has \"time\" or \"frame\", and \"press\", \"move\" or \"release\")");
+                }
+            }
+            if (frame != null && time != null) throw Error(path, "give \"time\" or \"frame\", not both");
+            if (frame == null && time == null) throw Error(path, "missing its moment: \"time\" (seconds) or \"frame\"");
+            if (action == null) throw Error(path, "missing its action: \"press\", \"move\" or \"release\" with [x, y]");
+            return new ReplayEvent(action.Value, position, frame, time);
+        }
+
+        // Duplicate names would silently drop a value; a hand-edited file more likely has a typo.
+        IEnumerable<JsonProperty> Properties(JsonElement obj, string path)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in obj.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) throw Error($"{path}.{p.Name}", "appears twice");
+                yield return p;
+            }
+        }
+
+        int Whole(JsonElement value, string path, int minimum)
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n) || n < minimum)
+                throw Error(path, $"must be a whole number, {minimum} or more");
+            return n;
+        }
+
+        double Seconds(JsonElement value, string path)
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double s) || !double.IsFinite(s) || s < 0)
+                throw Error(path, "must be a number of seconds, 0 or more");
+            return s;
+        }
+
+        Vector2 Point(JsonElement value, string path)
+        {
+            if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+                && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number
+                && value[0].TryGetSingle(out float x) && value[1].TryGetSingle(out float y)
+                && float.IsFinite(x) && float.IsFinite(y))
+                return new Vector2(x, y);
+            throw Error(path, "must be a window position [x, y] in pixels");
+        }
+    }
+
+    // ---- Writing --------------------------------------------------------------------------------
+
+    /// <summary>The replay as JSON: the header fields one a line, then one event a line, so it stays easy to edit.</summary>
+    public string ToJson()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append("{\n");
+        sb.Append(c, $"  \"level\": {Level},\n");
+        sb.Append(c, $"  \"width\": {Width},\n");
+        sb.Append(c, $"  \"height\": {Height},\n");
+        if (StartTap is { } tap) sb.Append("  \"startTap\": ").Append(Point(tap)).Append(",\n");
+        sb.Append("  \"events\": [");
+        for (int i = 0; i < Events.Count; i++)
+        {
+            var e = Events[i];
+            sb.Append(i == 0 ? "\n" : ",\n");
+            sb.Append("    { ");
+            if (e.Frame is { } frame) sb.Append(c, $"\"frame\": {frame}");
+            else sb.Append("\"time\": ").Append(e.Time.GetValueOrDefault().ToString(c));
+            sb.Append(", \"").Append(e.Action.ToString().ToLowerInvariant()).Append("\": ").Append(Point(e.Position)).Append(" }");
+        }
+        sb.Append(Events.Count == 0 ? "]\n" : "\n  ]\n");
+        sb.Append("}\n");
+        return sb.ToString();
+    }
+
+    static string Point(Vector2 p) => $"[{p.X.ToString(CultureInfo.InvariantCulture)}, {p.Y.ToString(CultureInfo.InvariantCulture)}]";
+
+    /// <summary>Write the replay to <paramref name="path"/>, creating its directory.</summary>
+    public void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, ToJson());
+    }
+}

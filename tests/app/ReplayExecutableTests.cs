@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Xunit;
+
+namespace Snipfall.Tests.App;
+
+/// <summary>Replays, --level and --record through the real executable, as a script or a level designer runs them.</summary>
+public class ReplayExecutableTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "snipfall-exe", Guid.NewGuid().ToString("N"));
+    string Replay => Path.Combine(data, "level.01.test.json");
+
+    public ReplayExecutableTests() => Directory.CreateDirectory(data);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    // A press, a few moves and a release across the screen; level 1 has no rope yet, so nothing decides it.
+    const string Swipe = """
+        {
+          "level": 0,
+          "width": 540,
+          "height": 960,
+          "events": [
+            { "time": 0.5, "press": [60, 300] },
+            { "time": 0.55, "move": [180, 320] },
+            { "frame": 36, "move": [300, 340] },
+            { "frame": 39, "move": [420, 360] },
+            { "time": 0.7, "release": [480, 370] }
+          ]
+        }
+        """;
+
+    static ProcessStartInfo Start(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        using var process = Process.Start(Start(args))!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(60_000)) { process.Kill(); throw new TimeoutException("the game did not exit"); }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string LastLine(string text) => text.TrimEnd('\n', '\r').Split('\n')[^1].TrimEnd('\r');
+
+    [Fact]
+    public void An_undecided_replay_prints_its_result_last_and_exits_3()
+    {
+        File.WriteAllText(Replay, Swipe);
+        var (code, stdout, stderr) = Run("--replay", Replay, "--data-dir", data);
+        Assert.True(code == 3, stdout + stderr);
+        Assert.Equal("result: undecided", LastLine(stdout));
+        Assert.Contains("ApplicationStarted raised", stderr);
+        Assert.True(File.Exists(Path.Combine(data, "snipfall.log"))); // a named data directory is kept
+    }
+
+    [Fact]
+    public void A_bad_replay_file_is_named_with_the_place_and_exits_2_without_a_result()
+    {
+        File.WriteAllText(Replay, """{ "level": 0, "events": [ { "time": 0.5, "press": [60] } ] }""");
+        var (code, stdout, stderr) = Run("--headless", "--replay", Replay);
+        Assert.Equal(2, code);
+        Assert.Contains($"{Replay}: $.events[0].press: must be a window position [x, y] in pixels", stderr);
+        Assert.DoesNotContain("result:", stdout);
+
+        (code, _, stderr) = Run("--replay", Replay, "--level", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("--replay plays the level its file names", stderr);
+    }
+
+    [Fact]
+    public void Level_plays_the_given_index_and_leaves_the_stored_one()
+    {
+        var preferences = Path.Combine(data, "preferences.json");
+        File.WriteAllText(preferences, """{ "version": 1, "ints": { "CurrentLevelRescue": 3 } }""");
+        var (code, stdout, stderr) = Run("--headless", "--frames", "200", "--level", "0", "--data-dir", data);
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Contains("Playing from level index 0", stderr);
+        Assert.Contains("ApplicationStarted raised", stderr);
+        Assert.Equal(3, new global::Engine.Storage.Preferences(preferences).GetInt("CurrentLevelRescue"));
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    [Fact]
+    public void The_window_records_a_drag_that_then_replays_headless()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // The test command runs under a virtual X screen; CI must never skip this.
+            Assert.Null(Environment.GetEnvironmentVariable("CI"));
+            return;
+        }
+        var recording = Path.Combine(data, "recorded.json");
+        using var game = Process.Start(Start(new[] { "--record", recording, "--data-dir", data, "--frames", "420" }))!;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!lines.Any(l => l.Contains("ApplicationStarted raised")) && DateTime.UtcNow < until) Thread.Sleep(50);
+            Assert.True(lines.Any(l => l.Contains("ApplicationStarted raised")), string.Join("\n", lines));
+            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
+            Assert.False(string.IsNullOrEmpty(window), "no game window found");
+
+            Xdotool("mousemove", "--window", window, "60", "300");
+            Thread.Sleep(100);
+            Xdotool("mousedown", "1");
+            for (int x = 120; x <= 480; x += 60)
+            {
+                Thread.Sleep(50);
+                Xdotool("mousemove", "--window", window, x.ToString(), "340");
+            }
+            Thread.Sleep(100);
+            Xdotool("mouseup", "1");
+            Assert.True(game.WaitForExit(30_000), "the game did not exit");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+        Assert.Equal(0, game.ExitCode);
+
+        var replay = global::Engine.Hosting.Replay.Load(recording);
+        Assert.Equal((0, 540, 960), (replay.Level, replay.Width, replay.Height));
+        var actions = replay.Events.Select(e => e.Action).ToList();
+        Assert.Equal(PointerAction.Press, actions[0]);
+        Assert.Equal(PointerAction.Release, actions[^1]);
+        Assert.True(actions.Count(a => a == PointerAction.Move) >= 3, replay.ToJson());
+        Assert.Equal(new System.Numerics.Vector2(60, 300), replay.Events[0].Position);
+        Assert.Equal(new System.Numerics.Vector2(480, 340), replay.Events[^1].Position);
+        Assert.True(replay.Events[^1].Time > replay.Events[0].Time);
+
+        var (code, stdout, stderr) = Run("--replay", recording);
+        Assert.True(code == 3, stdout + stderr);
+        Assert.Equal("result: undecided", LastLine(stdout));
+    }
+}
