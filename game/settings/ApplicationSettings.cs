@@ -11,6 +11,7 @@ public sealed class ApplicationSettings : Asset
     // with the hero, the store and the ropes.
     public List<Level> levels = new();
     public float coinToCounterTime = 0.6f;
+    public Chain? chain;
 }
 
 /// <summary>One skin rarity: its title, band colour and price.</summary>

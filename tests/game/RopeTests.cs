@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Korvan.Application.Entities;
+using Xunit;
+using GameEvents = Korvan.Application.Events;
+
+namespace Snipfall.Tests.Game;
+
+public class RopeBuildingTests
+{
+    // 1 + ⌊d / 0.1⌋ below 1.5, 16 from 1.5 to 4.5, 1 + ⌊d / 0.3⌋ above.
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.25f, 3)]
+    [InlineData(1.0f, 11)]
+    [InlineData(1.5f, 16)]
+    [InlineData(2.0f, 16)]
+    [InlineData(3.7f, 16)]
+    [InlineData(4.5f, 16)]
+    [InlineData(6.1f, 21)]
+    public void A_rope_gets_its_link_count_from_its_length_and_ends_exactly_at_the_anchor(float length, int links)
+    {
+        using var scene = new RopeScene();
+        var root = new Vector3(10f, 8f, 0f);
+        var body = scene.Body(root - new Vector3(0f, length + 0.5f, 0f));
+        body.MyBody!.IsKinematic = true;
+        var rope = scene.Rope(root, body);
+        // Built in a frame without physics, so the links are where the rope put them.
+        scene.Runtime.Time.TimeScale = 0f;
+        scene.Game.Step();
+
+        Assert.Equal(links, rope.ChainList.Count);
+        Assert.Equal(links, rope.ChainTransforms.Count);
+        for (int i = 0; i < links; i++)
+        {
+            Assert.Equal(i, rope.ChainList[i].Index);
+            Assert.Equal("chain_" + i, rope.ChainList[i].GetName());
+            Assert.Same(rope.Transform, rope.ChainList[i].Transform.Parent);
+        }
+        Assert.True(Vector3.Distance(root, rope.ChainList[0].GetWorldPosition()) < 1e-4f);
+        Assert.True(Vector3.Distance(body.worldAnchorPosition, rope.ChainList[^1].GetWorldPosition()) < 1e-3f);
+        // Evenly spaced.
+        if (links > 2)
+        {
+            float first = Vector3.Distance(rope.ChainList[0].GetWorldPosition(), rope.ChainList[1].GetWorldPosition());
+            float last = Vector3.Distance(rope.ChainList[^2].GetWorldPosition(), rope.ChainList[^1].GetWorldPosition());
+            Assert.InRange(last, first * 0.99f, first * 1.01f);
+        }
+        Assert.Same(body.MyBody, rope.ObjectJoint!.ConnectedBody);
+        Assert.Same(rope.ChainList[^1].SceneObject, rope.ObjectJoint.SceneObject);
+        Assert.Equal(1, body.ConnectedRopeNumber);
+        Assert.Same(rope, Assert.Single(body.ConnectedRopes));
+        Assert.Equal(links, rope.RopeRenderer!.AnchorPoints.Count);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void Neighbouring_links_know_each_others_joints_and_each_link_hangs_from_the_one_above()
+    {
+        using var scene = new RopeScene();
+        var (rope, _) = scene.Hanging(new Vector3(10f, 8f, 0f), 2f);
+        var links = rope.ChainList;
+        Assert.Null(links[0].MyJoint!.ConnectedBody);
+        Assert.Null(links[0].PrevJoint);
+        Assert.Null(links[^1].NextJoint);
+        for (int i = 1; i < links.Count; i++)
+        {
+            Assert.Same(links[i - 1].MyBody, links[i].MyJoint!.ConnectedBody);
+            Assert.Same(links[i - 1].MyJoint, links[i].PrevJoint);
+            Assert.Same(links[i].MyJoint, links[i - 1].NextJoint);
+            Assert.Equal(0.1f, links[i].MyBody!.Mass);
+        }
+    }
+
+    [Fact]
+    public void A_rope_without_a_connected_body_is_a_template_error_naming_the_rope()
+    {
+        using var scene = new RopeScene();
+        var rope = new SceneObject("LonelyRope").AddComponent<Rope>();
+        var error = Assert.Throws<InvalidOperationException>(rope.InitializeRope);
+        Assert.Contains("LonelyRope", error.Message);
+        Assert.Contains("connectObject", error.Message);
+    }
+}
+
+public class RopeSplittingTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void A_cut_at_k_leaves_links_0_to_k_minus_1_on_the_rope_and_moves_the_rest_to_a_new_piece(int k)
+    {
+        using var scene = new RopeScene();
+        var (rope, body) = scene.Hanging(new Vector3(10f, 8f, 0f), 2f);
+        Assert.Equal(16, rope.ChainList.Count);
+        int cuts = 0;
+        GameEvents.RopeCut.Subscribe(() => cuts++);
+        var links = rope.ChainList.ToList();
+        var cut = links[k].MyJoint;
+
+        links[k].OnSplit();
+
+        Assert.Equal(1, cuts);
+        Assert.True(rope.IsSplit);
+        Assert.Equal(links, rope.ChainList);
+        Assert.Equal(links.Take(k).Select(l => l.Transform), rope.ChainTransforms);
+        Assert.Equal(k, rope.RopeRenderer!.AnchorPoints.Count);
+        var piece = Assert.Single(body.RopeParts);
+        Assert.Equal("new_rope", piece.SceneObject.Name);
+        Assert.Equal(Layers.NameToLayer("Rope"), piece.SceneObject.Layer);
+        Assert.Equal(links.Skip(k).Select(l => l.Transform), piece.AnchorPoints);
+        foreach (var link in links.Skip(k)) Assert.Same(piece.Transform, link.Transform.Parent);
+        foreach (var link in links) Assert.Equal(Rope.SplitSolverIterations, link.MyBody!.SolverIterations);
+        Assert.Same(rope, Assert.Single(body.ConnectedRopes));
+
+        // The joint goes at the end of the frame.
+        Assert.NotNull(links[k].GetComponent<HingeJoint>());
+        scene.Game.Step();
+        Assert.True(cut!.SceneObject.IsDestroyed || !links[k].GetComponents<HingeJoint>().Contains(cut));
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void The_root_link_and_the_last_link_are_never_cut_and_report_only_once()
+    {
+        using var scene = new RopeScene();
+        var (rope, body) = scene.Hanging(new Vector3(10f, 8f, 0f), 2f);
+        int cuts = 0;
+        GameEvents.RopeCut.Subscribe(() => cuts++);
+        int reports = 0;
+        rope.ChainList[0].OnSplitAction += _ => reports++;
+
+        rope.ChainList[0].OnSplit();
+        rope.ChainList[^1].OnSplit();
+        rope.ChainList[0].OnSplit();
+
+        Assert.Equal(0, cuts);
+        Assert.Equal(1, reports);
+        Assert.False(rope.IsSplit);
+        Assert.Empty(body.RopeParts);
+        // Those links were spent; the rest of the rope still cuts.
+        rope.ChainList[5].OnSplit();
+        Assert.Equal(1, cuts);
+    }
+
+    [Fact]
+    public void A_rope_already_split_ignores_further_cuts_also_at_the_same_link()
+    {
+        using var scene = new RopeScene();
+        var (rope, body) = scene.Hanging(new Vector3(10f, 8f, 0f), 2f);
+        int cuts = 0;
+        GameEvents.RopeCut.Subscribe(() => cuts++);
+
+        rope.ChainList[6].OnSplit();
+        rope.ChainList[6].OnSplit();
+        rope.ChainList[3].OnSplit();
+        rope.OnSplitRope(9);
+        scene.Game.RunSeconds(1f);
+
+        Assert.Equal(1, cuts);
+        Assert.Single(body.RopeParts);
+        Assert.Equal(6, rope.ChainTransforms.Count);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void Short_ropes_cannot_be_cut_at_all()
+    {
+        using var scene = new RopeScene();
+        // One link at the anchor itself, then two links.
+        var (single, _) = scene.Hanging(new Vector3(10f, 8f, 0f), 0f);
+        var (two, _) = scene.Hanging(new Vector3(14f, 8f, 0f), 0.15f);
+        int cuts = 0;
+        GameEvents.RopeCut.Subscribe(() => cuts++);
+        Assert.Single(single.ChainList);
+        Assert.Same(single.ChainList[0].SceneObject, single.ObjectJoint!.SceneObject);
+        Assert.Equal(2, two.ChainList.Count);
+        foreach (var link in single.ChainList.Concat(two.ChainList)) link.OnSplit();
+        Assert.Equal(0, cuts);
+    }
+
+    [Fact]
+    public void Connecting_to_nothing_removes_the_end_joint_at_once_and_the_body_falls()
+    {
+        using var scene = new RopeScene();
+        var (rope, body) = scene.Hanging(new Vector3(10f, 8f, 0f), 2f);
+        scene.Game.RunSeconds(1f);
+        var joint = rope.ObjectJoint!;
+        float y = body.Transform.Position.Y;
+
+        rope.ConnectWithObject(null);
+
+        Assert.True(joint.SceneObject.IsDestroyed || !rope.ChainList[^1].GetComponents<HingeJoint>().Contains(joint));
+        scene.Game.RunSeconds(0.5f);
+        Assert.InRange(y - body.Transform.Position.Y, 1.0f, 1.4f);
+    }
+
+    [Fact]
+    public void Connecting_to_another_body_moves_the_end_joint_to_its_anchor()
+    {
+        using var scene = new RopeScene();
+        var (rope, body) = scene.Hanging(new Vector3(10f, 8f, 0f), 2f);
+        var other = scene.Body(new Vector3(10f, 5.6f, 0f));
+        other.MyBody!.IsKinematic = true;
+        scene.Game.Step();
+
+        rope.ConnectWithObject(other);
+        Assert.Same(other.MyBody, rope.ObjectJoint!.ConnectedBody);
+        Assert.False(rope.ObjectJoint.AutoConfigureConnectedAnchor);
+        Assert.Equal(other.AnchorPosition, rope.ObjectJoint.ConnectedAnchor);
+
+        rope.ConnectWithBody(body.MyBody!);
+        Assert.Same(body.MyBody, rope.ObjectJoint.ConnectedBody);
+        Assert.True(rope.ObjectJoint.AutoConfigureConnectedAnchor);
+    }
+}
