@@ -8,7 +8,7 @@ public class ApplicationManager : Korvan.Managers.ApplicationManager
     {
         // SceneManager (light, cutter, touch control and ad object at start) joins here with the cutting input.
         typeof(SettingsManager),
-        // CounterManager (gems) joins here with the gem counter.
+        typeof(CounterManager),
         typeof(LevelsManager),
         typeof(StatesManager),
         typeof(ItemsManager),
