@@ -16,7 +16,7 @@ public sealed class MetaGame : IDisposable
     {
         Game = new TestGame("Scenes/main");
         Assert.True(Game.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600), "start-up never finished");
-        Game.Step(2);
+        Assert.True(Game.RunUntil(() => Runtime.FindFirst<Korvan.Application.Screens.Preloader>() == null, 120), "the preloader stayed up");
     }
 
     public TestGame Game { get; }
