@@ -28,9 +28,11 @@ public sealed class MetaGame : IDisposable
     public static bool Visible(Korvan.Entities.Node node) => node.SceneObject.ActiveInHierarchy;
 
     /// <summary>Play from the menu and win, as the touch control and the hero would, at the stored index given.</summary>
-    public void Win(int indexAfterWin)
+    public void Win(int indexAfterWin, float playSeconds = 0f)
     {
         StatesManager.ChangeState(State.Game);
+        CounterManager.StartPlayTime();
+        Game.RunSeconds(playSeconds);
         LevelsManager.currentLevelIndex = indexAfterWin;
         StatesManager.ChangeState(State.StageComplete);
     }
