@@ -43,9 +43,14 @@ public class Currency : Screen
         Events.GemsParticleNodeRequest.Unsubscribe(OnGemsParticleNodeRequest);
     }
 
+    /// <summary>
+    /// The counter draws over the other screens, so the gems fly in front of them. It is still created (and so
+    /// subscribed) before the screens that grant gems: it must be up before their first change arrives.
+    /// </summary>
     public override void OnStartShowing()
     {
         base.OnStartShowing();
+        Transform.SetAsLastSibling();
         if (gemsContainer != null)
         {
             gemsContainer.SetPosition(defaultGemsContainerPosition);
