@@ -28,9 +28,9 @@ public class CurrencyTests : IDisposable
 
         meta.Win(1);
         Assert.Equal(100, CounterManager.values.gems);
+        // Saved through to the file at once, not at the end of the run.
         var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(meta.Game.DataDirectory, "preferences.json")));
-        Assert.Contains("values.gems", stored.RootElement.GetRawText());
-        Assert.Equal(100, StorageManager.GetInt("values.gems"));
+        Assert.Equal(100, stored.RootElement.GetProperty("ints").GetProperty("values.gems").GetInt32());
 
         meta.Game.Step(9); // 0.15 s: halfway through the count, at the top of the pulse
         int halfway = int.Parse(Shown);
