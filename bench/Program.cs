@@ -8,3 +8,4 @@ TweenBench.Run();
 AnimationBench.Run();
 UiBench.Run();
 AdBench.Run();
+MetaBench.Run();
