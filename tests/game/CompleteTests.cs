@@ -117,4 +117,19 @@ public class CompleteTests : IDisposable
         Assert.Equal("not_available", available.GetProperty("result").GetString());
         Assert.Equal("rewarded", available.GetProperty("ad_type").GetString());
     }
+
+    [Theory]
+    [InlineData(State.Menu)]
+    [InlineData(State.DailyReward)] // the reward's own screen comes next; the 100 gems are kept
+    [InlineData(State.TrySkin)]
+    [InlineData(State.Game)]
+    public void The_screen_goes_on_leaving_the_stage_complete_state_and_its_gems_stay(State next)
+    {
+        meta.Win(1);
+        Assert.True(MetaGame.Visible(Screen));
+        StatesManager.ChangeState(next);
+        meta.Game.Step(2);
+        Assert.False(MetaGame.Visible(Screen));
+        Assert.Equal(100, StorageManager.GetInt("values.gems"));
+    }
 }
