@@ -8,7 +8,7 @@ public class ApplicationManager : Korvan.Managers.ApplicationManager
     {
         typeof(SceneManager),
         typeof(SettingsManager),
-        // CounterManager (gems) joins here with the gem counter.
+        typeof(CounterManager),
         typeof(LevelsManager),
         typeof(StatesManager),
         typeof(ItemsManager),

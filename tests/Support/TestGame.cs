@@ -66,6 +66,8 @@ public sealed class TestGame : IDisposable
         Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
         Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
+        Korvan.Application.Managers.StatesManager.currentState = Korvan.Application.Managers.StatesManager.State.None;
+        Korvan.Application.Managers.StatesManager.previousState = Korvan.Application.Managers.StatesManager.State.None;
         Runtime.Current = null;
     }
 

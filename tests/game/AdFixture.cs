@@ -25,7 +25,8 @@ public sealed class AdFixture : IDisposable
         };
         network?.Invoke(Sdk.Simulation);
         Log.Written += Keep;
-        Ad = PrefabsManager.Instantiate<Ad>("Ads/ad");
+        // A started game already has the ad service its scene manager made; a bare run gets one from the template.
+        Ad = Game.Runtime.FindFirst<Ad>() ?? PrefabsManager.Instantiate<Ad>("Ads/ad");
     }
 
     public TestGame Game { get; }

@@ -1,0 +1,36 @@
+using Korvan.Application.Managers;
+
+namespace Korvan.Application.Entities;
+
+/// <summary>
+/// Walks the state machine through <see cref="states"/> once the application has started, one step every
+/// <see cref="interval"/> seconds, so a screen can be looked at without playing up to it
+/// (`--scene Scenes/test-complete`). <see cref="levelIndex"/> is stored first when not negative.
+/// </summary>
+public class StatesDemo : Entity
+{
+    public List<StatesManager.State> states = new();
+    public float interval = 0.2f;
+    public int levelIndex = -1;
+
+    // A scene object, not a template copy: nothing subscribes it, so it listens from the moment it exists.
+    protected override void Awake()
+    {
+        base.Awake();
+        Events.ApplicationStarted.Subscribe(OnApplicationStarted);
+    }
+
+    void OnApplicationStarted()
+    {
+        foreach (var state in states)
+        {
+            var next = state;
+            Delay(interval, () =>
+            {
+                if (next == StatesManager.State.StageComplete && levelIndex >= 0) LevelsManager.currentLevelIndex = levelIndex;
+                StatesManager.ChangeState(next);
+            });
+        }
+        Sequence();
+    }
+}

@@ -1,0 +1,55 @@
+using Engine.Analytics;
+
+namespace Korvan.Application.Managers;
+
+/// <summary>The game's own events for the app-metrics service. Level events are sent at once; the rest wait for its schedule.</summary>
+public static class Reports
+{
+    public const string Win = "win";
+    public const string Lose = "lose";
+
+    public const string Rewarded = "rewarded";
+    public const string Interstitial = "interstitial";
+    public const string Success = "success";
+    public const string NotAvailable = "not_available";
+    public const string Watched = "watched";
+    public const string Clicked = "clicked";
+
+    static MetricsService Metrics =>
+        Engine.Runtime.Current?.Metrics ?? throw new InvalidOperationException("Reports need a running game with a metrics service");
+
+    /// <summary>"level_start" with the number of the level being started.</summary>
+    public static void LevelStart()
+    {
+        Metrics.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = LevelsManager.currentLevelIndex + 1 });
+        Metrics.SendEventsBuffer();
+    }
+
+    /// <summary>
+    /// "level_finish" with the number of the level just played: a win has already advanced the stored index past
+    /// it, a loss has not.
+    /// </summary>
+    public static void LevelFinish(string result)
+    {
+        int index = LevelsManager.currentLevelIndex;
+        Metrics.ReportEvent("level_finish", new Dictionary<string, object?>
+        {
+            ["level"] = result == Win ? index : index + 1,
+            ["result"] = result,
+            ["time"] = CounterManager.PlayedSeconds(),
+        });
+        Metrics.SendEventsBuffer();
+    }
+
+    public static void VideoAdsAvailable(string placement, string result) =>
+        Metrics.ReportEvent("video_ads_available", new Dictionary<string, object?>
+        {
+            ["ad_type"] = Rewarded, ["placement"] = placement, ["result"] = result,
+        });
+
+    public static void VideoAdsWatch(string adType, string placement, string result) =>
+        Metrics.ReportEvent("video_ads_watch", new Dictionary<string, object?>
+        {
+            ["ad_type"] = adType, ["placement"] = placement, ["result"] = result,
+        });
+}

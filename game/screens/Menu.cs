@@ -1,0 +1,73 @@
+using Engine.Rendering;
+using Engine.UI;
+using Korvan.Application.Managers;
+using Korvan.Entities;
+
+namespace Korvan.Application.Screens;
+
+/// <summary>The title screen between levels. Play itself starts from the touch control under it, not from here.</summary>
+public class Menu : Screen
+{
+    public Node? tapToPlay;
+    public Node? buttonStore;
+    public Button? buttonSound;
+    public Image? imageSound;
+    public Sprite? soundOn;
+    public Sprite? soundOff;
+
+    public override void Subscribe()
+    {
+        base.Subscribe();
+        Events.DailyRewardState.Subscribe(OnDailyRewardState);
+        Events.MenuState.Subscribe(OnMenuState);
+        Events.GameState.Subscribe(OnGameState);
+    }
+
+    public override void Unsubscribe()
+    {
+        base.Unsubscribe();
+        Events.DailyRewardState.Unsubscribe(OnDailyRewardState);
+        Events.MenuState.Unsubscribe(OnMenuState);
+        Events.GameState.Unsubscribe(OnGameState);
+    }
+
+    public virtual void OnDailyRewardState() => Hide();
+
+    public virtual void OnMenuState()
+    {
+        Show();
+        UpdateSoundImage();
+    }
+
+    public virtual void OnGameState() => Hide();
+
+    public override void OnStartShowing()
+    {
+        base.OnStartShowing();
+        if (tapToPlay == null) return;
+        tapToPlay.StopTweens();
+        tapToPlay.SetScale(1);
+        tapToPlay.Scale(0.7, 1.1);
+        tapToPlay.Scale(0.7, 1);
+        tapToPlay.Loops();
+        tapToPlay.Sequence();
+    }
+
+    public virtual void OnButtonStoreClicked() => StatesManager.ChangeState(StatesManager.State.Store);
+
+    public virtual void OnSoundButtonClick()
+    {
+        // The sound switch (Sound.ToggleState) is toggled here once the audio channels exist.
+        UpdateSoundImage();
+    }
+
+    /// <summary>
+    /// The picture of the sound switch's state: <see cref="soundOff"/> when disabled. The switch belongs to the
+    /// audio channels, which the game does not have yet, so sound counts as enabled until then.
+    /// </summary>
+    protected virtual void UpdateSoundImage()
+    {
+        const bool soundDisabled = false;
+        if (imageSound != null) imageSound.sprite = soundDisabled ? soundOff : soundOn;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Korvan.Application.Managers;
+using Korvan.Managers;
+using Snipfall.Tests.Support;
+using Xunit;
+using State = Korvan.Application.Managers.StatesManager.State;
+
+namespace Snipfall.Tests.Game;
+
+/// <summary>The real start-up of the game on the headless host, run until the menu is up.</summary>
+public sealed class MetaGame : IDisposable
+{
+    public MetaGame()
+    {
+        Game = new TestGame("Scenes/main");
+        Assert.True(Game.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600), "start-up never finished");
+        Assert.True(Game.RunUntil(() => Runtime.FindFirst<Korvan.Application.Screens.Preloader>() == null, 120), "the preloader stayed up");
+    }
+
+    public TestGame Game { get; }
+    public Runtime Runtime => Game.Runtime;
+
+    public T Screen<T>() where T : class =>
+        Runtime.FindFirst<T>(includeInactive: true) ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} screen");
+
+    public static bool Visible(Korvan.Entities.Node node) => node.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Play from the menu and win, as the touch control and the hero would, at the stored index given.</summary>
+    public void Win(int indexAfterWin, float playSeconds = 0f)
+    {
+        StatesManager.ChangeState(State.Game);
+        CounterManager.StartPlayTime();
+        Game.RunSeconds(playSeconds);
+        LevelsManager.currentLevelIndex = indexAfterWin;
+        StatesManager.ChangeState(State.StageComplete);
+    }
+
+    /// <summary>Tap the centre of an interface element.</summary>
+    public void Tap(Korvan.Entities.Node node)
+    {
+        var rect = ((RectTransform)node.Transform).GetScreenRect();
+        Game.Input.Tap(rect.center.X, rect.center.Y);
+        Game.Step(3);
+    }
+
+    /// <summary>The metrics events written so far, in order: name and parameters.</summary>
+    public List<(string name, JsonElement parameters)> Metrics()
+    {
+        var path = Path.Combine(Game.DataDirectory, "events.jsonl");
+        var found = new List<(string, JsonElement)>();
+        if (!File.Exists(path)) return found;
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var json = JsonDocument.Parse(line).RootElement;
+            if (json.GetProperty("service").GetString() != "metrics") continue;
+            found.Add((json.GetProperty("event").GetString()!, json.GetProperty("parameters").Clone()));
+        }
+        return found;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
