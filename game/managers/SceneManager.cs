@@ -16,8 +16,8 @@ public static class SceneManager
         directionalLight = PrefabsManager.Instantiate<Light>();
         cutter = PrefabsManager.Instantiate<Cutter>();
         cutter.SetCamera(CameraManager.cutterCamera?.GetCamera());
-        // The touch control (a full-screen button under the canvas that starts play from the menu) is created here
-        // with the menu screens.
+        var control = PrefabsManager.Instantiate<Control>();
+        control.SetParent(CanvasManager.canvas, false);
         PrefabsManager.Instantiate<Ad>();
     }
 }

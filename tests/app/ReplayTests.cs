@@ -185,7 +185,8 @@ public class ReplayRunnerTests : IDisposable
         protected internal override void Update()
         {
             var input = Runtime!.Input;
-            if (!input.PointerDown || StatesManager.currentState != State.Menu) return;
+            // The touch control has already turned this press into the start of play.
+            if (!input.PointerDown || pressedAtFrame >= 0 || StatesManager.currentState is not (State.Menu or State.Game)) return;
             pressedAtFrame = Runtime.Time.FrameCount;
             // A win moves on at once, as a daily reward would; the result must still count the win.
             if (input.PointerPosition.Y < Runtime.Screen.Height / 2f)

@@ -60,6 +60,9 @@ public class CutterTests
         int cuts = 0;
         GameEvents.RopeCut.Subscribe(() => cuts++);
 
+        // On the stage-complete screen (a tap in the menu would start play): hidden, and nothing is cut.
+        StatesManager.ChangeState(State.StageComplete);
+        Assert.False(cutter.SceneObject.ActiveSelf);
         scene.Game.Input.Swipe(Screen(-1.5f, 2f), Screen(1.5f, 2f), 12);
         scene.Game.Step(14);
         Assert.Equal(0, cuts);
