@@ -32,6 +32,8 @@ public class DesktopHost
     /// <summary>Open the window (if any), create the run and load the first scene.</summary>
     public Runtime Start()
     {
+        // Raylib reports every file it reads; only its warnings belong in our log, with or without a window.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
         var runtime = setup.CreateRuntime();
         Runtime = runtime;
