@@ -8,7 +8,7 @@ using State = Korvan.Application.Managers.StatesManager.State;
 namespace Snipfall.Tests.Game;
 
 /// <summary>Every level of the game, started for real at its index and played from its recorded pointer paths.</summary>
-public class LevelTests
+public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>The game's own level list, 1-based.</summary>
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelPaths().Count));
@@ -29,7 +29,7 @@ public class LevelTests
         Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}.{kind}.json");
 
     /// <summary>The game at level <paramref name="level"/> (1-based), in play, with the path queued; the state it ends in.</summary>
-    static (State state, int index, string trace) Play(int level, string kind)
+    (State state, int index, string trace) Play(int level, string kind)
     {
         var replay = LevelReplay.Load(ReplayPath(level, kind));
         Assert.Equal(level, replay.level);
@@ -50,6 +50,7 @@ public class LevelTests
                 trace.Append($"{f / 60f:0.0}s {hero.state} ({hero.Transform.Position.X:0.00}, {hero.Transform.Position.Y:0.00}); ");
             if (f >= frames && StatesManager.currentState is State.StageComplete or State.StageFailed) break;
         }
+        output.WriteLine(trace.ToString());
         Assert.Empty(scene.Errors);
         return (StatesManager.currentState, LevelsManager.currentLevelIndex, trace.ToString());
     }
