@@ -9,3 +9,4 @@ AnimationBench.Run();
 UiBench.Run();
 AdBench.Run();
 RopeBench.Run();
+LevelsBench.Run();
