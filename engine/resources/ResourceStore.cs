@@ -106,8 +106,8 @@ public sealed class ResourceStore
         return resource;
     }
 
-    // A template is a JSON object without "$type" that names, fills or nests an object; an asset record has a
-    // "$type" at its top. Other JSON beside the templates (a level's recorded pointer paths) is plain data.
+    // A template is a JSON object without "$type"; an asset record has one at its top. A level's recorded
+    // pointer paths lie beside it as plain data: an object of "events" with no template key.
     readonly Dictionary<string, bool> templateKind = new(StringComparer.Ordinal);
     static readonly string[] templateRootKeys = { "name", "components", "children", "$template" };
 
@@ -117,7 +117,7 @@ public sealed class ResourceStore
         using var doc = Parse(file);
         var root = doc.RootElement;
         isTemplate = root.ValueKind == JsonValueKind.Object && !root.TryGetProperty("$type", out _)
-            && templateRootKeys.Any(k => root.TryGetProperty(k, out _));
+            && !(root.TryGetProperty("events", out _) && !templateRootKeys.Any(k => root.TryGetProperty(k, out _)));
         templateKind[file] = isTemplate;
         return isTemplate;
     }
