@@ -10,3 +10,4 @@ UiBench.Run();
 AdBench.Run();
 RopeBench.Run();
 MetaBench.Run();
+LevelsBench.Run();

@@ -97,7 +97,7 @@ internal sealed class FieldBinder
         }
         if (type == typeof(Color)) return ColorOf(json, path);
 
-        if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
+        if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
             return ObjectReference(json, type, path, assignLater);
         if (typeof(Resource).IsAssignableFrom(type))
         {
@@ -175,6 +175,7 @@ internal sealed class FieldBinder
                 ?? throw Error(p.jsonPath, $"no object at \"{p.path}\" in this template");
             object? value;
             if (typeof(SceneObject).IsAssignableFrom(p.type)) value = target.SceneObject;
+            else if (p.type == typeof(Transform)) value = target;
             else value = target.SceneObject.GetComponent(p.type)
                 ?? throw Error(p.jsonPath, $"the object at \"{p.path}\" has no {p.type.Name}");
             p.assign(value);

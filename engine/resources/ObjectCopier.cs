@@ -59,6 +59,7 @@ public static class ObjectCopier
             case null: return null;
             case string: return value;
             case SceneObject or Component: return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Transform t: return map.TryGetValue(t.SceneObject, out var owner) ? ((SceneObject)owner).Transform : value;
             case Resource: return value;
             case Delegate: return null;
             case Type: return value;

@@ -106,14 +106,18 @@ public sealed class ResourceStore
         return resource;
     }
 
-    // A template is a JSON object without "$type"; an asset record has one at its top.
+    // A template is a JSON object without "$type"; an asset record has one at its top. A level's recorded
+    // pointer paths lie beside it as plain data: an object of "events" with no template key.
     readonly Dictionary<string, bool> templateKind = new(StringComparer.Ordinal);
+    static readonly string[] templateRootKeys = { "name", "components", "children", "$template" };
 
     bool IsTemplate(string file)
     {
         if (templateKind.TryGetValue(file, out var isTemplate)) return isTemplate;
         using var doc = Parse(file);
-        isTemplate = doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.TryGetProperty("$type", out _);
+        var root = doc.RootElement;
+        isTemplate = root.ValueKind == JsonValueKind.Object && !root.TryGetProperty("$type", out _)
+            && !(root.TryGetProperty("events", out _) && !templateRootKeys.Any(k => root.TryGetProperty(k, out _)));
         templateKind[file] = isTemplate;
         return isTemplate;
     }

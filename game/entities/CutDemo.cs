@@ -6,7 +6,7 @@ namespace Korvan.Application.Entities;
 
 /// <summary>
 /// Runs the cutting test scene: once the game has started (and its scene manager has made the light and the
-/// cutter) it adds a set piece of ropes, as a level would, and goes straight into play.
+/// cutter) it puts a set piece of ropes in place of the level, and goes straight into play.
 /// </summary>
 public class CutDemo : Component
 {
@@ -20,6 +20,8 @@ public class CutDemo : Component
 
     void OnApplicationStarted()
     {
+        LevelsManager.DestroyLevel();
+        LevelsManager.currentLevel = null;
         PrefabsManager.Instantiate<Korvan.Entities.Node>(setPiece);
         started = true;
     }

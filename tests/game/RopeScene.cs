@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Korvan.Application.Entities;
+
 using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
@@ -9,7 +10,8 @@ namespace Snipfall.Tests.Game;
 
 /// <summary>
 /// The real game, started, with ropes built in code: a rope object at a fixed root holding a body from the
-/// test templates. Errors written to the log are collected.
+/// test templates. The level the game built at start is taken away, so the play area holds only what a test
+/// builds. Errors written to the log are collected.
 /// </summary>
 internal sealed class RopeScene : IDisposable
 {
@@ -22,6 +24,8 @@ internal sealed class RopeScene : IDisposable
         listener = (level, message) => { if (level == LogLevel.Error) lock (errors) errors.Add(message); };
         Log.Written += listener;
         Assert.True(Game.RunUntil(() => ApplicationManager.isApplicationStarted, 300), "the game should start");
+        Korvan.Application.Managers.LevelsManager.DestroyLevel();
+        Korvan.Application.Managers.LevelsManager.currentLevel = null;
         // The cameras made at start-up frame themselves when they start.
         Game.Step();
     }

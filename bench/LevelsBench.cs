@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Engine;
+using Engine.Hosting;
+using Korvan.Application.Managers;
+
+namespace Snipfall.Bench;
+
+/// <summary>
+/// Every level of the game, started for real and played headless from its recorded solution until it is won:
+/// speed as a multiple of real time, the time of the fixed-step phase (physics) per step, and allocation per frame.
+/// </summary>
+static class LevelsBench
+{
+    const int MaxFramesAfterPath = 20 * 60;
+
+    public static void Run()
+    {
+        var folder = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels");
+        for (int level = 1; File.Exists(Path.Combine(folder, $"level.{level:00}.solution.json")); level++)
+            Measure(level, Path.Combine(folder, $"level.{level:00}.solution.json"));
+    }
+
+    static void Measure(int level, string solution)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
+        Log.ToStandardError = false;
+        // The managers and the bus are static: each run starts them empty, as a fresh process would.
+        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
+        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
+        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
+        Runtime.Current = null;
+        var host = new HeadlessHost(Composition.Setup(data));
+        var runtime = host.Start();
+        string name = $"level_{level:00}";
+        try
+        {
+            if (!host.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600))
+                throw new InvalidOperationException("The game did not start");
+            LevelsManager.currentLevelIndex = level - 1;
+            LevelsManager.ReLoadLevel();
+            host.Step(60);
+            var probe = new SceneObject("FixedPhaseProbe").AddComponent<FixedPhaseProbe>();
+            StatesManager.ChangeState(StatesManager.State.Game);
+            int pathFrames = Queue(host.Script, solution);
+            host.Step(); // the first frame takes the queued batch; warm the probe's first call too
+            probe.Reset();
+
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            int frames = 1;
+            for (; frames < pathFrames + MaxFramesAfterPath; frames++)
+            {
+                host.Step();
+                if (frames >= pathFrames && StatesManager.currentState == StatesManager.State.StageComplete) break;
+            }
+            clock.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+            if (StatesManager.currentState != StatesManager.State.StageComplete)
+            {
+                var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
+                Report.Skipped(name, $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
+                return;
+            }
+            Report.Figure(name + "_speed", frames / 60.0 / clock.Elapsed.TotalSeconds, "x real time");
+            Report.Figure(name + "_physics_step", probe.MeanMilliseconds, "ms");
+            Report.Figure(name + "_bytes_allocated_per_frame", (double)bytes / frames, "B");
+        }
+        finally
+        {
+            host.Stop();
+            Log.ToStandardError = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The recorded path's events on the frames their times fall in; the number of frames it spans.</summary>
+    static int Queue(ScriptedInput input, string file)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        int frame = 0;
+        foreach (var e in json.RootElement.GetProperty("events").EnumerateArray())
+        {
+            int at = (int)Math.Round(e.GetProperty("t").GetDouble() * 60.0);
+            for (; frame < at; frame++) input.NextFrame();
+            float x = e.GetProperty("x").GetSingle(), y = e.GetProperty("y").GetSingle();
+            switch (e.GetProperty("kind").GetString())
+            {
+                case "press": input.Press(x, y); break;
+                case "move": input.MoveTo(x, y); break;
+                case "release": input.Release(); break;
+                default: throw new InvalidDataException($"{file}: unknown event kind at frame {frame}");
+            }
+        }
+        input.NextFrame();
+        return frame + 1;
+    }
+
+    /// <summary>
+    /// Times the fixed-step phase of each frame: from its own fixed update (it runs after the level's, made
+    /// last) to the late update that follows the physics step.
+    /// </summary>
+    sealed class FixedPhaseProbe : Component
+    {
+        long started = -1, total;
+        int steps;
+
+        public double MeanMilliseconds => steps == 0 ? 0 : total * 1000.0 / Stopwatch.Frequency / steps;
+
+        public void Reset() { total = 0; steps = 0; started = -1; }
+
+        protected override void FixedUpdate()
+        {
+            if (started < 0) started = Stopwatch.GetTimestamp();
+            steps++;
+        }
+
+        protected override void LateUpdate()
+        {
+            if (started < 0) return;
+            total += Stopwatch.GetTimestamp() - started;
+            started = -1;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Engine.Physics;
+
+namespace Korvan.Application.Entities;
+
+/// <summary>
+/// A plain killing piece of the level. On contact it kills the hero and enemies; as a trigger volume it kills
+/// the hero once, the first time the hero enters it.
+/// </summary>
+public class DeadZone : Entity
+{
+    public bool isTrigger;
+
+    /// <summary>The contact handler.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.SceneObject.CompareTag("Human")) OnHumanHitted(collision.Collider);
+        else if (collision.SceneObject.CompareTag("Enemy")) OnEnemyHitted(collision.Collider);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isTrigger || !other.SceneObject.CompareTag("Human")) return;
+        // Off first, so the hero's death (which moves its colliders about) cannot fire the zone again.
+        isTrigger = false;
+        OnHumanHitted(other);
+    }
+
+    public virtual void OnHumanHitted(Collider other) => other.GetComponent<Character>()?.OnHittedDeadZone();
+
+    public virtual void OnEnemyHitted(Collider other)
+    {
+        // Enemies: call OnDead on the touched object's Enemy component once enemies exist.
+    }
+}
