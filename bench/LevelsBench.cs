@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Engine;
 using Engine.Hosting;
 using Korvan.Application.Managers;
@@ -30,19 +29,16 @@ static class LevelsBench
         Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Runtime.Current = null;
-        var host = new HeadlessHost(Composition.Setup(data));
-        var runtime = host.Start();
+        var replay = Replay.Load(solution);
+        var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(replay.Level)));
+        host.Start();
         string name = $"level_{level:00}";
         try
         {
             if (!host.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600))
                 throw new InvalidOperationException("The game did not start");
-            LevelsManager.currentLevelIndex = level - 1;
-            LevelsManager.ReLoadLevel();
-            host.Step(60);
             var probe = new SceneObject("FixedPhaseProbe").AddComponent<FixedPhaseProbe>();
-            StatesManager.ChangeState(StatesManager.State.Game);
-            int pathFrames = Queue(host.Script, solution);
+            int pathFrames = replay.QueueInto(host.Script, host.FrameTime);
             host.Step(); // the first frame takes the queued batch; warm the probe's first call too
             probe.Reset();
 
@@ -73,28 +69,6 @@ static class LevelsBench
             Log.ToStandardError = true;
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>The recorded path's events on the frames their times fall in; the number of frames it spans.</summary>
-    static int Queue(ScriptedInput input, string file)
-    {
-        using var json = JsonDocument.Parse(File.ReadAllText(file));
-        int frame = 0;
-        foreach (var e in json.RootElement.GetProperty("events").EnumerateArray())
-        {
-            int at = (int)Math.Round(e.GetProperty("t").GetDouble() * 60.0);
-            for (; frame < at; frame++) input.NextFrame();
-            float x = e.GetProperty("x").GetSingle(), y = e.GetProperty("y").GetSingle();
-            switch (e.GetProperty("kind").GetString())
-            {
-                case "press": input.Press(x, y); break;
-                case "move": input.MoveTo(x, y); break;
-                case "release": input.Release(); break;
-                default: throw new InvalidDataException($"{file}: unknown event kind at frame {frame}");
-            }
-        }
-        input.NextFrame();
-        return frame + 1;
     }
 
     /// <summary>

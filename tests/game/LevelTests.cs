@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Hosting;
+using Snipfall;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Snipfall.Tests.Support;
@@ -28,39 +29,37 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
     static string ReplayPath(int level, string kind) =>
         Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}.{kind}.json");
 
-    /// <summary>The game at level <paramref name="level"/> (1-based), in play, with the path queued; the state it ends in.</summary>
-    (State state, int index, string trace) Play(int level, string kind)
+    /// <summary>
+    /// The recorded replay of level <paramref name="level"/> (1-based), played as `--replay` plays it: the real game
+    /// started at that level, a tap on the menu, the swipes; the result and the stored level index after it.
+    /// </summary>
+    (LevelResult result, int index) Play(int level, string kind)
     {
-        var replay = LevelReplay.Load(ReplayPath(level, kind));
-        Assert.Equal(level, replay.level);
-        using var scene = new RopeScene();
-        LevelsManager.currentLevelIndex = level - 1;
-        LevelsManager.ReLoadLevel();
-        scene.Game.RunSeconds(1f);
-        var name = LevelsManager.currentLevel!.GetName();
-        Assert.Equal($"level.{level:00}", name);
-        StatesManager.ChangeState(State.Game);
-        var hero = LevelsManager.currentLevel.GetComponentInChildren<Character>()!;
-        var trace = new System.Text.StringBuilder();
-        int frames = replay.Queue(scene.Game.Input);
-        for (int f = 0; f < frames + 20 * 60; f++)
+        var replay = Replay.Load(ReplayPath(level, kind));
+        Assert.Equal(level - 1, replay.Level);
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-levels", Guid.NewGuid().ToString("N"));
+        TestGame.ClearStaticState();
+        int index = -1;
+        try
         {
-            scene.Game.Step();
-            if (f % 30 == 0 && !hero.SceneObject.IsDestroyed)
-                trace.Append($"{f / 60f:0.0}s {hero.state} ({hero.Transform.Position.X:0.00}, {hero.Transform.Position.Y:0.00}); ");
-            if (f >= frames && StatesManager.currentState is State.StageComplete or State.StageFailed) break;
+            var result = ReplayRunner.Run(replay, data, prepare: runtime =>
+                Korvan.Application.Events.StateChanged.Subscribe(() => index = LevelsManager.currentLevelIndex));
+            output.WriteLine($"level {level} {kind}: {result}, {StatesManager.currentState}");
+            return (result, index);
         }
-        output.WriteLine(trace.ToString());
-        Assert.Empty(scene.Errors);
-        return (StatesManager.currentState, LevelsManager.currentLevelIndex, trace.ToString());
+        finally
+        {
+            TestGame.ClearStaticState();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_recorded_solution_wins_the_level(int level)
     {
-        var (state, index, trace) = Play(level, "solution");
-        Assert.True(state == State.StageComplete, $"level {level} ended in {state}: {trace}");
+        var (result, index) = Play(level, "solution");
+        Assert.Equal(LevelResult.Won, result);
         Assert.Equal(level, index);
     }
 
@@ -68,8 +67,8 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
     [MemberData(nameof(Losable))]
     public void The_wrong_cut_loses_the_level(int level)
     {
-        var (state, index, trace) = Play(level, "lose");
-        Assert.True(state == State.StageFailed, $"level {level} ended in {state}: {trace}");
+        var (result, index) = Play(level, "lose");
+        Assert.Equal(LevelResult.Lost, result);
         Assert.Equal(level - 1, index);
     }
 }
