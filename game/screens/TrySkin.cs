@@ -84,7 +84,8 @@ public class TrySkin : Screen
             old.Transform.SetParent(null, false);
             Runtime!.Destroy(old);
         }
-        Runtime!.Instantiate(GetTrySkin(cellIndex), holder);
+        var copy = Runtime!.Instantiate(GetTrySkin(cellIndex), holder);
+        copy.Name = copy.Name.Replace("(Clone)", "");
     }
 
     /// <summary>The preview model of a cell, from the application settings' try-skin list.</summary>
