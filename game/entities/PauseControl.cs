@@ -18,7 +18,10 @@ public class PauseControl : Entity
 
     protected override void Update()
     {
-        if (Runtime!.Input.GetKeyDown(Key.Escape)) Toggle();
+        // An ad on screen holds the game itself and gives its clock back when it closes: a pause taken
+        // under it would be undone by that, or would freeze the game for good on resume.
+        if (Runtime!.Ads.Overlay != null) return;
+        if (Runtime.Input.GetKeyDown(Key.Escape)) Toggle();
     }
 
     public void Toggle()

@@ -11,7 +11,13 @@ namespace Snipfall.Tests.Game;
 public class PauseTests : IDisposable
 {
     readonly MetaGame meta = new();
-    public void Dispose() => meta.Dispose();
+    AdFixture? fixture;
+
+    public void Dispose()
+    {
+        if (fixture != null) fixture.Dispose(); // it ends the game too
+        else meta.Dispose();
+    }
 
     Paused Overlay => meta.Screen<Paused>();
     PauseControl Control => meta.Runtime.FindFirst<PauseControl>() ?? throw new Xunit.Sdk.XunitException("no pause control");
@@ -103,6 +109,26 @@ public class PauseTests : IDisposable
         Assert.True(Control.paused);
         Assert.True(MetaGame.Visible(Overlay));
         Assert.Equal(0f, meta.Runtime.Time.TimeScale);
+        PressEscape();
+        Assert.Equal(1f, meta.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_under_an_ad_does_nothing_so_the_ad_gives_the_clock_back_as_it_found_it()
+    {
+        var ads = fixture = new AdFixture(null, meta.Game);
+        ads.WaitUntilBothReady();
+        StatesManager.ChangeState(State.Game);
+        Ad.Instance.ShowRewardedVideoAd(null);
+        meta.Game.Step(2);
+        Assert.NotNull(ads.Sdk.Overlay);
+        PressEscape();
+        Assert.False(Control.paused);
+        ads.CloseWhenAllowed();
+        meta.Game.Step(2);
+        Assert.Equal(1f, meta.Runtime.Time.TimeScale);
+        PressEscape();
+        Assert.True(Control.paused);
         PressEscape();
         Assert.Equal(1f, meta.Runtime.Time.TimeScale);
     }
