@@ -15,6 +15,9 @@ public sealed class CommandLine
           --replay FILE       play a replay headless (in a fresh temporary data directory unless --data-dir is
                               given) and print "result: won", "result: lost" or "result: undecided" last;
                               exit code 0, 1 or 3 (2: bad options or replay file, 4: the game failed)
+          --reset-progress    clear the stored progress in the data directory (the old file is kept as a
+                              backup) after asking "y" on the terminal, then exit without starting the game
+          --yes               with --reset-progress: do not ask
           --help              show this text
         """;
 
@@ -27,6 +30,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
+    public bool ResetProgress { get; private set; }
+    public bool Yes { get; private set; }
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -45,6 +50,8 @@ public sealed class CommandLine
             {
                 case "--headless": options.Headless = true; break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--reset-progress": options.ResetProgress = true; break;
+                case "--yes": options.Yes = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), out var n) || n < 1) { error = "--frames needs a whole number of frames, 1 or more"; return null; }
                     options.Frames = n;
@@ -87,6 +94,15 @@ public sealed class CommandLine
 
     static string? Conflict(CommandLine o)
     {
+        if (o.Yes && !o.ResetProgress) return "--yes only goes with --reset-progress";
+        if (o.ResetProgress)
+        {
+            // Resetting only touches the data directory and exits; anything about a run would be ignored.
+            if (o.Headless || o.Frames != null || o.ScreenshotPath != null || o.sceneGiven || o.Level != null
+                || o.RecordPath != null || o.ReplayPath != null)
+                return "--reset-progress clears the progress and exits: only --data-dir and --yes go with it";
+            return null;
+        }
         if (o.ReplayPath != null)
         {
             // A replay runs headless by itself, at its own level, until the level is decided.

@@ -14,6 +14,8 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.ResetProgress)
+    return ProgressReset.Run(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Yes, Console.In, Console.Out);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
 var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,

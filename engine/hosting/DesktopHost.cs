@@ -87,6 +87,31 @@ public class DesktopHost
         Raylib.InitWindow(setup.Width, setup.Height, setup.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(60);
+        SetIcon();
+    }
+
+    /// <summary>The game's gem as the window's icon; a missing picture costs the icon, not the game.</summary>
+    void SetIcon()
+    {
+        var path = Path.Combine(setup.AssetDirectory, IconPath);
+        if (!File.Exists(path)) { Log.Warning($"No window icon: {path} is missing"); return; }
+        var icon = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8); // the only format the window takes
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    public const string IconPath = "Sprites/UI/gem.png";
+
+    /// <summary>
+    /// F11: a borderless window over the whole monitor and back. It keeps the desktop's video mode; a full
+    /// screen the game asked for is left the same way.
+    /// </summary>
+    void ToggleFullscreen(Runtime runtime)
+    {
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        else Raylib.ToggleBorderlessWindowed();
+        ResizeScreen(runtime.Screen);
     }
 
     protected virtual void ResizeScreen(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -99,6 +124,7 @@ public class DesktopHost
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
     }
 
@@ -126,9 +152,23 @@ public class DesktopHost
         var c = runtime.Rendering.ClearColor;
         Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
         runtime.Rendering.DrawFrame(runtime.Screen);
+        DrawLetterbox(runtime.Screen);
         runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The game is portrait: on a wider window the cameras would show past the level's sides, so bars cover
+    /// what lies outside the game's shape (the canvas keeps to the same shape by itself).
+    /// </summary>
+    void DrawLetterbox(Screen screen)
+    {
+        int width = (int)MathF.Round(screen.Height * (float)setup.Width / setup.Height);
+        int bar = (screen.Width - width) / 2;
+        if (bar <= 0) return;
+        Raylib.DrawRectangle(0, 0, bar, screen.Height, Raylib_cs.Color.Black);
+        Raylib.DrawRectangle(screen.Width - bar, 0, bar + 1, screen.Height, Raylib_cs.Color.Black);
     }
 
     // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.

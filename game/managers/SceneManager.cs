@@ -19,5 +19,6 @@ public static class SceneManager
         var control = PrefabsManager.Instantiate<Control>();
         control.SetParent(CanvasManager.canvas, false);
         PrefabsManager.Instantiate<Ad>();
+        PrefabsManager.Instantiate<PauseControl>();
     }
 }

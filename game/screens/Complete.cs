@@ -67,8 +67,12 @@ public class Complete : Screen
 
     public virtual void OnContinueButtonClick()
     {
-        // Before every fifth level, one time in two, the try-skin offer comes first
-        // ((index + 1) % 5 == 0 and a random draw above 0.5 → State.TrySkin); it joins with the offer's screen.
+        // Before every fifth level, one time in two, the try-skin offer comes first; it starts the level itself.
+        if ((LevelsManager.currentLevelIndex + 1) % 5 == 0 && Korvan.Math.Random(0f, 1f) > 0.5f)
+        {
+            StatesManager.ChangeState(State.TrySkin);
+            return;
+        }
         StatesManager.ChangeState(State.Game);
         CounterManager.StartPlayTime();
         Reports.LevelStart();

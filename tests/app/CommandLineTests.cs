@@ -21,6 +21,9 @@ public class CommandLineTests
     [InlineData(new[] { "--replay", "r.json", "--frames", "10" }, "--replay runs until the level is decided: leave out --frames")]
     [InlineData(new[] { "--replay", "r.json", "--scene", "Scenes/empty" }, "--replay plays the game's own scene: leave out --scene")]
     [InlineData(new[] { "--replay", "r.json", "--screenshot", "a.png" }, "--replay runs headless: --screenshot needs the window")]
+    [InlineData(new[] { "--yes" }, "--yes only goes with --reset-progress")]
+    [InlineData(new[] { "--reset-progress", "--headless" }, "--reset-progress clears the progress and exits: only --data-dir and --yes go with it")]
+    [InlineData(new[] { "--reset-progress", "--level", "3" }, "--reset-progress clears the progress and exits: only --data-dir and --yes go with it")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string error)
     {
         Assert.Null(CommandLine.Parse(args, out var message));
@@ -67,12 +70,20 @@ public class ExecutableTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
-    static (int code, string output) Run(params string[] args)
+    static (int code, string output) Run(params string[] args) => RunWithInput(null, args);
+
+    /// <summary>Run with <paramref name="input"/> typed on standard input, which is then closed (null: inherited).</summary>
+    static (int code, string output) RunWithInput(string? input, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = input != null };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
+        if (input != null)
+        {
+            process.StandardInput.Write(input);
+            process.StandardInput.Close();
+        }
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(60_000)) { process.Kill(); throw new TimeoutException("the game did not exit"); }
@@ -116,5 +127,64 @@ public class ExecutableTests : IDisposable
         Assert.True(code == 0, output);
         var bytes = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+    }
+
+    const string StoredProgress = "{\n  \"CurrentLevelRescue\": 7,\n  \"values.gems\": 1200\n}\n";
+
+    string PreferencesFile()
+    {
+        Directory.CreateDirectory(data);
+        var file = Path.Combine(data, "preferences.json");
+        File.WriteAllText(file, StoredProgress);
+        return file;
+    }
+
+    string[] Backups() => Directory.GetFiles(data, "preferences.json.backup-*");
+
+    [Theory]
+    [InlineData("n\n")]
+    [InlineData("\n")]
+    [InlineData("maybe\n")]
+    [InlineData("")] // no answer at all: the input is closed
+    public void Reset_progress_answered_anything_but_yes_keeps_the_progress(string answer)
+    {
+        var file = PreferencesFile();
+        var (code, output) = RunWithInput(answer, "--reset-progress", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Contains($"Reset all progress in {Path.GetFullPath(data)}? [y/N]", output);
+        Assert.Equal(StoredProgress, File.ReadAllText(file));
+        Assert.Empty(Backups());
+    }
+
+    [Theory]
+    [InlineData("y\n")]
+    [InlineData(" YES \n")]
+    [InlineData(null)] // --yes: nothing is asked or read
+    public void Reset_progress_confirmed_moves_the_progress_to_a_backup_and_the_next_start_begins_afresh(string? answer)
+    {
+        var file = PreferencesFile();
+        var (code, output) = answer == null
+            ? RunWithInput("", "--reset-progress", "--yes", "--data-dir", data)
+            : RunWithInput(answer, "--reset-progress", "--data-dir", data);
+        Assert.True(code == 0, output);
+        Assert.Equal(answer == null, !output.Contains("[y/N]"));
+        Assert.False(File.Exists(file));
+        var backup = Assert.Single(Backups());
+        Assert.Equal(StoredProgress, File.ReadAllText(backup));
+        Assert.Contains(backup, output);
+
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--data-dir", data).code);
+        var fresh = File.ReadAllText(file);
+        Assert.DoesNotContain("1200", fresh);
+        Assert.Equal(StoredProgress, File.ReadAllText(backup));
+    }
+
+    [Fact]
+    public void Reset_progress_without_stored_progress_changes_nothing()
+    {
+        var (code, output) = RunWithInput("y\n", "--reset-progress", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Contains("nothing to reset", output);
+        Assert.False(Directory.Exists(data) && Directory.EnumerateFileSystemEntries(data).Any());
     }
 }

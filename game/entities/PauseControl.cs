@@ -1,0 +1,64 @@
+using Engine;
+using Korvan.Application.Managers;
+using Korvan.Application.Screens;
+
+namespace Korvan.Application.Entities;
+
+/// <summary>
+/// Esc pauses and resumes the game: the game's pause events, a stopped clock, the cutter put away and the
+/// pause overlay. The clock is stopped (time scale 0) rather than only the tweens, so physics, timers and the
+/// hero's animations freeze too; the scale the game had is given back on resume.
+/// </summary>
+public class PauseControl : Entity
+{
+    public bool paused;
+
+    float timeScaleBeforePause = 1f;
+    Paused? overlay;
+
+    protected override void Update()
+    {
+        // An ad on screen holds the game itself and gives its clock back when it closes: a pause taken
+        // under it would be undone by that, or would freeze the game for good on resume.
+        if (Runtime!.Ads.Overlay != null) return;
+        if (Runtime.Input.GetKeyDown(Key.Escape)) Toggle();
+    }
+
+    public void Toggle()
+    {
+        if (paused) ResumeGame();
+        else PauseGame();
+    }
+
+    public void PauseGame()
+    {
+        if (paused) return;
+        paused = true;
+        var time = Runtime!.Time;
+        timeScaleBeforePause = time.TimeScale;
+        time.TimeScale = 0f;
+        // The cutter sweeps every frame whatever the clock says; a paused level must not lose ropes.
+        SceneManager.cutter?.Deactivate();
+        Events.OnPause();
+        Overlay().Show();
+    }
+
+    public void ResumeGame()
+    {
+        if (!paused) return;
+        paused = false;
+        Overlay().Hide();
+        Runtime!.Time.TimeScale = timeScaleBeforePause;
+        if (StatesManager.currentState == StatesManager.State.Game) SceneManager.cutter?.Activate();
+        Events.OnResume();
+    }
+
+    Paused Overlay()
+    {
+        if (overlay != null) return overlay;
+        overlay = Runtime!.FindFirst<Paused>(includeInactive: true)
+            ?? throw new InvalidOperationException("No pause overlay: Prefabs/UI/Screens/screen.paused is missing");
+        overlay.resumeClicked += ResumeGame;
+        return overlay;
+    }
+}
