@@ -107,12 +107,9 @@ public class TrySkinTests : IDisposable
         Assert.Equal(State.Game, StatesManager.currentState);
         Assert.False(MetaGame.Visible(Offer));
         Assert.NotSame(level, LevelsManager.currentLevel);
-        // The first level has no hero of its own yet: the skin waits for the next hero built, which is a
-        // hero of the rebuilt level.
-        Assert.Equal(cell, ItemsManager.currentTrySkin);
+        // The rebuilt level's hero is the next hero built: it wears the offered skin, and the offer is used up.
         var avatars = SettingsManager.application!.avatars;
-        var hero = PrefabsManager.Instantiate<Character>("Hero/Hero");
-        hero.SetParent(LevelsManager.currentLevel, false);
+        var hero = LevelsManager.currentLevel!.GetComponentInChildren<Character>()!;
         Assert.Equal(avatars[cell].GetName(), hero.currentAvatar!.GetName());
         Assert.Equal(-1, ItemsManager.currentTrySkin);
         Assert.False(NoThanks.SceneObject.ActiveSelf); // the pending reveal was dropped
@@ -125,7 +122,7 @@ public class TrySkinTests : IDisposable
 
         LevelsManager.ReLoadLevel();
         meta.Game.Step(2);
-        var next = PrefabsManager.Instantiate<Character>("Hero/Hero");
+        var next = LevelsManager.currentLevel!.GetComponentInChildren<Character>()!;
         Assert.Equal(avatars[ItemsManager.currentSelectedSkin].GetName(), next.currentAvatar!.GetName());
     }
 
