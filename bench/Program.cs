@@ -10,3 +10,5 @@ UiBench.Run();
 AdBench.Run();
 RopeBench.Run();
 MetaBench.Run();
+
+StoreBench.Run();

@@ -61,16 +61,20 @@ public class StorePreviewTests
         var again = ItemsManager.GetSkinRendererTexture(3);
         Assert.NotSame(texture, again);
         Assert.Equal(2, rendering.PendingRenders.Count);
-        // The camera stays on with the newest picture as its target.
         var camera = drawer.camera.GetCamera()!;
         Assert.True(camera.Enabled);
         Assert.Same(again, camera.targetTexture);
 
-        // The headless frame draws nothing, ends the requests and switches the closed store's set off again.
+        // The headless frame draws nothing and ends the requests; the camera, done, switches off with the newest
+        // picture as its target, and the closed store's set switches off again.
         game.Game.Step();
         Assert.Empty(rendering.PendingRenders);
+        Assert.False(camera.Enabled);
+        Assert.Same(again, camera.targetTexture);
         Assert.False(Scene.SceneObject.ActiveInHierarchy);
         Assert.False(texture.HasContents);
+        game.Game.Step();
+        Assert.Empty(rendering.PendingRenders);
     }
 
     [Fact]

@@ -9,11 +9,15 @@ public class SkinImgDrawer : Entity
 
     public Korvan.Entities.Camera? camera;
 
-    /// <summary>A new picture of the skin; the camera keeps drawing into it while the set is on.</summary>
+    /// <summary>A new picture of the skin, drawn once at the next frame.</summary>
     public virtual RenderTexture GetTexture() => Previews.Render(this, camera, TextureSize);
 }
 
-/// <summary>How every preview camera of the store set renders into a fresh texture.</summary>
+/// <summary>
+/// How every preview camera of the store set renders into a fresh texture. The camera switches off again once
+/// it has drawn, keeping its target: left on, the nineteen cameras of an open store redraw every frame, which
+/// took a frame from 5 ms to over 200 ms in a software-drawn window, for pictures that do not change.
+/// </summary>
 static class Previews
 {
     public static RenderTexture Render(Entity owner, Korvan.Entities.Camera? node, int size)
@@ -24,7 +28,7 @@ static class Previews
         node.SetRenderTexture(new RenderTexture(size, size, RenderTexture.DefaultDepthBits));
         var scene = owner.SceneObject.GetComponentInParent<StoreScene>();
         if (scene != null) scene.RenderOnce(camera);
-        else camera.Render();
+        else camera.Render(() => camera.Enabled = false);
         return camera.targetTexture!;
     }
 }

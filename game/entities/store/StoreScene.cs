@@ -63,17 +63,18 @@ public class StoreScene : Entity
 
     /// <summary>
     /// Draw <paramref name="camera"/> once at the next frame drawn, with the set switched on for that frame
-    /// (and off again afterwards unless the store is open).
+    /// (and off again afterwards unless the store is open); the camera switches off once it has drawn.
     /// </summary>
     public virtual void RenderOnce(Engine.Rendering.Camera camera)
     {
         Activate();
         rendersPending++;
-        camera.Render(OnRendered);
+        camera.Render(() => OnRendered(camera));
     }
 
-    void OnRendered()
+    void OnRendered(Engine.Rendering.Camera camera)
     {
+        camera.Enabled = false;
         rendersPending--;
         if (rendersPending == 0 && !isStoreOpen) Deactivate();
     }
