@@ -10,5 +10,4 @@ UiBench.Run();
 AdBench.Run();
 RopeBench.Run();
 MetaBench.Run();
-
 StoreBench.Run();
