@@ -158,13 +158,9 @@ public class StorePreviewWindowTests
             Assert.Empty(runtime.Rendering.PendingRenders);
             Assert.False(ItemsManager.storeScene!.SceneObject.ActiveInHierarchy);
 
-            var pixels = preview.ReadPixels();
-            var background = ClipSpace.ToRaylib(ItemsManager.storeScene.GetItem(0).camera!.GetCamera()!.backgroundColor);
-            int drawn = 0;
-            for (int i = 0; i < pixels.Length; i += 4)
-                if (Math.Abs(pixels[i] - background.R) + Math.Abs(pixels[i + 1] - background.G) + Math.Abs(pixels[i + 2] - background.B) > 30) drawn++;
             // The skin fills a good part of its square, but not all of it.
-            Assert.InRange(drawn, 512 * 512 / 20, 512 * 512 * 3 / 4);
+            var background = ClipSpace.ToRaylib(ItemsManager.storeScene.GetItem(0).camera!.GetCamera()!.backgroundColor);
+            Assert.InRange(Drawn(preview, background), 512 * 512 / 20, 512 * 512 * 3 / 4);
 
             // Nothing of the set reaches the level camera's picture.
             var main = runtime.Rendering.MainCamera!;
@@ -182,8 +178,16 @@ public class StorePreviewWindowTests
             Assert.True(changed < 270 * 480 / 50, $"{changed} pixels changed with the set in front of the level camera");
             main.targetTexture = null;
 
+            // The large preview in the open store.
+            StatesManager.ChangeState(State.Store);
+            var large = ItemsManager.GetMainSkinRendererTexture();
+            host.Frame(runtime);
+            Assert.InRange(Drawn(large, background), 1024 * 1024 / 20, 1024 * 1024 * 3 / 4);
+            StatesManager.ChangeState(State.Menu);
+
             Directory.CreateDirectory(folder);
             preview.SaveAsPng(Path.Combine(folder, "preview-skin0.png"));
+            large.SaveAsPng(Path.Combine(folder, "preview-large.png"));
             File.WriteAllBytes(Path.Combine(folder, "screenshot-previews.png"), Grid(grid));
         }
         finally
@@ -192,6 +196,15 @@ public class StorePreviewWindowTests
             TestGame.ClearStaticState();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    static int Drawn(RenderTexture texture, Raylib_cs.Color background)
+    {
+        var pixels = texture.ReadPixels();
+        int drawn = 0;
+        for (int i = 0; i < pixels.Length; i += 4)
+            if (Math.Abs(pixels[i] - background.R) + Math.Abs(pixels[i + 1] - background.G) + Math.Abs(pixels[i + 2] - background.B) > 30) drawn++;
+        return drawn;
     }
 
     static byte[] RenderWithSetOn(WindowHost host, Runtime runtime, RenderTexture screen)
