@@ -189,6 +189,12 @@ public class StorePreviewWindowTests
             preview.SaveAsPng(Path.Combine(folder, "preview-skin0.png"));
             large.SaveAsPng(Path.Combine(folder, "preview-large.png"));
             File.WriteAllBytes(Path.Combine(folder, "screenshot-previews.png"), Grid(grid));
+
+            // A fresh picture gives back the frame buffer of the one it replaces.
+            var fresh = ItemsManager.GetSkinRendererTexture(0);
+            Assert.False(preview.HasContents);
+            host.Frame(runtime);
+            Assert.True(fresh.HasContents);
         }
         finally
         {

@@ -25,6 +25,9 @@ static class Previews
         var camera = node?.GetCamera()
             ?? throw new InvalidOperationException($"The store preview \"{owner.SceneObject.Name}\" has no camera");
         camera.Enabled = true;
+        // The picture it replaces is shown nowhere any more (each preview has one image widget); without this
+        // every refresh of the large preview would keep another 1024 x 1024 frame buffer until the game quits.
+        camera.targetTexture?.Release();
         node.SetRenderTexture(new RenderTexture(size, size, RenderTexture.DefaultDepthBits));
         var scene = owner.SceneObject.GetComponentInParent<StoreScene>();
         if (scene != null) scene.RenderOnce(camera);
