@@ -176,12 +176,12 @@ public static class ItemsManager
     }
 
     /// <summary>A new picture of cell <paramref name="cellIndex"/>'s skin, drawn at the next frame.</summary>
-    public static RenderTexture GetSkinRendererTexture(int cellIndex) => StoreScene.GetItem(cellIndex).GetTexture();
+    public static RenderTexture GetSkinRendererTexture(int cellIndex) => PreviewScene.GetItem(cellIndex).GetTexture();
 
     /// <summary>A new large picture of the skin the store's large preview shows (the selected one).</summary>
-    public static RenderTexture GetMainSkinRendererTexture() => StoreScene.GetMainRenderTexture();
+    public static RenderTexture GetMainSkinRendererTexture() => PreviewScene.GetMainRenderTexture();
 
-    static StoreScene StoreScene => storeScene
+    static StoreScene PreviewScene => storeScene
         ?? throw new InvalidOperationException("The store's preview scene is made when the skin catalogue starts; it has not started");
 
     /// <summary>A uniform choice among the free cells: each gets an independent random key, the smallest wins.</summary>
