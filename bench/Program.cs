@@ -11,3 +11,4 @@ AdBench.Run();
 RopeBench.Run();
 MetaBench.Run();
 LevelsBench.Run();
+StoreBench.Run();

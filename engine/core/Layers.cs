@@ -10,6 +10,8 @@ public static class Layers
     public const int Default = 0;
     /// <summary>The built-in layer the collision matrix switches off against itself.</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>The store's off-screen preview set: the top layer, so "every layer but it" is int.MaxValue in templates.</summary>
+    public const int StoreScene = 31;
 
     static readonly string[] names = BuildNames();
 
@@ -29,6 +31,7 @@ public static class Layers
         n[13] = "IgnoreHuman";
         n[14] = "IgnoreRope";
         n[15] = "BlockLightOfSight";
+        n[StoreScene] = "StoreScene";
         return n;
     }
 

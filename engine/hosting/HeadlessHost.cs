@@ -55,6 +55,7 @@ public sealed class HeadlessHost : DesktopHost
     protected override void Draw(Runtime runtime, string? screenshotPath)
     {
         if (screenshotPath != null) throw new InvalidOperationException("The headless host draws nothing: run with a window to take a screenshot");
+        runtime.Rendering.DropRequestedRenders();
     }
 
     protected override void Shutdown(Runtime runtime)

@@ -25,6 +25,7 @@ public sealed partial class RenderWorld
         var direction = Vector3.Normalize(light.Direction);
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var view = ClipSpace.View(Vector3.Zero, Rotations.LookRotation(direction, up));
+        shadowView = MainCamera;
         if (!FitCasters(view, out var min, out var max)) return;
 
         // Eye space looks down −z: the casters' nearest point has the largest z. Receivers may lie far
@@ -52,7 +53,7 @@ public sealed partial class RenderWorld
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
-            if (!r.castShadows || (r.SharedMaterial ?? defaultMaterial).IsBlended) continue;
+            if (!CastsShadow(r) || (r.SharedMaterial ?? defaultMaterial).IsBlended) continue;
             var mesh = ((IMeshDrawable)r).DrawnMesh;
             if (mesh == null || !gpu.Prepare(mesh, out var drawn)) continue;
             Raylib.DrawMesh(drawn, program.material, ClipSpace.ToRaylib(((IMeshDrawable)r).DrawMatrix));
@@ -78,7 +79,7 @@ public sealed partial class RenderWorld
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
-            if (!r.castShadows || ((IMeshDrawable)r).DrawnMesh == null) continue;
+            if (!CastsShadow(r) || ((IMeshDrawable)r).DrawnMesh == null) continue;
             var b = r.Bounds;
             var lo = b.Min;
             var hi = b.Max;
@@ -93,6 +94,12 @@ public sealed partial class RenderWorld
         }
         return any;
     }
+
+    // Only what the main camera shows casts: an off-screen set (the store's previews, far behind the level)
+    // would otherwise stretch the map's box over both and blur the level's shadows.
+    Camera? shadowView;
+
+    bool CastsShadow(Renderer r) => r.castShadows && (shadowView == null || r.IsSeenBy(shadowView));
 
     /// <summary>The shadow uniform of one receiver: on only when the map was drawn this frame.</summary>
     void SetShadowFor(in ShaderProgram lit, Renderer renderer) =>

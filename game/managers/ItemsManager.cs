@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Korvan.Application.Entities;
 using Korvan.Managers;
 
@@ -18,6 +19,10 @@ public static class ItemsManager
     public static List<SkinCell> skinCellsData = new();
     public static int currentSelectedSkin;
     public static int currentTrySkin = -1;
+    /// <summary>The store's off-screen preview set, made at start-up.</summary>
+    public static StoreScene? storeScene;
+
+    public const string StoreScenePath = "Store/StoreScene";
 
     public sealed class SkinCell
     {
@@ -72,7 +77,7 @@ public static class ItemsManager
         currentTrySkin = -1;
         Events.StoreCellViewSelected.Subscribe(OnStoreCellViewSelected);
         Load();
-        // The off-screen preview scene of the store is instantiated here once the store previews exist.
+        storeScene = PrefabsManager.Instantiate<StoreScene>(StoreScenePath);
     }
 
     public static void Load()
@@ -169,6 +174,15 @@ public static class ItemsManager
             throw new KeyNotFoundException($"The application settings have {avatars.Length} avatars; skin <b>{cellIndex}</b> did not found");
         return avatars[cellIndex] ?? throw new InvalidOperationException($"The application settings' avatar {cellIndex} is empty");
     }
+
+    /// <summary>A new picture of cell <paramref name="cellIndex"/>'s skin, drawn at the next frame.</summary>
+    public static RenderTexture GetSkinRendererTexture(int cellIndex) => PreviewScene.GetItem(cellIndex).GetTexture();
+
+    /// <summary>A new large picture of the skin the store's large preview shows (the selected one).</summary>
+    public static RenderTexture GetMainSkinRendererTexture() => PreviewScene.GetMainRenderTexture();
+
+    static StoreScene PreviewScene => storeScene
+        ?? throw new InvalidOperationException("The store's preview scene is made when the skin catalogue starts; it has not started");
 
     /// <summary>A uniform choice among the free cells: each gets an independent random key, the smallest wins.</summary>
     public static int GetRandomEmptyCell()

@@ -29,6 +29,13 @@ public sealed class Camera : Component
     public RenderTexture? targetTexture;
 
     protected internal override void OnEnable() => Runtime?.Rendering.Add(this);
+
+    /// <summary>
+    /// Draw once into <see cref="targetTexture"/>, switched on or not, when the next frame is drawn (before its
+    /// scene pass); <paramref name="served"/> runs once that frame is over, drawn or, without a window, not.
+    /// </summary>
+    public void Render(Action? served = null) =>
+        (Runtime ?? throw new InvalidOperationException($"The camera \"{SceneObject.Name}\" renders only in a running game")).Rendering.RequestRender(this, served);
     protected internal override void OnDisable() => Runtime?.Rendering.Remove(this);
 
     /// <summary>Pixel size of what this camera draws into.</summary>

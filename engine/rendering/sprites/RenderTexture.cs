@@ -6,7 +6,20 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    public RenderTexture(int width, int height) : base(width, height) { }
+    public RenderTexture(int width, int height) : this(width, height, DefaultDepthBits) { }
+
+    /// <summary>raylib's frame buffers carry a 24-bit depth buffer; no other depth can be made.</summary>
+    public const int DefaultDepthBits = 24;
+
+    public RenderTexture(int width, int height, int depthBits) : base(width, height)
+    {
+        if (depthBits != DefaultDepthBits)
+            throw new ArgumentOutOfRangeException(nameof(depthBits), $"A render texture has a {DefaultDepthBits}-bit depth buffer, not {depthBits} bits");
+        DepthBits = depthBits;
+    }
+
+    /// <summary>Bits of its depth buffer.</summary>
+    public int DepthBits { get; }
 
     /// <summary>True once a camera has drawn into it in a window.</summary>
     public bool HasContents => gpu != null && gpu.IsLive;
