@@ -79,4 +79,48 @@ public class WindowTests : IDisposable
             if (!game.HasExited) game.Kill();
         }
     }
+
+    [Fact]
+    public void A_mouse_drag_across_the_rope_of_level_one_wins_it()
+    {
+        if (!HaveDisplay()) return;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "snipfall.dll"), "--data-dir", data, "--frames", "1500" })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!lines.Any(l => l.Contains("ApplicationStarted raised")) && DateTime.UtcNow < until) Thread.Sleep(50);
+            Assert.True(lines.Any(l => l.Contains("ApplicationStarted raised")), string.Join("\n", lines));
+            Thread.Sleep(1500); // the preloader fades, the rope settles
+            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
+
+            Click(window, 270, 935); // tap to play, below the store button
+            Thread.Sleep(500);
+            // One steady drag across the rope, a third of the way down the screen.
+            Xdotool("mousemove", "--window", window, "90", "184");
+            Thread.Sleep(60);
+            Xdotool("mousedown", "1");
+            for (int x = 90; x <= 300; x += 15)
+            {
+                Xdotool("mousemove", "--window", window, x.ToString(), "184");
+                Thread.Sleep(16);
+            }
+            Xdotool("mouseup", "1");
+
+            Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
+            var stored = new global::Engine.Storage.Preferences(Path.Combine(data, "preferences.json"));
+            Assert.True(stored.GetInt("CurrentLevelRescue") == 1, "level 1 was not won: " + string.Join("\n", lines.TakeLast(20)));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
 }
