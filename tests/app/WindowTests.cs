@@ -123,4 +123,62 @@ public class WindowTests : IDisposable
             if (!game.HasExited) game.Kill();
         }
     }
+
+    [Fact]
+    public void A_player_wins_level_one_takes_the_video_bonus_and_goes_on_to_level_two()
+    {
+        if (!HaveDisplay()) return;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "snipfall.dll"), "--data-dir", data, "--frames", "2700" })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!lines.Any(l => l.Contains("ApplicationStarted raised")) && DateTime.UtcNow < until) Thread.Sleep(50);
+            Thread.Sleep(1500);
+            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
+
+            Click(window, 270, 935); // tap to play
+            Thread.Sleep(500);
+            Xdotool("mousemove", "--window", window, "90", "184");
+            Thread.Sleep(60);
+            Xdotool("mousedown", "1");
+            for (int x = 90; x <= 300; x += 15)
+            {
+                Xdotool("mousemove", "--window", window, x.ToString(), "184");
+                Thread.Sleep(16);
+            }
+            Xdotool("mouseup", "1");
+
+            Thread.Sleep(7000);           // the hero walks to the door; the level-complete screen counts +100
+            Click(window, 270, 643);      // GET +300: the rewarded video
+            Thread.Sleep(7000);           // its countdown runs to the end
+            Click(window, 500, 32);       // close the ad: the reward is paid
+            Thread.Sleep(2500);           // +300 counts into the gems
+            Click(window, 270, 788);      // continue: level 2 starts
+
+            Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
+            var stored = new global::Engine.Storage.Preferences(Path.Combine(data, "preferences.json"));
+            var tail = string.Join("\n", lines.TakeLast(30));
+            Assert.True(stored.GetInt("CurrentLevelRescue") == 1, "level 1 was not won: " + tail);
+            Assert.True(stored.GetInt("values.gems") == 400, $"gems {stored.GetInt("values.gems")}: " + tail);
+
+            var events = File.ReadAllLines(Path.Combine(data, "events.jsonl"))
+                .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("service").GetString() == "metrics")
+                .Select(e => e.GetProperty("event").GetString() + (e.GetProperty("parameters").TryGetProperty("result", out var r) ? ":" + r.GetString() : ""))
+                .ToList();
+            Assert.Equal(new[] { "level_start", "level_finish:win", "video_ads_available:success", "video_ads_watch:watched", "level_start" }, events);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
 }
