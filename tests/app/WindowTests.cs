@@ -41,144 +41,121 @@ public class WindowTests : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>The game's executable in a window, with everything it prints kept.</summary>
+    sealed class RunningGame : IDisposable
+    {
+        readonly Process process;
+        readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
+
+        public RunningGame(params string[] args)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
+            foreach (var a in args) start.ArgumentList.Add(a);
+            process = Process.Start(start)!;
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+        }
+
+        public string Output => string.Join("\n", lines.TakeLast(30));
+
+        public bool WaitFor(string text, int ms)
+        {
+            var until = DateTime.UtcNow.AddMilliseconds(ms);
+            while (DateTime.UtcNow < until) { if (lines.Any(l => l.Contains(text))) return true; Thread.Sleep(50); }
+            return lines.Any(l => l.Contains(text));
+        }
+
+        public bool WaitForExit(int ms) => process.WaitForExit(ms);
+
+        public string Window() => Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+    }
+
+    /// <summary>One steady drag with the left button held, in window pixels.</summary>
+    static void Drag(string window, int fromX, int toX, int y)
+    {
+        Xdotool("mousemove", "--window", window, fromX.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Xdotool("mousedown", "1");
+        for (int x = fromX; x <= toX; x += 15)
+        {
+            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(16);
+        }
+        Xdotool("mouseup", "1");
+    }
+
     [Fact]
     public void Clicks_in_the_window_press_the_buttons_of_a_screen_and_close_it()
     {
         if (!HaveDisplay()) return;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "snipfall.dll"), "--scene", "Scenes/test-screen", "--data-dir", data, "--frames", "1800" })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        try
-        {
-            bool Seen(string text) => lines.Any(l => l.Contains(text));
-            bool WaitFor(string text, int ms)
-            {
-                var until = DateTime.UtcNow.AddMilliseconds(ms);
-                while (DateTime.UtcNow < until) { if (Seen(text)) return true; Thread.Sleep(50); }
-                return Seen(text);
-            }
+        using var game = new RunningGame("--scene", "Scenes/test-screen", "--data-dir", data, "--frames", "1800");
+        Assert.True(game.WaitFor("ButtonsDemo shown", 20_000), game.Output);
+        var window = game.Window();
+        Assert.False(string.IsNullOrEmpty(window), "no game window found");
 
-            Assert.True(WaitFor("ButtonsDemo shown", 20_000), string.Join("\n", lines));
-            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
-            Assert.False(string.IsNullOrEmpty(window), "no game window found");
-
-            Click(window, 270, 505);
-            Click(window, 270, 505);
-            Assert.True(WaitFor("ButtonsDemo clicks 2", 5_000), string.Join("\n", lines));
-            Click(window, 270, 630);
-            Assert.True(WaitFor("ButtonsDemo hidden", 5_000), string.Join("\n", lines));
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-        }
+        Click(window, 270, 505);
+        Click(window, 270, 505);
+        Assert.True(game.WaitFor("ButtonsDemo clicks 2", 5_000), game.Output);
+        Click(window, 270, 630);
+        Assert.True(game.WaitFor("ButtonsDemo hidden", 5_000), game.Output);
     }
+
+    /// <summary>The real game from a fresh install: started, the menu tapped, and level 1's rope cut by a drag.</summary>
+    RunningGame PlayLevelOne(int frames)
+    {
+        var game = new RunningGame("--data-dir", data, "--frames", frames.ToString());
+        Assert.True(game.WaitFor("ApplicationStarted raised", 20_000), game.Output);
+        Thread.Sleep(1500); // the preloader fades, the rope settles
+        var window = game.Window();
+        Click(window, 270, 935); // tap to play, below the store button
+        Thread.Sleep(500);
+        Drag(window, 90, 300, 184); // across the rope, a third of the way down the screen
+        return game;
+    }
+
+    global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
 
     [Fact]
     public void A_mouse_drag_across_the_rope_of_level_one_wins_it()
     {
         if (!HaveDisplay()) return;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "snipfall.dll"), "--data-dir", data, "--frames", "1500" })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        try
-        {
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (!lines.Any(l => l.Contains("ApplicationStarted raised")) && DateTime.UtcNow < until) Thread.Sleep(50);
-            Assert.True(lines.Any(l => l.Contains("ApplicationStarted raised")), string.Join("\n", lines));
-            Thread.Sleep(1500); // the preloader fades, the rope settles
-            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
-
-            Click(window, 270, 935); // tap to play, below the store button
-            Thread.Sleep(500);
-            // One steady drag across the rope, a third of the way down the screen.
-            Xdotool("mousemove", "--window", window, "90", "184");
-            Thread.Sleep(60);
-            Xdotool("mousedown", "1");
-            for (int x = 90; x <= 300; x += 15)
-            {
-                Xdotool("mousemove", "--window", window, x.ToString(), "184");
-                Thread.Sleep(16);
-            }
-            Xdotool("mouseup", "1");
-
-            Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
-            var stored = new global::Engine.Storage.Preferences(Path.Combine(data, "preferences.json"));
-            Assert.True(stored.GetInt("CurrentLevelRescue") == 1, "level 1 was not won: " + string.Join("\n", lines.TakeLast(20)));
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-        }
+        using var game = PlayLevelOne(frames: 1500);
+        Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
+        Assert.True(Stored().GetInt("CurrentLevelRescue") == 1, "level 1 was not won: " + game.Output);
     }
 
     [Fact]
     public void A_player_wins_level_one_takes_the_video_bonus_and_goes_on_to_level_two()
     {
         if (!HaveDisplay()) return;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "snipfall.dll"), "--data-dir", data, "--frames", "2700" })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        try
-        {
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (!lines.Any(l => l.Contains("ApplicationStarted raised")) && DateTime.UtcNow < until) Thread.Sleep(50);
-            Thread.Sleep(1500);
-            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
+        using var game = PlayLevelOne(frames: 2700);
+        var window = game.Window();
+        Thread.Sleep(7000);           // the hero walks to the door; the level-complete screen counts +100
+        Click(window, 270, 643);      // GET +300: the rewarded video
+        Thread.Sleep(7000);           // its countdown runs to the end
+        Click(window, 500, 32);       // close the ad: the reward is paid
+        Thread.Sleep(2500);           // +300 counts into the gems
+        Click(window, 270, 788);      // continue: level 2 starts
 
-            Click(window, 270, 935); // tap to play
-            Thread.Sleep(500);
-            Xdotool("mousemove", "--window", window, "90", "184");
-            Thread.Sleep(60);
-            Xdotool("mousedown", "1");
-            for (int x = 90; x <= 300; x += 15)
-            {
-                Xdotool("mousemove", "--window", window, x.ToString(), "184");
-                Thread.Sleep(16);
-            }
-            Xdotool("mouseup", "1");
+        Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
+        var stored = Stored();
+        Assert.True(stored.GetInt("CurrentLevelRescue") == 1, "level 1 was not won: " + game.Output);
+        Assert.True(stored.GetInt("values.gems") == 400, $"gems {stored.GetInt("values.gems")}: " + game.Output);
 
-            Thread.Sleep(7000);           // the hero walks to the door; the level-complete screen counts +100
-            Click(window, 270, 643);      // GET +300: the rewarded video
-            Thread.Sleep(7000);           // its countdown runs to the end
-            Click(window, 500, 32);       // close the ad: the reward is paid
-            Thread.Sleep(2500);           // +300 counts into the gems
-            Click(window, 270, 788);      // continue: level 2 starts
-
-            Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
-            var stored = new global::Engine.Storage.Preferences(Path.Combine(data, "preferences.json"));
-            var tail = string.Join("\n", lines.TakeLast(30));
-            Assert.True(stored.GetInt("CurrentLevelRescue") == 1, "level 1 was not won: " + tail);
-            Assert.True(stored.GetInt("values.gems") == 400, $"gems {stored.GetInt("values.gems")}: " + tail);
-
-            var events = File.ReadAllLines(Path.Combine(data, "events.jsonl"))
-                .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
-                .Where(e => e.GetProperty("service").GetString() == "metrics")
-                .Select(e => e.GetProperty("event").GetString() + (e.GetProperty("parameters").TryGetProperty("result", out var r) ? ":" + r.GetString() : ""))
-                .ToList();
-            Assert.Equal(new[] { "level_start", "level_finish:win", "video_ads_available:success", "video_ads_watch:watched", "level_start" }, events);
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-        }
+        var events = File.ReadAllLines(Path.Combine(data, "events.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("service").GetString() == "metrics")
+            .Select(e => e.GetProperty("event").GetString() + (e.GetProperty("parameters").TryGetProperty("result", out var r) ? ":" + r.GetString() : ""))
+            .ToList();
+        Assert.Equal(new[] { "level_start", "level_finish:win", "video_ads_available:success", "video_ads_watch:watched", "level_start" }, events);
     }
 }
