@@ -40,11 +40,11 @@ public sealed class Collision
     public Collision Copy() => new(Collider, SceneObject, Tag, (ContactPoint[])Contacts.Clone(), RelativeVelocity);
 
     /// <summary>Refills this notice for another contact; <paramref name="count"/> points, written by the caller into the returned buffer.</summary>
-    internal ContactPoint[] Refill(Collider collider, int count, Vector3 relativeVelocity)
+    internal ContactPoint[] Refill(Collider collider, string tag, int count, Vector3 relativeVelocity)
     {
         Collider = collider;
         SceneObject = collider.SceneObject;
-        Tag = collider.SceneObject.Tag;
+        Tag = tag;
         RelativeVelocity = relativeVelocity;
         return Contacts = buffers[count];
     }

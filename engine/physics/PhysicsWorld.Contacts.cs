@@ -107,12 +107,14 @@ public sealed partial class PhysicsWorld
     void DeliverContact(in ContactNotice n)
     {
         var kind = n.Begin ? Notice.CollisionEnter : Notice.CollisionExit;
+        // Both tags as they are before any handler runs, as each side's notice was made then.
+        string tagA = n.A.SceneObject.Tag, tagB = n.B.SceneObject.Tag;
         // A notice is built only for a side that has a component handling it: most contacts (rope links,
         // props) have none, and the frame stays free of allocation.
         if (Hears(n.A, n.BodyA))
-            Tell(n.A, n.BodyA, kind, SeenBy(n, forA: true), null);
+            Tell(n.A, n.BodyA, kind, SeenBy(n, forA: true, tagB), null);
         if (Hears(n.B, n.BodyB))
-            Tell(n.B, n.BodyB, kind, SeenBy(n, forA: false), null);
+            Tell(n.B, n.BodyB, kind, SeenBy(n, forA: false, tagA), null);
     }
 
     // The two notices of a contact, refilled for each one; a step run from inside a handler gets new ones,
@@ -122,12 +124,12 @@ public sealed partial class PhysicsWorld
 
     static Collision NewNotice() => new(null!, null!, "", [], Vector3.Zero);
 
-    Collision SeenBy(in ContactNotice n, bool forA)
+    Collision SeenBy(in ContactNotice n, bool forA, string otherTag)
     {
         var other = forA ? n.B : n.A;
         var velocity = forA ? n.VelocityB - n.VelocityA : n.VelocityA - n.VelocityB;
         var notice = delivering > 1 ? NewNotice() : forA ? seenByA : seenByB;
-        var points = notice.Refill(other, n.Count, velocity);
+        var points = notice.Refill(other, otherTag, n.Count, velocity);
         for (int i = 0; i < n.Count; i++)
         {
             var p = i switch { 0 => n.P0, 1 => n.P1, 2 => n.P2, _ => n.P3 };
