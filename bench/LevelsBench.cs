@@ -7,7 +7,8 @@ namespace Snipfall.Bench;
 
 /// <summary>
 /// Every level of the game, started for real and played headless from its recorded solution until it is won:
-/// speed as a multiple of real time, the time of the fixed-step phase (physics) per step, and allocation per frame.
+/// speed as a multiple of real time, the time of the fixed-step phase (physics) per step, allocation per frame,
+/// and the share of frames that allocated at all.
 /// </summary>
 static class LevelsBench
 {
@@ -44,10 +45,13 @@ static class LevelsBench
 
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
-            int frames = 1;
+            int frames = 1, allocatingFrames = 0;
             for (; frames < pathFrames + MaxFramesAfterPath; frames++)
             {
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
+                // Events (a cut, the level's end) may allocate; steady frames must not.
+                if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocatingFrames++;
                 if (frames >= pathFrames && StatesManager.currentState == StatesManager.State.StageComplete) break;
             }
             clock.Stop();
@@ -62,6 +66,7 @@ static class LevelsBench
             Report.Figure(name + "_speed", frames / 60.0 / clock.Elapsed.TotalSeconds, "x real time");
             Report.Figure(name + "_physics_step", probe.MeanMilliseconds, "ms");
             Report.Figure(name + "_bytes_allocated_per_frame", (double)bytes / frames, "B");
+            Report.Figure(name + "_allocating_frames", 100.0 * allocatingFrames / frames, "% of frames");
         }
         finally
         {

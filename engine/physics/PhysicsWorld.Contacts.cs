@@ -88,7 +88,12 @@ public sealed partial class PhysicsWorld
         if (contactNotices.Count > 0)
         {
             (contactNotices, deliveringContacts) = (deliveringContacts, contactNotices);
-            foreach (var n in deliveringContacts) DeliverContact(n);
+            delivering++;
+            try
+            {
+                foreach (var n in deliveringContacts) DeliverContact(n);
+            }
+            finally { delivering--; }
             deliveringContacts.Clear();
         }
         if (triggerNotices.Count > 0)
@@ -99,28 +104,67 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static void DeliverContact(in ContactNotice n)
+    void DeliverContact(in ContactNotice n)
     {
-        ContactPoint[] forA, forB;
-        if (n.Count == 0) forA = forB = Array.Empty<ContactPoint>();
-        else
-        {
-            forA = new ContactPoint[n.Count];
-            forB = new ContactPoint[n.Count];
-            for (int i = 0; i < n.Count; i++)
-            {
-                var p = i switch { 0 => n.P0, 1 => n.P1, 2 => n.P2, _ => n.P3 };
-                // Stored pointing from B towards A, which is how A sees it.
-                forA[i] = p;
-                forB[i] = p with { Normal = -p.Normal };
-            }
-        }
-        var seenByA = new Collision(n.B, n.B.SceneObject, n.B.SceneObject.Tag, forA, n.VelocityB - n.VelocityA);
-        var seenByB = new Collision(n.A, n.A.SceneObject, n.A.SceneObject.Tag, forB, n.VelocityA - n.VelocityB);
         var kind = n.Begin ? Notice.CollisionEnter : Notice.CollisionExit;
-        Tell(n.A, n.BodyA, kind, seenByA, null);
-        Tell(n.B, n.BodyB, kind, seenByB, null);
+        // Both tags as they are before any handler runs, as each side's notice was made then.
+        string tagA = n.A.SceneObject.Tag, tagB = n.B.SceneObject.Tag;
+        // A notice is built only for a side that has a component handling it: most contacts (rope links,
+        // props) have none, and the frame stays free of allocation.
+        if (Hears(n.A, n.BodyA))
+            Tell(n.A, n.BodyA, kind, SeenBy(n, forA: true, tagB), null);
+        if (Hears(n.B, n.BodyB))
+            Tell(n.B, n.BodyB, kind, SeenBy(n, forA: false, tagA), null);
     }
+
+    // The two notices of a contact, refilled for each one; a step run from inside a handler gets new ones,
+    // so it cannot overwrite the notice its caller is reading.
+    readonly Collision seenByA = NewNotice(), seenByB = NewNotice();
+    int delivering;
+
+    static Collision NewNotice() => new(null!, null!, "", [], Vector3.Zero);
+
+    Collision SeenBy(in ContactNotice n, bool forA, string otherTag)
+    {
+        var other = forA ? n.B : n.A;
+        var velocity = forA ? n.VelocityB - n.VelocityA : n.VelocityA - n.VelocityB;
+        var notice = delivering > 1 ? NewNotice() : forA ? seenByA : seenByB;
+        var points = notice.Refill(other, otherTag, n.Count, velocity);
+        for (int i = 0; i < n.Count; i++)
+        {
+            var p = i switch { 0 => n.P0, 1 => n.P1, 2 => n.P2, _ => n.P3 };
+            // Stored pointing from B towards A, which is how A sees it.
+            points[i] = forA ? p : p with { Normal = -p.Normal };
+        }
+        return notice;
+    }
+
+    // Per component type: does it override the contact hooks? Asked once per type.
+    readonly Dictionary<Type, bool> handlesContacts = new();
+
+    bool Hears(Collider collider, PhysicsBody? body)
+    {
+        if (ObjectHears(collider.SceneObject)) return true;
+        var bodyObject = body?.Rigidbody?.SceneObject;
+        return bodyObject != null && bodyObject != collider.SceneObject && ObjectHears(bodyObject);
+    }
+
+    bool ObjectHears(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var type = components[i].GetType();
+            if (!handlesContacts.TryGetValue(type, out bool handles))
+                handlesContacts[type] = handles = Overrides(type, nameof(Component.OnCollisionEnter)) || Overrides(type, nameof(Component.OnCollisionExit));
+            if (handles) return true;
+        }
+        return false;
+    }
+
+    static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [typeof(Collision)])?.DeclaringType != typeof(Component);
 
     static void DeliverTrigger(in TriggerNotice n)
     {

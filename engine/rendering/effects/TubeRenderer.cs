@@ -4,9 +4,10 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A round tube of <see cref="radius"/> through a Catmull-Rom curve of <see cref="points"/> (local space of its
-/// object), <see cref="pointsPerSegment"/> curve points between two control points. The mesh is rebuilt in
-/// place each late update from the current points: its buffers grow when needed and are otherwise reused, so
-/// a moving rope costs no allocations.
+/// object), <see cref="pointsPerSegment"/> curve points between two control points. Each late update takes the
+/// current points and settings; the mesh is rebuilt from them in place when it is next read (drawn), so a host
+/// that draws nothing builds nothing. Its buffers grow when needed and are otherwise reused, so a moving rope
+/// costs no allocations.
 /// </summary>
 public sealed class TubeRenderer : Renderer, IMeshDrawable
 {
@@ -19,6 +20,13 @@ public sealed class TubeRenderer : Renderer, IMeshDrawable
     int pointCount = -1;
     Vector3[] curve = Array.Empty<Vector3>();
     Mesh? mesh;
+
+    // What the last late update took, waiting to be built.
+    Vector3[] taken = Array.Empty<Vector3>();
+    int takenCount;
+    float takenRadius;
+    int takenPointsPerSegment, takenSides;
+    bool stale;
 
     /// <summary>How many of <see cref="points"/> the tube goes through.</summary>
     public int PointCount
@@ -38,18 +46,49 @@ public sealed class TubeRenderer : Renderer, IMeshDrawable
         localPoints.CopyTo(points);
     }
 
-    /// <summary>The tube's own mesh (made on first use, local space).</summary>
-    public Mesh Mesh => mesh ??= new Mesh("Tube") { IsDynamic = true };
+    /// <summary>The tube's own mesh (made on first use, local space), as of the last late update or <see cref="Rebuild"/>.</summary>
+    public Mesh Mesh
+    {
+        get
+        {
+            if (stale) BuildTaken();
+            return OwnMesh;
+        }
+    }
 
-    protected internal override void LateUpdate() => Rebuild();
+    Mesh OwnMesh => mesh ??= new Mesh("Tube") { IsDynamic = true };
+
+    protected internal override void LateUpdate()
+    {
+        int count = PointCount;
+        if (taken.Length < count) taken = new Vector3[Math.Max(count, taken.Length * 2)];
+        points.AsSpan(0, count).CopyTo(taken);
+        takenCount = count;
+        takenRadius = radius;
+        takenPointsPerSegment = pointsPerSegment;
+        takenSides = sides;
+        stale = true;
+    }
 
     protected internal override void OnDestroy() => Runtime?.Rendering.Release(mesh);
 
-    /// <summary>Rebuild the mesh from the current points.</summary>
+    /// <summary>Rebuild the mesh from the current points, now.</summary>
     public void Rebuild()
     {
-        var m = Mesh;
-        int controls = PointCount;
+        stale = false;
+        Build(points.AsSpan(0, PointCount), radius, pointsPerSegment, sides);
+    }
+
+    void BuildTaken()
+    {
+        stale = false;
+        Build(taken.AsSpan(0, takenCount), takenRadius, takenPointsPerSegment, takenSides);
+    }
+
+    void Build(ReadOnlySpan<Vector3> controlPoints, float radius, int pointsPerSegment, int sides)
+    {
+        var m = OwnMesh;
+        int controls = controlPoints.Length;
         int ring = Math.Max(sides, 3);
         int samples = CatmullRom.SampleCount(controls, pointsPerSegment);
         if (samples < 2)
@@ -59,20 +98,20 @@ public sealed class TubeRenderer : Renderer, IMeshDrawable
             return;
         }
         if (curve.Length < samples) curve = new Vector3[Math.Max(samples, curve.Length * 2)];
-        samples = CatmullRom.Sample(points.AsSpan(0, controls), pointsPerSegment, curve);
+        samples = CatmullRom.Sample(controlPoints, pointsPerSegment, curve);
 
         int vertexCount = samples * (ring + 1);
         int indexCount = (samples - 1) * ring * 6;
         m.Reserve(Math.Max(vertexCount, m.Vertices.Length), Math.Max(indexCount, m.Indices.Length));
         bool sameTopology = m.VertexCount == vertexCount && m.IndexCount == indexCount;
         m.SetCounts(vertexCount, indexCount);
-        WriteRings(m, samples, ring);
+        WriteRings(m, samples, ring, radius);
         if (!sameTopology) WriteIndices(m, samples, ring);
         m.RecalculateBounds();
         m.MarkChanged();
     }
 
-    void WriteRings(Mesh m, int samples, int ring)
+    void WriteRings(Mesh m, int samples, int ring, float radius)
     {
         var vertices = m.Vertices;
         var normals = m.Normals;
@@ -129,10 +168,24 @@ public sealed class TubeRenderer : Renderer, IMeshDrawable
             }
     }
 
-    public override Bounds Bounds => mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (stale) BuildTaken();
+            return mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorld);
+        }
+    }
 
     internal override RenderBucket Bucket => RenderBucket.Mesh;
 
-    Mesh? IMeshDrawable.DrawnMesh => mesh;
+    Mesh? IMeshDrawable.DrawnMesh
+    {
+        get
+        {
+            if (stale) BuildTaken();
+            return mesh;
+        }
+    }
     Matrix4x4 IMeshDrawable.DrawMatrix => Transform.LocalToWorld;
 }

@@ -3,7 +3,7 @@ using Engine.Physics;
 
 namespace Snipfall.Tests.Engine.Physics;
 
-/// <summary>Writes down every contact and trigger notice its object gets, in order.</summary>
+/// <summary>Writes down every contact and trigger notice its object gets, in order (copies: the world reuses its notices).</summary>
 internal sealed class NoticeRecorder : Component
 {
     public readonly List<Collision> Enters = new();
@@ -12,8 +12,8 @@ internal sealed class NoticeRecorder : Component
     public readonly List<Collider> TriggerExits = new();
     public readonly List<string> Order = new();
 
-    protected internal override void OnCollisionEnter(Collision collision) { Enters.Add(collision); Order.Add($"enter {collision.SceneObject.Name}"); }
-    protected internal override void OnCollisionExit(Collision collision) { Exits.Add(collision); Order.Add($"exit {collision.SceneObject.Name}"); }
+    protected internal override void OnCollisionEnter(Collision collision) { Enters.Add(collision.Copy()); Order.Add($"enter {collision.SceneObject.Name}"); }
+    protected internal override void OnCollisionExit(Collision collision) { Exits.Add(collision.Copy()); Order.Add($"exit {collision.SceneObject.Name}"); }
     protected internal override void OnTriggerEnter(Collider other) { TriggerEnters.Add(other); Order.Add($"trigger enter {other.SceneObject.Name}"); }
     protected internal override void OnTriggerExit(Collider other) { TriggerExits.Add(other); Order.Add($"trigger exit {other.SceneObject.Name}"); }
 }
