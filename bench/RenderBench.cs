@@ -12,20 +12,6 @@ public static class RenderBench
     const int WarmUpFrames = 120;
     const int MeasuredFrames = 1200;
 
-    /// <summary>The desktop host without its 60 fps cap, so the frame rate shows what drawing costs.</summary>
-    sealed class UncappedHost : DesktopHost
-    {
-        public UncappedHost(GameSetup setup) : base(setup) { }
-
-        protected override void OpenWindow()
-        {
-            base.OpenWindow();
-            Raylib_cs.Raylib.SetTargetFPS(0);
-        }
-
-        public void Close() => Shutdown(Runtime!);
-    }
-
     static (double fps, double milliseconds, double bytes) Measure(UncappedHost host, Runtime runtime)
     {
         GC.Collect();

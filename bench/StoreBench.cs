@@ -16,19 +16,6 @@ public static class StoreBench
     const int WarmUpFrames = 60;
     const int MeasuredFrames = 300;
 
-    sealed class UncappedHost : DesktopHost
-    {
-        public UncappedHost(GameSetup setup) : base(setup) { }
-
-        protected override void OpenWindow()
-        {
-            base.OpenWindow();
-            Raylib_cs.Raylib.SetTargetFPS(0);
-        }
-
-        public void Close() => Shutdown(Runtime!);
-    }
-
     static double FrameMilliseconds(UncappedHost host, Runtime runtime)
     {
         for (int i = 0; i < WarmUpFrames; i++) host.Frame(runtime);
