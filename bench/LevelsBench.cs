@@ -17,11 +17,44 @@ static class LevelsBench
     public static void Run()
     {
         var folder = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels");
+        var solutions = new List<string>();
         for (int level = 1; File.Exists(Path.Combine(folder, $"level.{level:00}.solution.json")); level++)
-            Measure(level, Path.Combine(folder, $"level.{level:00}.solution.json"));
+            solutions.Add(Path.Combine(folder, $"level.{level:00}.solution.json"));
+        // Warm up first: a game plays its levels long after start-up, with its hot code compiled by the runtime's
+        // second tier, which takes a few seconds of running to arrive.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed < WarmUp)
+            foreach (var solution in solutions) Measure(solution);
+        for (int level = 1; level <= solutions.Count; level++)
+        {
+            string name = $"level_{level:00}";
+            var solution = solutions[level - 1];
+            // Best of a few plays, as timer noise only ever adds.
+            Play? best = null, last = null;
+            for (int i = 0; i < Plays; i++)
+            {
+                last = Measure(solution);
+                if (last.Failure != null) break;
+                if (best == null || last.Speed > best.Speed) best = last;
+            }
+            if (last!.Failure != null)
+            {
+                Report.Skipped(name, last.Failure);
+                continue;
+            }
+            Report.Figure(name + "_speed", best!.Speed, "x real time");
+            Report.Figure(name + "_physics_step", best.PhysicsMilliseconds, "ms");
+            Report.Figure(name + "_bytes_allocated_per_frame", last.BytesPerFrame, "B");
+            Report.Figure(name + "_allocating_frames", last.AllocatingPercent, "% of frames");
+        }
     }
 
-    static void Measure(int level, string solution)
+    static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
+    const int Plays = 3;
+
+    sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent, string? Failure = null);
+
+    static Play Measure(string solution)
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
         Log.ToStandardError = false;
@@ -33,7 +66,6 @@ static class LevelsBench
         var replay = Replay.Load(solution);
         var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(replay.Level)));
         host.Start();
-        string name = $"level_{level:00}";
         try
         {
             if (!host.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600))
@@ -43,6 +75,9 @@ static class LevelsBench
             host.Step(); // the first frame takes the queued batch; warm the probe's first call too
             probe.Reset();
 
+            // The games played before this one are garbage now: collect them here, not in the middle of the timing.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             int frames = 1, allocatingFrames = 0;
@@ -60,13 +95,9 @@ static class LevelsBench
             if (StatesManager.currentState != StatesManager.State.StageComplete)
             {
                 var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
-                Report.Skipped(name, $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
-                return;
+                return new Play(0, 0, 0, 0, $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
             }
-            Report.Figure(name + "_speed", frames / 60.0 / clock.Elapsed.TotalSeconds, "x real time");
-            Report.Figure(name + "_physics_step", probe.MeanMilliseconds, "ms");
-            Report.Figure(name + "_bytes_allocated_per_frame", (double)bytes / frames, "B");
-            Report.Figure(name + "_allocating_frames", 100.0 * allocatingFrames / frames, "% of frames");
+            return new Play(frames / 60.0 / clock.Elapsed.TotalSeconds, probe.MeanMilliseconds, (double)bytes / frames, 100.0 * allocatingFrames / frames);
         }
         finally
         {

@@ -141,6 +141,16 @@ public sealed partial class PhysicsWorld
         MoveBody(pb, t.Position, t.Rotation);
     }
 
+    /// <summary>What the next step's transform read would do for a dynamic body moved by code, done now.</summary>
+    void CatchUp(PhysicsBody pb)
+    {
+        var t = pb.Owner.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (Moved(position, rotation, pb.SyncedPosition, pb.SyncedRotation) && JitterConvert.IsFinite(position) && JitterConvert.IsFinite(rotation))
+            MoveBody(pb, position, rotation);
+    }
+
     void MoveBody(PhysicsBody pb, Vector3 position, Quaternion rotation)
     {
         pb.Body.Position = position.ToJitter();
@@ -219,6 +229,10 @@ public sealed partial class PhysicsWorld
             Detach(c);
         }
         c.shapeStale = false;
+        // A body made before its object was put in place (a link instantiated, then moved along its rope) goes
+        // there before its shape joins the broad phase: a shape entering at the old spot pairs with everything
+        // that is there too, a whole rope's links at once.
+        if (owner is { IsKinematic: false } moved) CatchUp(moved);
         owner ??= CreateStaticBody(c);
         if (!Attach(c, owner) && owner.IsStatic) RemoveStaticBody(owner);
     }

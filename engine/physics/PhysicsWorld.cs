@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (DefaultSolverIterations, RelaxationIterations),
         };
         world.BroadPhaseFilter = new LayerFilter(this);
+        StartPairTableSmall();
         InitializeQueries();
     }
 
