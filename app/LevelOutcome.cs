@@ -16,6 +16,9 @@ public sealed class LevelOutcome : IDisposable
 
     public LevelResult Result { get; private set; }
 
+    /// <summary>The frame (of the run's frame count) in which the level was decided; -1 while undecided.</summary>
+    public int DecidedAtFrame { get; private set; } = -1;
+
     public static LevelResult Judge(State state) => state switch
     {
         State.StageComplete or State.GiftBox => LevelResult.Won,
@@ -34,7 +37,9 @@ public sealed class LevelOutcome : IDisposable
     // The state is read at the change itself: a win may move straight on to another state in the same frame.
     void OnStateChanged()
     {
-        if (Result == LevelResult.Undecided) Result = Judge(StatesManager.currentState);
+        if (Result != LevelResult.Undecided) return;
+        Result = Judge(StatesManager.currentState);
+        if (Result != LevelResult.Undecided) DecidedAtFrame = Engine.Runtime.Current?.Time.FrameCount ?? -1;
     }
 
     public void Dispose() => GameEvents.StateChanged.Unsubscribe(OnStateChanged);

@@ -18,7 +18,11 @@ public static class ReplayRunner
     /// the level is won or lost or <see cref="SecondsAfterLastEvent"/> have passed. <paramref name="prepare"/>
     /// runs after the game's own preparation, before the first scene loads.
     /// </summary>
-    public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null)
+    public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null) =>
+        Play(replay, dataDirectory, prepare).Result;
+
+    /// <summary>As <see cref="Run"/>, also telling how many frames after the replay's start the level was decided (-1: never).</summary>
+    public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null)
     {
         var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
             prepare: Composition.AtLevel(replay.Level) + prepare);
@@ -29,9 +33,10 @@ public static class ReplayRunner
             host.Start();
             if (!host.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, Frames(host, StartUpSeconds)))
                 throw new InvalidOperationException($"The game did not start within {StartUpSeconds} simulated seconds");
+            int start = host.Runtime!.Time.FrameCount;
             int span = replay.QueueInto(host.Script, host.FrameTime);
             host.RunUntil(() => outcome.Result != LevelResult.Undecided, span + Frames(host, SecondsAfterLastEvent));
-            return outcome.Result;
+            return (outcome.Result, outcome.DecidedAtFrame < 0 ? -1 : outcome.DecidedAtFrame - start);
         }
         finally
         {
@@ -54,9 +59,10 @@ public static class ReplayRunner
         // A replay must not find or leave the player's progress: a fresh directory unless one is named.
         var data = dataDirectory ?? Path.Combine(Path.GetTempPath(), $"snipfall-replay-{Guid.NewGuid():N}");
         LevelResult result;
+        int frames;
         try
         {
-            result = Run(replay, data);
+            (result, frames) = Play(replay, data);
         }
         catch (Exception e)
         {
@@ -68,6 +74,8 @@ public static class ReplayRunner
         {
             if (dataDirectory == null) TryDelete(data);
         }
+        // The same replay decides in the same frame on every run: a script may compare this line too.
+        if (frames >= 0) Console.Out.WriteLine($"decided after {frames} frames");
         Console.Out.WriteLine($"result: {result.ToString().ToLowerInvariant()}");
         Console.Out.Flush();
         return LevelOutcome.ExitCode(result);

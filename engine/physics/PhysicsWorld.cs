@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (DefaultSolverIterations, RelaxationIterations),
         };
         world.BroadPhaseFilter = new LayerFilter(this);
+        // Contacts are found in the order of the library's pair table, which hashes with a seed new to every
+        // process; this mode solves them in a fixed order instead, so a replay plays alike in every run. It
+        // measured no slower on one thread.
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         StartPairTableSmall();
         InitializeQueries();
     }
@@ -77,6 +81,7 @@ public sealed partial class PhysicsWorld : IDisposable
         PrepareBodies(dt);
         // 6. Simulate, on this thread.
         world.Step(dt, multiThread: false);
+        if (Environment.GetEnvironmentVariable("X_ORDER") == "1") { var sb = new System.Text.StringBuilder("step:"); foreach (var b in bodies) sb.Append($" {b.Owner.Name}@{b.Body.Position.X:R},{b.Body.Position.Y:R},{b.Body.Velocity.X:R}"); Console.WriteLine(sb); }
         // 7. Put back any body that went NaN or infinite.
         GuardBodies();
         // 8. Write the simulated poses to the transforms.

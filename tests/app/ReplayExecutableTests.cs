@@ -89,6 +89,27 @@ public class ReplayExecutableTests : IDisposable
         Assert.Equal(3, new global::Engine.Storage.Preferences(preferences).GetInt("CurrentLevelRescue"));
     }
 
+    // Levels whose wins once landed a few frames apart from one process to the next: the solver took contacts
+    // in the order of a hash seeded anew in every process.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void A_solution_decides_its_level_in_the_same_frame_in_every_process(int level)
+    {
+        var solution = Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}.solution.json");
+        var runs = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var (code, stdout, stderr) = Run("--headless", "--replay", solution);
+            Assert.True(code == 0, stdout + stderr);
+            var lines = stdout.TrimEnd().Split('\n');
+            Assert.Equal("result: won", lines[^1].TrimEnd('\r'));
+            runs.Add(lines[^2].TrimEnd('\r'));
+        }
+        Assert.StartsWith("decided after ", runs[0]);
+        Assert.All(runs, r => Assert.Equal(runs[0], r));
+    }
+
     static string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
