@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
             if (angularVelocity != Vector3.Zero) jb.AngularVelocity = angularVelocity.ToJitter();
         }
         bodies.Add(pb);
+        LearnContactHandlers(rb.SceneObject);
 
         // Its colliders, and those of children without a body of their own, move onto it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
@@ -156,6 +157,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         if (c.physicsId == 0) c.physicsId = ++nextColliderId;
+        LearnContactHandlers(c.SceneObject);
         QueueCollider(c);
     }
 
