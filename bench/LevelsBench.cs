@@ -8,7 +8,7 @@ namespace Snipfall.Bench;
 /// <summary>
 /// Every level of the game, started for real and played headless from its recorded solution until it is won:
 /// speed as a multiple of real time, the time of the fixed-step phase (physics) per step, allocation per frame,
-/// and the share of frames that allocated at all.
+/// the share of frames that allocated at all, and allocation split into the play and the winning frame.
 /// </summary>
 static class LevelsBench
 {
@@ -46,12 +46,14 @@ static class LevelsBench
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             int frames = 1, allocatingFrames = 0;
+            long lastFrameBytes = 0;
             for (; frames < pathFrames + MaxFramesAfterPath; frames++)
             {
                 long frameBytes = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 // Events (a cut, the level's end) may allocate; steady frames must not.
-                if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocatingFrames++;
+                lastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                if (lastFrameBytes != 0) allocatingFrames++;
                 if (frames >= pathFrames && StatesManager.currentState == StatesManager.State.StageComplete) break;
             }
             clock.Stop();
@@ -67,6 +69,9 @@ static class LevelsBench
             Report.Figure(name + "_physics_step", probe.MeanMilliseconds, "ms");
             Report.Figure(name + "_bytes_allocated_per_frame", (double)bytes / frames, "B");
             Report.Figure(name + "_allocating_frames", 100.0 * allocatingFrames / frames, "% of frames");
+            // The winning frame replaces the level with the next one (a level load); the play before it apart.
+            Report.Figure(name + "_bytes_allocated_per_frame_before_win", (double)(bytes - lastFrameBytes) / (frames - 1), "B");
+            Report.Figure(name + "_win_frame_bytes", lastFrameBytes, "B");
         }
         finally
         {
