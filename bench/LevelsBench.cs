@@ -8,7 +8,7 @@ namespace Snipfall.Bench;
 /// <summary>
 /// Every level of the game, started for real and played headless from its recorded solution until it is won:
 /// speed as a multiple of real time, the time of the fixed-step phase (physics) per step, allocation per frame,
-/// and the share of frames that allocated at all.
+/// the share of frames that allocated at all, and allocation split into the play and the winning frame.
 /// </summary>
 static class LevelsBench
 {
@@ -46,13 +46,17 @@ static class LevelsBench
             Report.Figure(name + "_physics_step", best.PhysicsMilliseconds, "ms");
             Report.Figure(name + "_bytes_allocated_per_frame", last.BytesPerFrame, "B");
             Report.Figure(name + "_allocating_frames", last.AllocatingPercent, "% of frames");
+            // The winning frame replaces the level with the next one (a level load); the play before it apart.
+            Report.Figure(name + "_bytes_allocated_per_frame_before_win", last.BytesPerFrameBeforeWin, "B");
+            Report.Figure(name + "_win_frame_bytes", last.WinFrameBytes, "B");
         }
     }
 
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
     const int Plays = 3;
 
-    sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent, string? Failure = null);
+    sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent,
+        double BytesPerFrameBeforeWin = 0, long WinFrameBytes = 0, string? Failure = null);
 
     static Play Measure(string solution)
     {
@@ -81,12 +85,14 @@ static class LevelsBench
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             int frames = 1, allocatingFrames = 0;
+            long lastFrameBytes = 0;
             for (; frames < pathFrames + MaxFramesAfterPath; frames++)
             {
                 long frameBytes = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 // Events (a cut, the level's end) may allocate; steady frames must not.
-                if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocatingFrames++;
+                lastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                if (lastFrameBytes != 0) allocatingFrames++;
                 if (frames >= pathFrames && StatesManager.currentState == StatesManager.State.StageComplete) break;
             }
             clock.Stop();
@@ -95,9 +101,10 @@ static class LevelsBench
             if (StatesManager.currentState != StatesManager.State.StageComplete)
             {
                 var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
-                return new Play(0, 0, 0, 0, $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
+                return new Play(0, 0, 0, 0, Failure: $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
             }
-            return new Play(frames / 60.0 / clock.Elapsed.TotalSeconds, probe.MeanMilliseconds, (double)bytes / frames, 100.0 * allocatingFrames / frames);
+            return new Play(frames / 60.0 / clock.Elapsed.TotalSeconds, probe.MeanMilliseconds, (double)bytes / frames, 100.0 * allocatingFrames / frames,
+                (double)(bytes - lastFrameBytes) / (frames - 1), lastFrameBytes);
         }
         finally
         {

@@ -51,32 +51,47 @@ public sealed partial class Runtime
         DestroyPending();
     }
 
+    // What a phase works through while it runs; new arrivals wait in the pending lists for the next frame.
+    readonly List<Component> startBatch = new();
+    readonly List<Component> componentDestroyBatch = new();
+    readonly List<SceneObject> destroyBatch = new();
+
     void StartPending()
     {
         if (pendingStart.Count == 0) return;
         // Starts may enable more components; those start next frame, as they would in any frame.
-        var batch = pendingStart.ToArray();
+        // The batch is a list kept for the purpose, so a frame that starts things allocates nothing.
+        var batch = startBatch;
+        batch.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.started || c.SceneObject.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled) continue; // re-queued when it is enabled again
-            c.started = true;
-            c.Start();
+            foreach (var c in batch)
+            {
+                if (c.started || c.SceneObject.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) continue; // re-queued when it is enabled again
+                c.started = true;
+                c.Start();
+            }
         }
+        finally { batch.Clear(); }
     }
 
     void DestroyPending()
     {
         if (pendingComponentDestroy.Count > 0)
         {
-            var components = pendingComponentDestroy.ToArray();
+            var components = componentDestroyBatch;
+            components.AddRange(pendingComponentDestroy);
             pendingComponentDestroy.Clear();
-            foreach (var c in components) DestroyImmediate(c);
+            try { foreach (var c in components) DestroyImmediate(c); }
+            finally { components.Clear(); }
         }
         if (pendingDestroy.Count == 0) return;
-        var batch = pendingDestroy.ToArray();
+        var batch = destroyBatch;
+        batch.AddRange(pendingDestroy);
         pendingDestroy.Clear();
-        foreach (var obj in batch) DestroyImmediate(obj);
+        try { foreach (var obj in batch) DestroyImmediate(obj); }
+        finally { batch.Clear(); }
     }
 }

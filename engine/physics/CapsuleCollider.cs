@@ -38,12 +38,25 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var (r, cylinder) = SizesAt(scale);
+        return new CapsuleShape(r, cylinder);
+    }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        (capsule.Radius, capsule.Length) = SizesAt(scale);
+        return true;
+    }
+
+    /// <summary>The radius and the length of the straight part between the caps.</summary>
+    (float radius, float length) SizesAt(Vector3 scale)
+    {
         int axis = Math.Clamp(direction, 0, 2);
         float along = axis switch { 0 => scale.X, 1 => scale.Y, _ => scale.Z };
         float across = axis switch { 0 => MaxAbs(scale.Y, scale.Z), 1 => MaxAbs(scale.X, scale.Z), _ => MaxAbs(scale.X, scale.Y) };
         float r = Positive(radius * across);
-        float cylinder = Math.Max(0f, MathF.Abs(height * along) - 2f * r);
-        return new CapsuleShape(r, cylinder);
+        return (r, Math.Max(0f, MathF.Abs(height * along) - 2f * r));
     }
 
     // The solver's capsule lies along its Y axis.

@@ -40,6 +40,12 @@ public abstract class Collider : Component
     /// <summary>The shape at the object's scale, in the object's axes, centred on the origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>
+    /// Give <paramref name="shape"/> (made by <see cref="CreateShape"/>) the sizes of a new scale in place; false
+    /// when this kind of shape cannot be resized and has to be made again.
+    /// </summary>
+    internal virtual bool ResizeShape(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Turns the shape's own axes into the object's (a capsule along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 

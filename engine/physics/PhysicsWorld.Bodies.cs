@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
             if (angularVelocity != Vector3.Zero) jb.AngularVelocity = angularVelocity.ToJitter();
         }
         bodies.Add(pb);
+        LearnContactHandlers(rb.SceneObject);
 
         // Its colliders, and those of children without a body of their own, move onto it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
@@ -166,6 +167,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         if (c.physicsId == 0) c.physicsId = ++nextColliderId;
+        LearnContactHandlers(c.SceneObject);
         QueueCollider(c);
     }
 
@@ -226,6 +228,7 @@ public sealed partial class PhysicsWorld
             // Already on the right body (a rope link re-parented with its own body): nothing to do.
             bool same = c.shape.Owner == owner || (owner == null && c.shape.Owner.IsStatic);
             if (same && !c.shapeStale) return;
+            if (same && Resize(c)) return;
             Detach(c);
         }
         c.shapeStale = false;
@@ -291,6 +294,36 @@ public sealed partial class PhysicsWorld
         pb.Colliders.Add(c);
         if (!pb.IsStatic) pb.MassDirty = true;
         if (c.IsTrigger) triggers.Add(c);
+        return true;
+    }
+
+    /// <summary>
+    /// A new scale on a shape already in place: its sizes and offset change where it is, so the body keeps its
+    /// contacts and nothing is allocated; the broad phase and the body's mass are brought up to date.
+    /// </summary>
+    bool Resize(Collider c)
+    {
+        var shape = c.shape!;
+        var scale = c.Transform.LossyScale;
+        try
+        {
+            if (!c.ResizeShape(shape.OriginalShape, scale)) return false;
+        }
+        catch (ArgumentException)
+        {
+            return false; // a size the shape refuses: making it again reports why
+        }
+        var pb = shape.Owner;
+        ShapePose(c, pb, out var translation, out var rotation);
+        shape.Translation = translation.ToJitter();
+        shape.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation.ToJitter());
+        world.DynamicTree.Update(shape);
+        c.shapeStale = false;
+        c.builtScale = scale;
+        if (pb.IsStatic) return true;
+        pb.MassDirty = true;
+        // A shape grown into its neighbours must be pushed out of them, as a sleeping body would not be.
+        pb.Body.SetActivationState(true);
         return true;
     }
 

@@ -25,10 +25,11 @@ public sealed partial class PhysicsWorld
 
     // Filled during a step, delivered after it; two of each, so handlers that cause notices never touch the
     // list being delivered.
-    List<ContactNotice> contactNotices = new();
-    List<ContactNotice> deliveringContacts = new();
-    List<TriggerNotice> triggerNotices = new();
-    List<TriggerNotice> deliveringTriggers = new();
+    const int NoticeCapacity = 64;
+    List<ContactNotice> contactNotices = new(NoticeCapacity);
+    List<ContactNotice> deliveringContacts = new(NoticeCapacity);
+    List<TriggerNotice> triggerNotices = new(NoticeCapacity);
+    List<TriggerNotice> deliveringTriggers = new(NoticeCapacity);
 
     enum Notice { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
 
@@ -154,13 +155,25 @@ public sealed partial class PhysicsWorld
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-        {
-            var type = components[i].GetType();
-            if (!handlesContacts.TryGetValue(type, out bool handles))
-                handlesContacts[type] = handles = Overrides(type, nameof(Component.OnCollisionEnter)) || Overrides(type, nameof(Component.OnCollisionExit));
-            if (handles) return true;
-        }
+            if (HandlesContacts(components[i].GetType())) return true;
         return false;
+    }
+
+    bool HandlesContacts(Type type)
+    {
+        if (!handlesContacts.TryGetValue(type, out bool handles))
+            handlesContacts[type] = handles = Overrides(type, nameof(Component.OnCollisionEnter)) || Overrides(type, nameof(Component.OnCollisionExit));
+        return handles;
+    }
+
+    /// <summary>
+    /// Ask about the object's component types when its collider or body comes in (a level loading), so the first
+    /// contact in play does not pay for the reflection.
+    /// </summary>
+    void LearnContactHandlers(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) HandlesContacts(components[i].GetType());
     }
 
     static bool Overrides(Type type, string hook) =>

@@ -10,12 +10,14 @@ public sealed partial class PhysicsWorld
 {
     readonly record struct TriggerPair(Collider A, Collider B);
 
-    // Pairs, in the order they were found (so notices come in the same order every run), and as a set.
-    List<TriggerPair> overlapping = new();
-    List<TriggerPair> overlappingBefore = new();
-    readonly HashSet<TriggerPair> overlapSet = new();
-    readonly HashSet<TriggerPair> overlapSetBefore = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
+    // Pairs, in the order they were found (so notices come in the same order every run), and as a set. Room
+    // for a busy level up front, so the first overlaps in play do not grow them.
+    const int PairCapacity = 64;
+    List<TriggerPair> overlapping = new(PairCapacity);
+    List<TriggerPair> overlappingBefore = new(PairCapacity);
+    readonly HashSet<TriggerPair> overlapSet = new(PairCapacity);
+    readonly HashSet<TriggerPair> overlapSetBefore = new(PairCapacity);
+    readonly List<IDynamicTreeProxy> candidates = new(PairCapacity);
 
     void UpdateTriggers()
     {
@@ -68,6 +70,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void DropTriggerPairsOf(Collider c)
     {
-        if (overlapping.Count > 0) overlapping.RemoveAll(p => p.A == c || p.B == c);
+        // In place rather than with a predicate, which would capture the collider.
+        int kept = 0;
+        for (int i = 0; i < overlapping.Count; i++)
+        {
+            var p = overlapping[i];
+            if (p.A != c && p.B != c) overlapping[kept++] = p;
+        }
+        overlapping.RemoveRange(kept, overlapping.Count - kept);
     }
 }

@@ -14,6 +14,14 @@ public sealed class SphereCollider : Collider
         set { radius = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new SphereShape(Positive(radius * Math.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z))));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(RadiusAt(scale));
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = RadiusAt(scale);
+        return true;
+    }
+
+    float RadiusAt(Vector3 scale) => Positive(radius * Math.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z)));
 }

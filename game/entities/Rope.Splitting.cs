@@ -10,6 +10,29 @@ public partial class Rope
 {
     static readonly Vector3 UpperPartPush = new(1f, 1f, 1f);
 
+    // The lower piece a cut hands its links to, made with the links so that cutting builds nothing.
+    SceneObject? spare;
+    RopeRenderer? spareRenderer;
+    List<Transform>? spareLinks;
+
+    /// <summary>
+    /// Make the "new_rope" piece, switched off, where a cut puts it, with room for every link. Outside a level
+    /// (test scenes) it stays beside the rope.
+    /// </summary>
+    void PrepareSplit()
+    {
+        if (spare is { IsDestroyed: false }) return;
+        var piece = new SceneObject("new_rope");
+        piece.SetActive(false);
+        piece.Layer = Layers.NameToLayer("Rope");
+        var parent = LevelsManager.currentLevel != null ? LevelsManager.currentLevel.Transform : Transform.Parent;
+        piece.Transform.SetParent(parent, true);
+        spareRenderer = piece.AddComponent<RopeRenderer>();
+        spareRenderer.Prepare(chainList.Count);
+        spareLinks = new List<Transform>(chainList.Count);
+        spare = piece;
+    }
+
     /// <summary>Split at <paramref name="index"/>: links from there on go to a "new_rope" piece that hangs from the connected body.</summary>
     public void OnSplitRope(int index)
     {
@@ -20,15 +43,15 @@ public partial class Rope
         Events.OnRopeCut();
         isSplit = true;
 
-        // 3. The lower piece's own object. Outside a level (test scenes) it stays beside the rope.
-        var piece = new SceneObject("new_rope");
-        piece.Layer = Layers.NameToLayer("Rope");
-        var parent = LevelsManager.currentLevel != null ? LevelsManager.currentLevel.Transform : Transform.Parent;
-        piece.Transform.SetParent(parent, true);
-        var pieceRenderer = piece.AddComponent<RopeRenderer>();
+        // 3. The lower piece's own object, made ready with the links; placed at the origin, as a new object is.
+        PrepareSplit();
+        var piece = spare!;
+        var pieceRenderer = spareRenderer!;
+        piece.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        piece.SetActive(true);
 
         // 4. The lower part moves to it, free to swing.
-        var lower = new List<Transform>(chainList.Count - index);
+        var lower = spareLinks!;
         for (int i = index; i < chainList.Count; i++)
         {
             var link = chainList[i];

@@ -134,6 +134,7 @@ public partial class Rope : Entity
         foreach (var link in chainList) chainTransforms.Add(link.Transform);
         ropeRenderer!.Initialize(chainTransforms);
         target.AddConnectedRope(this);
+        PrepareSplit();
     }
 
     /// <summary>

@@ -32,15 +32,29 @@ public class RopeRenderer : Component
     public void Initialize(List<Transform> anchors)
     {
         if (isInitialized) return;
+        Prepare(anchors.Count);
         anchorPoints = anchors;
-        ropeMaterial = new Material(MaterialsManager.GetMaterialByName("RopeMaterial"));
-        tubeRenderer = SceneObject.AddComponent<TubeRenderer>();
-        tubeRenderer.pointsPerSegment = PointsPerSegment;
-        tubeRenderer.radius = Radius;
-        tubeRenderer.castShadows = false;
-        tubeRenderer.SharedMaterial = ropeMaterial;
         isInitialized = true;
         UpdatePoints();
+    }
+
+    /// <summary>
+    /// Make the material copy and the tube, with room for <paramref name="capacity"/> anchors, ahead of
+    /// <see cref="Initialize"/>: a rope piece made ready when its level loads is then drawn for nothing when cut off.
+    /// </summary>
+    public void Prepare(int capacity)
+    {
+        if (tubeRenderer == null)
+        {
+            ropeMaterial = new Material(MaterialsManager.GetMaterialByName("RopeMaterial"));
+            tubeRenderer = SceneObject.AddComponent<TubeRenderer>();
+            tubeRenderer.pointsPerSegment = PointsPerSegment;
+            tubeRenderer.radius = Radius;
+            tubeRenderer.castShadows = false;
+            tubeRenderer.SharedMaterial = ropeMaterial;
+        }
+        if (anchorPointPos == null || anchorPointPos.Length < capacity) anchorPointPos = new Vector3[capacity];
+        tubeRenderer.Reserve(capacity);
     }
 
     public void SetAnchorPoints(List<Transform> anchors) => anchorPoints = anchors;
@@ -56,10 +70,11 @@ public class RopeRenderer : Component
 
     void UpdatePoints()
     {
+        // The buffer only grows: a rope that loses links to a cut keeps using it.
         int count = anchorPoints.Count;
-        if (anchorPointPos == null || anchorPointPos.Length != count) anchorPointPos = new Vector3[count];
+        if (anchorPointPos == null || anchorPointPos.Length < count) anchorPointPos = new Vector3[count];
         for (int i = 0; i < count; i++) anchorPointPos[i] = anchorPoints[i].LocalPosition;
-        tubeRenderer!.SetPoints(anchorPointPos);
+        tubeRenderer!.SetPoints(anchorPointPos.AsSpan(0, count));
     }
 
     /// <summary>Fade the tube out, then hide its object.</summary>

@@ -123,6 +123,38 @@ public class RopeSplittingTests
     }
 
     [Fact]
+    public void Each_rope_cuts_into_a_piece_of_its_own_that_stays_out_of_sight_until_then()
+    {
+        using var scene = new RopeScene();
+        var (left, leftBody) = scene.Hanging(new Vector3(8f, 8f, 0f), 2f);
+        var (right, rightBody) = scene.Hanging(new Vector3(12f, 8f, 0f), 3f);
+        // Pieces made ready with the ropes are neither drawn nor updated before a cut.
+        Assert.DoesNotContain(scene.Runtime.FindAll<RopeRenderer>(), r => r.SceneObject.Name == "new_rope");
+
+        left.ChainList[5].OnSplit();
+        scene.Game.RunSeconds(0.5f);
+        right.ChainList[3].OnSplit();
+        scene.Game.RunSeconds(0.5f);
+
+        var leftPiece = Assert.Single(leftBody.RopeParts);
+        var rightPiece = Assert.Single(rightBody.RopeParts);
+        Assert.NotSame(leftPiece.SceneObject, rightPiece.SceneObject);
+        Assert.Equal(left.ChainList.Skip(5).Select(l => l.Transform), leftPiece.AnchorPoints);
+        Assert.Equal(right.ChainList.Skip(3).Select(l => l.Transform), rightPiece.AnchorPoints);
+        foreach (var piece in new[] { leftPiece, rightPiece })
+        {
+            Assert.True(piece.SceneObject.ActiveInHierarchy);
+            Assert.Equal(piece.AnchorPoints.Count, piece.Tube!.PointCount);
+            // Drawn where its links are: the piece sits at the origin, as a new object would.
+            Assert.Equal(Vector3.Zero, piece.Transform.Position);
+            Assert.InRange(Vector3.Distance(piece.AnchorPoints[0].Position, piece.Transform.TransformPoint(piece.Tube.points[0])), 0f, 1e-4f);
+        }
+        Assert.Equal(5, left.RopeRenderer!.Tube!.PointCount);
+        Assert.Equal(3, right.RopeRenderer!.Tube!.PointCount);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void The_root_link_and_the_last_link_are_never_cut_and_report_only_once()
     {
         using var scene = new RopeScene();

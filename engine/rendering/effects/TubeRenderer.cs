@@ -40,6 +40,22 @@ public sealed class TubeRenderer : Renderer, IMeshDrawable
         }
     }
 
+    /// <summary>
+    /// Grow every buffer to what a tube through <paramref name="pointCapacity"/> points needs, so taking and drawing
+    /// that many later allocates nothing.
+    /// </summary>
+    public void Reserve(int pointCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(pointCapacity);
+        if (points.Length < pointCapacity) Array.Resize(ref points, pointCapacity);
+        if (taken.Length < pointCapacity) Array.Resize(ref taken, pointCapacity);
+        int samples = CatmullRom.SampleCount(pointCapacity, pointsPerSegment);
+        if (curve.Length < samples) curve = new Vector3[samples];
+        if (samples < 2) return;
+        int ring = Math.Max(sides, 3);
+        OwnMesh.Reserve(samples * (ring + 1), (samples - 1) * ring * 6);
+    }
+
     public void SetPoints(ReadOnlySpan<Vector3> localPoints)
     {
         PointCount = localPoints.Length;
