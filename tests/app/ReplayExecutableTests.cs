@@ -144,9 +144,13 @@ public class ReplayExecutableTests : IDisposable
             var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
             Assert.False(string.IsNullOrEmpty(window), "no game window found");
 
+            // The game reads the pointer once a frame, and its first frames after start-up are slow (the store's
+            // previews are drawn then): a press and a move inside one frame would be seen together, at the move.
+            Thread.Sleep(1000);
             Xdotool("mousemove", "--window", window, "60", "300");
-            Thread.Sleep(100);
+            Thread.Sleep(250);
             Xdotool("mousedown", "1");
+            Thread.Sleep(250);
             for (int x = 120; x <= 480; x += 60)
             {
                 Thread.Sleep(50);
