@@ -56,13 +56,13 @@ public class Transform
     public Vector3 Position
     {
         get { Refresh(); return localToWorld.Translation; }
-        set => LocalPosition = (parent == null ? value : parent.InverseTransformPoint(value)) - LayoutOffset();
+        set => LocalPosition = LocalPositionOf(value);
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
-        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        set => LocalRotation = LocalRotationOf(value);
     }
 
     public Vector3 EulerAngles
@@ -106,18 +106,14 @@ public class Transform
     /// <summary>Both world values at once: what setting them one after the other gives, marked moved once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (parent == null)
-        {
-            localPosition = position - LayoutOffset();
-            localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            localPosition = parent.InverseTransformPoint(position) - LayoutOffset();
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-        }
+        localPosition = LocalPositionOf(position);
+        localRotation = Quaternion.Normalize(LocalRotationOf(rotation));
         MarkDirty();
     }
+
+    // The local values that put this transform at a world position or rotation under its parent.
+    Vector3 LocalPositionOf(Vector3 world) => (parent == null ? world : parent.InverseTransformPoint(world)) - LayoutOffset();
+    Quaternion LocalRotationOf(Quaternion world) => parent == null ? world : Quaternion.Inverse(parent.Rotation) * world;
 
     public int SiblingIndex
     {
