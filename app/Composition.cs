@@ -41,4 +41,27 @@ public static class Composition
         preferences.Override(LevelsManager.CurrentLevelKey, level);
         Log.Info($"Playing from level index {level}; the stored progress is left as it is");
     };
+
+    /// <summary>The level templates of the application settings, in play order, read from the asset file.</summary>
+    public static IReadOnlyList<string> LevelList()
+    {
+        var file = Path.Combine(AssetDirectory, "Settings", "settings.application.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        return json.RootElement.GetProperty("levels").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+    }
+
+    /// <summary>
+    /// The level index a replay plays: its own index, or the place of the template it names in the level list.
+    /// A template that is not in the list is a broken replay, reported against <paramref name="file"/>.
+    /// </summary>
+    public static int LevelIndexOf(Replay replay, string file)
+    {
+        if (replay.LevelTemplate is not { } template) return replay.Level;
+        var levels = LevelList();
+        for (int i = 0; i < levels.Count; i++)
+            if (string.Equals(levels[i], template, StringComparison.Ordinal)) return i;
+        throw new ContentException(file, "$.level",
+            $"names \"{template}\", which is not in the level list of Settings/settings.application.json");
+    }
 }

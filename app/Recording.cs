@@ -27,7 +27,13 @@ public static class Recording
             Log.Warning($"Nothing recorded to {path}: the game never started (a test scene, or the run ended during start-up)");
             return;
         }
-        recorder.ToReplay().Save(path);
+        var replay = recorder.ToReplay();
+        // Name the level by its template, so the replay still plays it when the level list is reordered.
+        var levels = Composition.LevelList();
+        if (replay.Level < levels.Count)
+            replay = new Replay { Level = replay.Level, LevelTemplate = levels[replay.Level], Width = replay.Width,
+                Height = replay.Height, StartTap = replay.StartTap, Events = replay.Events };
+        replay.Save(path);
         Log.Info($"Recorded {recorder.Count} pointer events to {Path.GetFullPath(path)}");
     }
 }

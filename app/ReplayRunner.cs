@@ -25,7 +25,7 @@ public static class ReplayRunner
     public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null)
     {
         var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
-            prepare: Composition.AtLevel(replay.Level) + prepare);
+            prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, "the replay")) + prepare);
         var host = new HeadlessHost(setup);
         using var outcome = new LevelOutcome();
         try
@@ -50,7 +50,11 @@ public static class ReplayRunner
     public static int RunCommand(string replayPath, string? dataDirectory)
     {
         Replay replay;
-        try { replay = Replay.Load(replayPath); }
+        try
+        {
+            replay = Replay.Load(replayPath);
+            Composition.LevelIndexOf(replay, replayPath);
+        }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"snipfall: {e.Message}");

@@ -1,7 +1,7 @@
 // A replay: what the pointer did in one attempt at one level, as a small JSON file to read and edit by hand.
 //
 //   {
-//     "level": 0,
+//     "level": "Prefabs/Levels/level.01",
 //     "width": 540,
 //     "height": 960,
 //     "startTap": [270, 880],
@@ -12,7 +12,9 @@
 //     ]
 //   }
 //
-// "level"     the level index played (0 is the first level). Required.
+// "level"     the level played: its template path in the level list ("Prefabs/Levels/level.01"), or its
+//             index there (0 is the first level). Required. A path keeps naming the same level when the
+//             list is reordered; the index is found when the replay is played.
 // "width", "height"  the window size in pixels it was recorded at; 540 and 960 when left out. Playback runs
 //             at this size, so the positions land where they landed.
 // "startTap"  optional: a tap at [x, y] that leaves the menu before the events start. Without it the first
@@ -50,7 +52,10 @@ public sealed class Replay
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The level index played; with <see cref="LevelTemplate"/> set, found from the level list when played.</summary>
     public int Level { get; init; }
+    /// <summary>The level's template path, when the file names it so; null for a replay that gives an index.</summary>
+    public string? LevelTemplate { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public Vector2? StartTap { get; init; }
@@ -114,6 +119,7 @@ public sealed class Replay
         {
             if (root.ValueKind != JsonValueKind.Object) throw Error("$", "a replay is an object with \"level\" and \"events\"");
             int? level = null;
+            string? template = null;
             int width = DefaultWidth, height = DefaultHeight;
             Vector2? startTap = null;
             List<ReplayEvent>? events = null;
@@ -122,6 +128,11 @@ public sealed class Replay
                 string path = $"$.{p.Name}";
                 switch (p.Name)
                 {
+                    case "level" when p.Value.ValueKind == JsonValueKind.String:
+                        template = p.Value.GetString();
+                        if (string.IsNullOrWhiteSpace(template)) throw Error(path, "must name a level template (\"Prefabs/Levels/level.01\") or give its index");
+                        level = 0;
+                        break;
                     case "level": level = Whole(p.Value, path, 0); break;
                     case "width": width = Whole(p.Value, path, 1); break;
                     case "height": height = Whole(p.Value, path, 1); break;
@@ -130,9 +141,9 @@ public sealed class Replay
                     default: throw Error(path, "unknown field (a replay has \"level\", \"width\", \"height\", \"startTap\" and \"events\")");
                 }
             }
-            if (level == null) throw Error("$.level", "missing: the level index the replay plays");
+            if (level == null) throw Error("$.level", "missing: the level the replay plays (its template path or index)");
             if (events == null) throw Error("$.events", "missing: the list of pointer events");
-            return new Replay { Level = level.Value, Width = width, Height = height, StartTap = startTap, Events = events };
+            return new Replay { Level = level.Value, LevelTemplate = template, Width = width, Height = height, StartTap = startTap, Events = events };
         }
 
         List<ReplayEvent> Events(JsonElement array, string path)
@@ -223,7 +234,8 @@ public sealed class Replay
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("{\n");
-        sb.Append(c, $"  \"level\": {Level},\n");
+        if (LevelTemplate != null) sb.Append("  \"level\": ").Append(JsonSerializer.Serialize(LevelTemplate)).Append(",\n");
+        else sb.Append(c, $"  \"level\": {Level},\n");
         sb.Append(c, $"  \"width\": {Width},\n");
         sb.Append(c, $"  \"height\": {Height},\n");
         if (StartTap is { } tap) sb.Append("  \"startTap\": ").Append(Point(tap)).Append(",\n");

@@ -36,6 +36,20 @@ public class ReplayFormatTests
     }
 
     [Fact]
+    public void A_replay_may_name_its_level_by_template_and_is_found_in_the_level_list()
+    {
+        var named = Replay.Parse("{ \"level\": \"Prefabs/Levels/level.03\", \"events\": [] }", "r.json");
+        Assert.Equal("Prefabs/Levels/level.03", named.LevelTemplate);
+        Assert.Equal(2, Composition.LevelIndexOf(named, "r.json"));
+        Assert.Equal(named.ToJson(), Replay.Parse(named.ToJson(), "r.json").ToJson());
+
+        var stray = Replay.Parse("{ \"level\": \"Prefabs/Levels/nope\", \"events\": [] }", "r.json");
+        var e = Assert.Throws<ContentException>(() => Composition.LevelIndexOf(stray, "r.json"));
+        Assert.Contains("r.json", e.Message);
+        Assert.Contains("$.level", e.Message);
+    }
+
+    [Fact]
     public void Width_height_and_the_start_tap_may_be_left_out()
     {
         var replay = Replay.Parse("""{ "level": 0, "events": [] }""", "r.json");

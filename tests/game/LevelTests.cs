@@ -26,8 +26,9 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
         return json.RootElement.GetProperty("levels").EnumerateArray().Select(e => e.GetString()!).ToList();
     }
 
+    /// <summary>A level's replays sit beside its template: "Prefabs/Levels/level.09" has "level.09.solution.json".</summary>
     static string ReplayPath(int level, string kind) =>
-        Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}.{kind}.json");
+        Path.Combine(Snipfall.Composition.AssetDirectory, LevelPaths()[level - 1] + $".{kind}.json");
 
     /// <summary>
     /// The recorded replay of level <paramref name="level"/> (1-based), played as `--replay` plays it: the real game
@@ -35,8 +36,9 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
     /// </summary>
     (LevelResult result, int index) Play(int level, string kind)
     {
-        var replay = Replay.Load(ReplayPath(level, kind));
-        Assert.Equal(level - 1, replay.Level);
+        var path = ReplayPath(level, kind);
+        var replay = Replay.Load(path);
+        Assert.Equal(level - 1, Snipfall.Composition.LevelIndexOf(replay, path));
         var data = Path.Combine(Path.GetTempPath(), "snipfall-levels", Guid.NewGuid().ToString("N"));
         TestGame.ClearStaticState();
         int index = -1;
