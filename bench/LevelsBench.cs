@@ -16,10 +16,10 @@ static class LevelsBench
 
     public static void Run()
     {
-        var folder = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels");
-        var solutions = new List<string>();
-        for (int level = 1; File.Exists(Path.Combine(folder, $"level.{level:00}.solution.json")); level++)
-            solutions.Add(Path.Combine(folder, $"level.{level:00}.solution.json"));
+        // Every level of the list with the solution beside its template, in play order.
+        var solutions = Composition.LevelList()
+            .Select(template => Path.Combine(Composition.AssetDirectory, template + ".solution.json"))
+            .Where(File.Exists).ToList();
         // Warm up first: a game plays its levels long after start-up, with its hot code compiled by the runtime's
         // second tier, which takes a few seconds of running to arrive.
         var warmUp = Stopwatch.StartNew();
@@ -68,7 +68,7 @@ static class LevelsBench
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Runtime.Current = null;
         var replay = Replay.Load(solution);
-        var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(replay.Level)));
+        var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, solution))));
         host.Start();
         try
         {

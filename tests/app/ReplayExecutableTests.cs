@@ -167,7 +167,7 @@ public class ReplayExecutableTests : IDisposable
         Assert.Equal(0, game.ExitCode);
 
         var replay = global::Engine.Hosting.Replay.Load(recording);
-        Assert.Equal((0, 540, 960), (replay.Level, replay.Width, replay.Height));
+        Assert.Equal((0, "Prefabs/Levels/level.01", 540, 960), (replay.Level, replay.LevelTemplate, replay.Width, replay.Height));
         var actions = replay.Events.Select(e => e.Action).ToList();
         Assert.Equal(PointerAction.Press, actions[0]);
         Assert.Equal(PointerAction.Release, actions[^1]);
