@@ -34,8 +34,10 @@ public class DesktopHost
     {
         // Raylib reports every file it reads; only its warnings belong in our log, with or without a window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A second copy of the game is refused before its window opens.
+        var hold = setup.HoldDataDirectory();
         OpenWindow();
-        var runtime = setup.CreateRuntime();
+        var runtime = setup.CreateRuntime(hold);
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);
