@@ -28,10 +28,14 @@ public sealed partial class Preferences
         byte[] bytes;
         try
         {
+            if (new FileInfo(FilePath).LinkTarget is { } target && !Path.Exists(Path.Combine(Path.GetDirectoryName(FilePath)!, target)))
+            {
+                KeepInMemory($"{FilePath} is a link to {target}, which does not exist");
+                return;
+            }
             if (!File.Exists(FilePath))
             {
                 if (Directory.Exists(FilePath)) KeepInMemory($"{FilePath} is a directory, not a file");
-                else if (new FileInfo(FilePath).LinkTarget is { } target) KeepInMemory($"{FilePath} is a link to {target}, which does not exist");
                 return;
             }
             bytes = File.ReadAllBytes(FilePath);

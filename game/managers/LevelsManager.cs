@@ -27,6 +27,8 @@ public static class LevelsManager
             ?? throw new InvalidOperationException("The application settings have no level list");
         levelCount = levels.Count;
         currentLevel = null;
+        // A negative index has no level: the stored progress starts again from the first.
+        StorageManager.GetIntInRange(CurrentLevelKey, 0, 0, int.MaxValue);
         Events.ApplicationLoaded.Subscribe(CreateLevel);
     }
 
