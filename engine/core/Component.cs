@@ -32,6 +32,8 @@ public abstract partial class Component
     }
 
     /// <summary>True when the component's object is active in the hierarchy and the component is enabled.</summary>
+    /// <summary>True once the component or its object is destroyed.</summary>
+    public bool IsDestroyed => sceneObject == null || sceneObject.IsDestroyed;
     public bool IsActiveAndEnabled => enabled && sceneObject != null && sceneObject.ActiveInHierarchy;
 
     public string Name => SceneObject.Name;
@@ -71,6 +73,18 @@ public abstract partial class Component
 /// <summary>Marks a non-public field as authored: templates may set it and copies carry it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AuthoredAttribute : Attribute { }
+
+/// <summary>
+/// The range an authored number must lie in, both ends included: a template outside it is broken content,
+/// refused with its file and JSON path before anything runs on it (a zero rope mass would only show up as a
+/// physics blow-up).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AuthoredRangeAttribute(double minimum, double maximum) : Attribute
+{
+    public double Minimum { get; } = minimum;
+    public double Maximum { get; } = maximum;
+}
 
 /// <summary>Marks a public field as run-time state: templates cannot set it and copies do not carry it.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -134,7 +134,7 @@ public sealed class Replay
     {
         JsonDocument document;
         try { document = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw new ContentException(file, "$", $"not valid JSON: {e.Message}", e); }
+        catch (JsonException e) { throw ContentException.Syntax(file, e); }
         using (document) return new Reader(file).Read(document.RootElement);
     }
 

@@ -41,6 +41,22 @@ public sealed class ContentException : Exception
         Problem = problem;
     }
 
+    /// <summary>
+    /// A syntax error, at its line and column counted from 1. The reader's own message counts both from 0 and
+    /// repeats them; only its first sentence is kept.
+    /// </summary>
+    public static ContentException Syntax(string file, System.Text.Json.JsonException e)
+    {
+        var message = e.Message;
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut].TrimEnd(' ', '|');
+        var where = e.LineNumber is { } line
+            ? e.BytePositionInLine is { } column ? $"line {line + 1}, column {column + 1}" : $"line {line + 1}"
+            : "$";
+        return new ContentException(file, where, $"not valid JSON: {message}", e);
+    }
+
     public string File { get; }
     public string JsonPath { get; }
     public string Problem { get; }

@@ -8,11 +8,20 @@ public static class PrefabsManager
 {
     public const string Root = "Prefabs/";
 
+    /// <summary>
+    /// The live nodes it has instantiated, in instantiation order. Destroyed ones are dropped (whenever the list
+    /// has doubled since the last sweep, and before every walk over it), so a long session keeps only what lives.
+    /// </summary>
     public static List<Node> instances = new();
+
+    const int FirstSweep = 256;
+    static int nextSweep = FirstSweep;
+    static readonly Predicate<Node> isGone = node => node.IsDestroyed;
 
     public static void Initialize()
     {
         instances = new List<Node>();
+        nextSweep = FirstSweep;
         Events.ApplicationLoaded.Subscribe(OnApplicationLoaded);
         Events.ApplicationPaused.Subscribe(OnApplicationPaused);
         Events.ApplicationResumed.Subscribe(OnApplicationResumed);
@@ -36,6 +45,7 @@ public static class PrefabsManager
         var node = Runtime.Instantiate(template);
         node.SetName(node.GetName().Replace("(Clone)", ""));
         node.Subscribe();
+        if (instances.Count >= nextSweep) DropDestroyed();
         instances.Add(node);
         if (Platform.Settings.development?.hideElementsInHierarchy == true) node.HideInHierarchy();
         return node;
@@ -47,17 +57,25 @@ public static class PrefabsManager
 
     public static T Instantiate<T>(string path) where T : Node => Instantiate(Runtime.Resources.Load<T>(Root + path));
 
+    static void DropDestroyed()
+    {
+        instances.RemoveAll(isGone);
+        nextSweep = System.Math.Max(FirstSweep, instances.Count * 2);
+    }
+
     static void OnApplicationLoaded() { }
 
     static void OnApplicationPaused(bool _)
     {
         if (Platform.Settings.development?.hideElementsInHierarchy != true) return;
+        DropDestroyed();
         foreach (var node in instances) node.ShowInHierarchy();
     }
 
     static void OnApplicationResumed()
     {
         if (Platform.Settings.development?.hideElementsInHierarchy != true) return;
+        DropDestroyed();
         foreach (var node in instances) node.HideInHierarchy();
     }
 }
