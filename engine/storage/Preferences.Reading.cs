@@ -97,7 +97,7 @@ public sealed partial class Preferences
         try { document = JsonDocument.Parse(text); }
         catch (JsonException e)
         {
-            problems.Add($"not valid JSON: {e.Message}");
+            problems.Add($"not valid JSON at {ContentException.SyntaxPlace(e)}: {ContentException.SyntaxProblem(e)}");
             return 0;
         }
         using (document)
