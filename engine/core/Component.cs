@@ -32,8 +32,6 @@ public abstract partial class Component
     }
 
     /// <summary>True when the component's object is active in the hierarchy and the component is enabled.</summary>
-    /// <summary>True once the component or its object is destroyed.</summary>
-    public bool IsDestroyed => sceneObject == null || sceneObject.IsDestroyed;
     public bool IsActiveAndEnabled => enabled && sceneObject != null && sceneObject.ActiveInHierarchy;
 
     public string Name => SceneObject.Name;

@@ -9,19 +9,14 @@ public static class PrefabsManager
     public const string Root = "Prefabs/";
 
     /// <summary>
-    /// The live nodes it has instantiated, in instantiation order. Destroyed ones are dropped (whenever the list
-    /// has doubled since the last sweep, and before every walk over it), so a long session keeps only what lives.
+    /// The live nodes it has instantiated, in instantiation order. A node the engine deletes leaves the list
+    /// (<see cref="Forget"/>), so a long session keeps only what lives and no deleted level stays reachable.
     /// </summary>
     public static List<Node> instances = new();
-
-    const int FirstSweep = 256;
-    static int nextSweep = FirstSweep;
-    static readonly Predicate<Node> isGone = node => node.IsDestroyed;
 
     public static void Initialize()
     {
         instances = new List<Node>();
-        nextSweep = FirstSweep;
         Events.ApplicationLoaded.Subscribe(OnApplicationLoaded);
         Events.ApplicationPaused.Subscribe(OnApplicationPaused);
         Events.ApplicationResumed.Subscribe(OnApplicationResumed);
@@ -45,7 +40,6 @@ public static class PrefabsManager
         var node = Runtime.Instantiate(template);
         node.SetName(node.GetName().Replace("(Clone)", ""));
         node.Subscribe();
-        if (instances.Count >= nextSweep) DropDestroyed();
         instances.Add(node);
         if (Platform.Settings.development?.hideElementsInHierarchy == true) node.HideInHierarchy();
         return node;
@@ -57,10 +51,12 @@ public static class PrefabsManager
 
     public static T Instantiate<T>(string path) where T : Node => Instantiate(Runtime.Resources.Load<T>(Root + path));
 
-    static void DropDestroyed()
+    /// <summary>The engine deleted <paramref name="node"/>: it is no instance any more.</summary>
+    internal static void Forget(Node node)
     {
-        instances.RemoveAll(isGone);
-        nextSweep = System.Math.Max(FirstSweep, instances.Count * 2);
+        // Searched from the end: what is deleted is mostly what was made last (a level and its ropes).
+        int at = instances.LastIndexOf(node);
+        if (at >= 0) instances.RemoveAt(at);
     }
 
     static void OnApplicationLoaded() { }
@@ -68,14 +64,12 @@ public static class PrefabsManager
     static void OnApplicationPaused(bool _)
     {
         if (Platform.Settings.development?.hideElementsInHierarchy != true) return;
-        DropDestroyed();
         foreach (var node in instances) node.ShowInHierarchy();
     }
 
     static void OnApplicationResumed()
     {
         if (Platform.Settings.development?.hideElementsInHierarchy != true) return;
-        DropDestroyed();
         foreach (var node in instances) node.HideInHierarchy();
     }
 }
