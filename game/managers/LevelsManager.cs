@@ -63,7 +63,7 @@ public static class LevelsManager
     /// <summary>The level completion step, run by the hero one second after it reached the goal.</summary>
     public static void OnLevelComplete()
     {
-        currentLevelIndex = currentLevelIndex + 1;
+        currentLevelIndex = Korvan.Math.SaturatingAdd(currentLevelIndex, 1);
         DestroyLevel();
         CreateLevel();
         int index = currentLevelIndex;

@@ -178,7 +178,7 @@ public class DamagedPreferencesTests : IDisposable
     [Fact]
     public void Counters_stop_at_the_top_instead_of_turning_negative()
     {
-        System.IO.File.WriteAllText(File, "{\"ints\":{\"values.gems\":2147483600,\"test.counter\":2147483647}}");
+        System.IO.File.WriteAllText(File, "{\"ints\":{\"values.gems\":2147483600,\"test.counter\":2147483647,\"CurrentLevelRescue\":2147483647}}");
         using (var game = StartGame())
         {
             Korvan.Application.Managers.CounterManager.AddGems(100);
@@ -188,6 +188,10 @@ public class DamagedPreferencesTests : IDisposable
             Assert.Equal(int.MaxValue, StorageManager.GetInt("values.gems"));
             Assert.Equal(int.MaxValue, StorageManager.GetInt("test.counter"));
             Assert.Equal(int.MaxValue, StorageManager.GetInt("rewards.index"));
+            // The last level index there is: completing it builds a level again instead of one at a negative index.
+            Korvan.Application.Managers.LevelsManager.OnLevelComplete();
+            Assert.Equal(int.MaxValue, Korvan.Application.Managers.LevelsManager.currentLevelIndex);
+            Assert.NotNull(Korvan.Application.Managers.LevelsManager.currentLevel);
         }
         Assert.Equal(int.MaxValue, new Preferences(File).GetInt("values.gems"));
     }
