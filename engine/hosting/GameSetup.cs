@@ -39,7 +39,12 @@ public sealed class GameSetup
         string? unwritable = null;
         try { Directory.CreateDirectory(DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { unwritable = $"the data directory {DataDirectory} cannot be made ({e.Message})"; }
-        var held = DataDirectoryLock.Acquire(DataDirectory, DataDirectoryWait, out var unavailable);
+        var held = DataDirectoryLock.TryAcquire(DataDirectory, out var unavailable);
+        if (held == null && unavailable == null && DataDirectoryWait > TimeSpan.Zero)
+        {
+            Log.Info($"Another copy of the game is using the data directory {DataDirectory}; waiting up to {DataDirectoryWait.TotalSeconds:0} s for it to quit");
+            held = DataDirectoryLock.Acquire(DataDirectory, DataDirectoryWait, out unavailable);
+        }
         if (held == null && unavailable == null) throw new DataDirectoryInUseException(Path.GetFullPath(DataDirectory));
         unwritable ??= unavailable != null ? $"nothing can be written in the data directory {DataDirectory} ({unavailable})" : null;
         return new DataDirectoryHold(held, unwritable);

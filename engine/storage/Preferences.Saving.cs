@@ -69,10 +69,15 @@ public sealed partial class Preferences
     static void FlushDirectory(string directory)
     {
         if (OperatingSystem.IsWindows()) return;
-        int fd = open(directory, 0 /* O_RDONLY */);
-        if (fd < 0) return;
-        fsync(fd);
-        close(fd);
+        try
+        {
+            int fd = open(directory, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        // A C library of another name: the file itself is on disk; only the rename waits for the next flush.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [DllImport("libc", SetLastError = true)] static extern int open(string path, int flags);
