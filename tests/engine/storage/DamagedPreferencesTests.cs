@@ -149,7 +149,9 @@ public class DamagedPreferencesTests : IDisposable
         if (store == "dangling link") Assert.NotNull(new FileInfo(File).LinkTarget);
         if (store == "directory as the file") Assert.True(Directory.Exists(File));
         if (before != null && store != "log file blocked") Assert.Equal(before, System.IO.File.ReadAllBytes(File));
-        if (store != "log file blocked")
+        if (store == "log file blocked")
+            Assert.Contains(warnings, w => w.StartsWith("No log file this run", StringComparison.Ordinal));
+        else
             Assert.Contains(warnings, w => w.StartsWith("Progress will not be saved in this run", StringComparison.Ordinal));
     }
 
