@@ -156,6 +156,7 @@ public class DesktopHost
         runtime.Rendering.DrawFrame(runtime.Screen);
         DrawLetterbox(runtime.Screen);
         runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
+        DrawStorageNotice(runtime);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
@@ -171,6 +172,21 @@ public class DesktopHost
         if (bar <= 0) return;
         Raylib.DrawRectangle(0, 0, bar, screen.Height, Raylib_cs.Color.Black);
         Raylib.DrawRectangle(screen.Width - bar, 0, bar + 1, screen.Height, Raylib_cs.Color.Black);
+    }
+
+    const float StorageNoticeSeconds = 10f;
+
+    /// <summary>
+    /// A player who starts from a desktop never sees the log: for the first seconds of a run whose progress
+    /// cannot be saved, a line at the top of the window says so and where the details are.
+    /// </summary>
+    void DrawStorageNotice(Runtime runtime)
+    {
+        if (runtime.Preferences?.NotSavedReason == null || runtime.Time.UnscaledTime > StorageNoticeSeconds) return;
+        var screen = runtime.Screen;
+        Raylib.DrawRectangle(0, 0, screen.Width, 44, new Raylib_cs.Color((byte)120, (byte)20, (byte)20, (byte)230));
+        Raylib.DrawText("Progress will not be saved in this run.", 10, 6, 16, Raylib_cs.Color.White);
+        Raylib.DrawText($"Details in {Path.Combine(setup.DataDirectory, setup.LogFileName)} or on the terminal", 10, 24, 12, Raylib_cs.Color.White);
     }
 
     // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.
