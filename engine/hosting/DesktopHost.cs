@@ -186,8 +186,11 @@ public class DesktopHost
         var screen = runtime.Screen;
         Raylib.DrawRectangle(0, 0, screen.Width, 44, new Raylib_cs.Color((byte)120, (byte)20, (byte)20, (byte)230));
         Raylib.DrawText("Progress will not be saved in this run.", 10, 6, 16, Raylib_cs.Color.White);
-        Raylib.DrawText($"Details in {Path.Combine(setup.DataDirectory, setup.LogFileName)} or on the terminal", 10, 24, 12, Raylib_cs.Color.White);
+        storageNoticeDetails ??= $"Details in {Path.Combine(setup.DataDirectory, setup.LogFileName)} or on the terminal";
+        Raylib.DrawText(storageNoticeDetails, 10, 24, 12, Raylib_cs.Color.White);
     }
+
+    string? storageNoticeDetails;
 
     // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.
     static void SaveScreenshot(string path)
