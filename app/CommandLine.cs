@@ -38,9 +38,12 @@ public sealed class CommandLine
     {
         var options = new CommandLine();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
+            // Two values for one option: which one was meant is a guess, so neither is taken.
+            if ((arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h") && !given.Add(arg == "-h" ? "--help" : arg)) { error = $"{arg} is given twice"; return null; }
             string? Value()
             {
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];

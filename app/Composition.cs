@@ -13,8 +13,9 @@ public static class Composition
     public static string AssetDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static GameSetup Setup(string dataDirectory, string scene = "Scenes/main",
-        int width = 540, int height = 960, Action<Runtime>? prepare = null) => new()
+        int width = 540, int height = 960, Action<Runtime>? prepare = null, TimeSpan dataDirectoryWait = default) => new()
     {
+        DataDirectoryWait = dataDirectoryWait,
         Title = Title,
         AssetDirectory = AssetDirectory,
         DataDirectory = dataDirectory,

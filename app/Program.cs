@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Storage;
 using Snipfall;
 
 var options = CommandLine.Parse(args, out var error);
@@ -14,6 +15,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (StartChecks.Problem(options) is { } problem)
+{
+    Console.Error.WriteLine($"snipfall: {problem}");
+    return 2;
+}
 if (options.ResetProgress)
     return ProgressReset.Run(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Yes, Console.In, Console.Out);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
@@ -26,6 +32,11 @@ try
 {
     host.Start();
     return host.Run(new RunOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+}
+catch (DataDirectoryInUseException e)
+{
+    Console.Error.WriteLine($"snipfall: {e.Message}");
+    return StartChecks.DataDirectoryInUse;
 }
 catch (ContentException e)
 {

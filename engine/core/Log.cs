@@ -16,14 +16,22 @@ public static class Log
 
     public static bool ToStandardError { get; set; } = true;
 
+    /// <summary>Also write to <paramref name="path"/>; a file that cannot be opened costs the file, not the run.</summary>
     public static void OpenFile(string path)
     {
+        string? problem = null;
         lock (gate)
         {
             file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
         }
+        if (problem != null) Warning($"No log file this run: {path} cannot be opened ({problem}); the log goes to standard error only.");
     }
 
     public static void CloseFile()

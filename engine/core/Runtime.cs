@@ -50,6 +50,9 @@ public sealed partial class Runtime : IDisposable
     public UiSystem UI { get; }
     public Storage.Preferences? Preferences { get; set; }
 
+    /// <summary>The data directory's lock, let go when the run ends.</summary>
+    public IDisposable? DataDirectoryLock { get; set; }
+
     /// <summary>The analytics services of the run, when the host set them up.</summary>
     public Analytics.AnalyticsService? Analytics { get; set; }
     public Analytics.MetricsService? Metrics { get; set; }
@@ -231,6 +234,8 @@ public sealed partial class Runtime : IDisposable
         Metrics?.SendEventsBuffer();
         Physics.Dispose();
         Rendering.Dispose();
+        DataDirectoryLock?.Dispose();
+        DataDirectoryLock = null;
         if (Current == this) Current = null;
     }
 

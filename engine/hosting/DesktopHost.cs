@@ -34,8 +34,10 @@ public class DesktopHost
     {
         // Raylib reports every file it reads; only its warnings belong in our log, with or without a window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A second copy of the game is refused before its window opens.
+        var hold = setup.HoldDataDirectory();
         OpenWindow();
-        var runtime = setup.CreateRuntime();
+        var runtime = setup.CreateRuntime(hold);
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);
@@ -154,6 +156,7 @@ public class DesktopHost
         runtime.Rendering.DrawFrame(runtime.Screen);
         DrawLetterbox(runtime.Screen);
         runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
+        DrawStorageNotice(runtime);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
@@ -170,6 +173,24 @@ public class DesktopHost
         Raylib.DrawRectangle(0, 0, bar, screen.Height, Raylib_cs.Color.Black);
         Raylib.DrawRectangle(screen.Width - bar, 0, bar + 1, screen.Height, Raylib_cs.Color.Black);
     }
+
+    const float StorageNoticeSeconds = 10f;
+
+    /// <summary>
+    /// A player who starts from a desktop never sees the log: for the first seconds of a run whose progress
+    /// cannot be saved, a line at the top of the window says so and where the details are.
+    /// </summary>
+    void DrawStorageNotice(Runtime runtime)
+    {
+        if (runtime.Preferences?.NotSavedReason == null || runtime.Time.UnscaledTime > StorageNoticeSeconds) return;
+        var screen = runtime.Screen;
+        Raylib.DrawRectangle(0, 0, screen.Width, 44, new Raylib_cs.Color((byte)120, (byte)20, (byte)20, (byte)230));
+        Raylib.DrawText("Progress will not be saved in this run.", 10, 6, 16, Raylib_cs.Color.White);
+        storageNoticeDetails ??= $"Details in {Path.Combine(setup.DataDirectory, setup.LogFileName)} or on the terminal";
+        Raylib.DrawText(storageNoticeDetails, 10, 24, 12, Raylib_cs.Color.White);
+    }
+
+    string? storageNoticeDetails;
 
     // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.
     static void SaveScreenshot(string path)

@@ -23,17 +23,45 @@ public sealed class GameSetup
     /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
     public string? RemoteConfigFile { get; init; }
 
+    /// <summary>How long to wait for another game to let go of the data directory before refusing it; zero refuses at once.</summary>
+    public TimeSpan DataDirectoryWait { get; init; }
+
     /// <summary>Run once the runtime and its stored values exist, before the first scene loads: the composition root's settings for this run only.</summary>
     public Action<Runtime>? Prepare { get; init; }
 
-    /// <summary>A run of the game: its runtime with content, stored values and the first scene loaded.</summary>
-    public Runtime CreateRuntime()
+    /// <summary>
+    /// Take the data directory for this run, before anything is shown: <see cref="DataDirectoryInUseException"/>
+    /// while another game holds it (after waiting <see cref="DataDirectoryWait"/>). A directory that cannot be
+    /// made or written is no refusal: the run keeps its progress in memory only.
+    /// </summary>
+    public DataDirectoryHold HoldDataDirectory()
     {
-        Directory.CreateDirectory(DataDirectory);
+        string? unwritable = null;
+        try { Directory.CreateDirectory(DataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { unwritable = $"the data directory {DataDirectory} cannot be made ({e.Message})"; }
+        var held = DataDirectoryLock.TryAcquire(DataDirectory, out var unavailable);
+        if (held == null && unavailable == null && DataDirectoryWait > TimeSpan.Zero)
+        {
+            Log.Info($"Another copy of the game is using the data directory {DataDirectory}; waiting up to {DataDirectoryWait.TotalSeconds:0} s for it to quit");
+            held = DataDirectoryLock.Acquire(DataDirectory, DataDirectoryWait, out unavailable);
+        }
+        if (held == null && unavailable == null) throw new DataDirectoryInUseException(Path.GetFullPath(DataDirectory));
+        unwritable ??= unavailable != null ? $"nothing can be written in the data directory {DataDirectory} ({unavailable})" : null;
+        return new DataDirectoryHold(held, unwritable);
+    }
+
+    /// <summary>A run of the game: its runtime with content and stored values, holding the data directory until it is disposed.</summary>
+    public Runtime CreateRuntime() => CreateRuntime(HoldDataDirectory());
+
+    public Runtime CreateRuntime(DataDirectoryHold hold)
+    {
         Log.OpenFile(Path.Combine(DataDirectory, LogFileName));
+        var preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName));
+        if (hold.Unwritable != null) preferences.KeepInMemory(hold.Unwritable);
         var runtime = new Runtime(new ResourceStore(AssetDirectory, ContentAssemblies))
         {
-            Preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName)),
+            Preferences = preferences,
+            DataDirectoryLock = hold.Lock,
         };
         runtime.Screen.Resize(Width, Height);
         var events = new Analytics.EventLogFile(Path.Combine(DataDirectory, EventLogFileName));
@@ -44,6 +72,9 @@ public sealed class GameSetup
         return runtime;
     }
 }
+
+/// <summary>The data directory as a run holds it: its lock (none where nothing can be written), and why nothing can be.</summary>
+public readonly record struct DataDirectoryHold(DataDirectoryLock? Lock, string? Unwritable);
 
 /// <summary>Scenes are templates whose top-level children become the root objects of the run.</summary>
 public static class SceneLoader

@@ -68,16 +68,33 @@ public sealed class HeadlessHost : DesktopHost
 /// <summary>
 /// Input for the headless host, frame by frame: changes go into the batch of the next frame to run;
 /// <see cref="NextFrame"/> starts the batch of the frame after it, so a script can describe a whole gesture.
+/// Changes are kept with the number of their frame, so a gap of a million frames costs nothing.
 /// </summary>
 public sealed class ScriptedInput
 {
-    readonly List<List<Action<Runtime>>> frames = new() { new() };
+    readonly List<(long frame, Action<Runtime> change)> queue = new();
+    int head;
+    long next;     // the frame the next ApplyTo runs
+    long tail;     // the frame changes queued now go to
+    bool applying;
     Vector2 position;
 
-    public void Enqueue(Action<Runtime> change) => frames[^1].Add(change);
+    public void Enqueue(Action<Runtime> change)
+    {
+        // A change queued while a frame's changes run goes to the frame after it.
+        long frame = Math.Max(tail, applying ? next + 1 : next);
+        queue.Add((frame, change));
+    }
 
     /// <summary>Later changes happen one frame after the ones queued so far.</summary>
-    public void NextFrame() => frames.Add(new());
+    public void NextFrame() => SkipFrames(1);
+
+    /// <summary>Later changes happen <paramref name="frames"/> frames after the ones queued so far.</summary>
+    public void SkipFrames(int frames)
+    {
+        if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames));
+        tail = Math.Max(tail, next) + frames;
+    }
 
     public void MoveTo(float x, float y) => Enqueue(r => { position = new Vector2(x, y); r.Input.MovePointer(position); });
     public void Press(float x, float y) { MoveTo(x, y); Enqueue(r => r.Input.SetPointerButton(true)); }
@@ -110,12 +127,14 @@ public sealed class ScriptedInput
 
     internal void ApplyTo(Runtime runtime)
     {
-        var batch = frames[0];
-        // Index loop over what was queued: a change may queue more for the same batch (next frame's).
-        int queued = batch.Count;
-        for (int i = 0; i < queued; i++) batch[i](runtime);
-        if (frames.Count > 1) frames.RemoveAt(0);
-        else batch.RemoveRange(0, queued);
+        applying = true;
+        try
+        {
+            while (head < queue.Count && queue[head].frame <= next) queue[head++].change(runtime);
+        }
+        finally { applying = false; }
+        next++;
+        if (head == queue.Count) { queue.Clear(); head = 0; }
         runtime.Input.MovePointer(position);
     }
 }

@@ -160,7 +160,7 @@ public sealed class ResourceStore
         }
         catch (JsonException e)
         {
-            throw new ContentException(Relative(file), $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
+            throw ContentException.Syntax(Relative(file), e);
         }
     }
 

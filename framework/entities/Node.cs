@@ -93,8 +93,16 @@ public partial class Node : Tweener
     /// <summary>The deactivation notice: the object's sequences die without completing.</summary>
     protected override void OnDisable() => StopTweens(reset: true, complete: false);
 
-    /// <summary>The engine deleted the object.</summary>
-    protected override void OnDestroy() => OnRemove();
+    /// <summary>
+    /// The engine deleted the object. It leaves the bus and the instance list too: a level's tree is deleted as a
+    /// whole, and a reference left behind would keep the whole deleted level alive for the rest of the run.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        Managers.PrefabsManager.Forget(this);
+        OnRemove();
+    }
 
     // ---- Activation and hierarchy ----------------------------------------------------------------
 

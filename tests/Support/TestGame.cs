@@ -11,10 +11,12 @@ namespace Snipfall.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960)
+    /// <param name="dataDirectory">A data directory the test prepared (and owns); a fresh one when null.</param>
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, string? dataDirectory = null)
     {
         ClearStaticState();
-        DataDirectory = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        ownsData = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
         var setup = Composition.Setup(DataDirectory, scene);
         Host = new HeadlessHost(new GameSetup
         {
@@ -24,6 +26,8 @@ public sealed class TestGame : IDisposable
         });
         Runtime = Host.Start();
     }
+
+    readonly bool ownsData;
 
     public HeadlessHost Host { get; }
     public Runtime Runtime { get; }
@@ -57,7 +61,8 @@ public sealed class TestGame : IDisposable
     {
         Host.Stop();
         ClearStaticState();
-        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+        if (ownsData)
+            try { Directory.Delete(DataDirectory, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The framework's managers and the bus are static: a new run starts them empty.</summary>
