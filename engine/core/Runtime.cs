@@ -33,6 +33,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new Routines(Time);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
+        Skeletons = new Animation.Skeletons.SkeletonSystem();
         Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
         Audio.AudioClip.Register(resources);
@@ -46,6 +47,8 @@ public sealed partial class Runtime : IDisposable
     public Resources.ResourceStore Resources { get; }
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
+    /// <summary>The skeletal animations switched on; advanced once a frame after the tweens.</summary>
+    public Animation.Skeletons.SkeletonSystem Skeletons { get; }
     public RenderWorld Rendering { get; }
     public UiSystem UI { get; }
     public Storage.Preferences? Preferences { get; set; }

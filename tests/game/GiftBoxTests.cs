@@ -1,0 +1,105 @@
+using Korvan.Application.Entities;
+using Korvan.Application.Managers;
+using Korvan.Application.Screens;
+using Korvan.Managers;
+using Xunit;
+using State = Korvan.Application.Managers.StatesManager.State;
+
+namespace Snipfall.Tests.Game;
+
+public class GiftBoxTests : IDisposable
+{
+    readonly MetaGame meta = new();
+    AdFixture? fixture;
+
+    AdFixture Ads() => fixture ??= new AdFixture(null, meta.Game);
+
+    public void Dispose()
+    {
+        if (fixture != null) fixture.Dispose();
+        else meta.Dispose();
+    }
+
+    GiftBox Box => meta.Screen<GiftBox>();
+    Complete Complete => meta.Screen<Complete>();
+    static bool Shown(Korvan.Entities.Node? node) => node != null && node.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Finish the level at <paramref name="index"/> the way the hero does.</summary>
+    void Complete_level(int index)
+    {
+        LevelsManager.currentLevelIndex = index;
+        StatesManager.ChangeState(State.Game);
+        LevelsManager.OnLevelComplete();
+        meta.Game.Step(2);
+    }
+
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    [InlineData(19, true)]
+    public void The_gift_box_comes_after_every_tenth_level_instead_of_the_complete_screen(int index, bool gift)
+    {
+        Complete_level(index);
+        Assert.Equal(gift, Shown(Box));
+        Assert.Equal(!gift, Shown(Complete));
+        Assert.Equal(gift ? State.GiftBox : State.StageComplete, StatesManager.currentState);
+    }
+
+    [Fact]
+    public void Cancel_shows_after_two_seconds_and_leads_to_the_complete_screen_with_its_100()
+    {
+        Complete_level(9);
+        Assert.True(Shown(Box.openButton));
+        meta.Game.RunSeconds(1.9f);
+        Assert.False(Shown(Box.cancelButton));
+        meta.Game.RunSeconds(0.2f);
+        Assert.True(Shown(Box.cancelButton));
+
+        meta.Tap(Box.cancelButton!);
+        meta.Game.RunSeconds(0.5f);
+        Assert.False(Shown(Box));
+        Assert.Equal(State.StageComplete, StatesManager.currentState);
+        Assert.True(Shown(Complete));
+        Assert.Equal(100, StorageManager.GetInt("values.gems"));
+    }
+
+    [Fact]
+    public void The_video_opens_the_box_and_the_gems_come_when_the_open_animation_has_ended()
+    {
+        var ads = Ads();
+        ads.WaitUntilBothReady();
+        Complete_level(9);
+        meta.Game.RunSeconds(0.5f);
+        var splashes = new List<string>();
+        Korvan.Events.SkeletonEvent.Subscribe(splashes.Add);
+
+        meta.Tap(Box.openButton!);
+        Assert.NotNull(ads.Sdk.Overlay);
+        ads.CloseWhenAllowed();
+        meta.Game.Step(2);
+
+        Assert.False(Shown(Box.openButton));
+        Assert.False(Shown(Box.cancelButton));
+        Assert.Equal(0, StorageManager.GetInt("values.gems"));
+        Assert.Equal(0, StorageManager.GetInt("LevelFinish_current", -1));
+        meta.Game.RunSeconds(3f); // past the old cancel reveal: it stays hidden after a video
+        Assert.False(Shown(Box.cancelButton));
+        Assert.Equal(new[] { "splash" }, splashes);
+
+        int gems = StorageManager.GetInt("values.gems");
+        Assert.InRange(gems, GiftBox.MinimumGems, GiftBox.MaximumGems);
+        Assert.False(Shown(Box.gift));
+        Assert.True(Shown(Box.rewardParent));
+        Assert.Equal("+" + gems, Box.rewardText!.GetValue());
+        meta.Runtime.Metrics!.SendEventsBuffer();
+        var watch = meta.Metrics().Single(m => m.name == "video_ads_watch").parameters;
+        Assert.Equal("gift_box", watch.GetProperty("placement").GetString());
+        Assert.Equal("watched", watch.GetProperty("result").GetString());
+
+        meta.Tap(Box.backButton!);
+        meta.Game.RunSeconds(0.5f);
+        Assert.Equal(State.StageComplete, StatesManager.currentState);
+        Assert.Equal(gems + 100, StorageManager.GetInt("values.gems"));
+    }
+}
