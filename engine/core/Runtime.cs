@@ -71,6 +71,12 @@ public sealed partial class Runtime : IDisposable
         for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--) action();
     }
 
+    /// <summary>Opens links with the system (tests put one in that only records them).</summary>
+    public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
+
+    /// <summary>Where the run keeps its files (preferences, log, pictures to share); the working folder when no host said.</summary>
+    public string DataDirectory { get; set; } = ".";
+
     /// <summary>The local wall clock.</summary>
     public IClock Clock { get; set; } = new SystemClock();
 

@@ -133,7 +133,7 @@ public class DesktopHost
         (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
         (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
         (Key.F11, KeyboardKey.F11), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F12, KeyboardKey.F12),
     };
 
     /// <summary>Focus and minimise changes become the runtime's focus and pause notifications.</summary>
@@ -154,6 +154,7 @@ public class DesktopHost
         runtime.Rendering.DrawFrame(runtime.Screen);
         DrawLetterbox(runtime.Screen);
         runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
+        runtime.Rendering.ServeWindowCaptures(runtime.Screen);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }

@@ -34,6 +34,7 @@ public sealed class GameSetup
         var runtime = new Runtime(new ResourceStore(AssetDirectory, ContentAssemblies))
         {
             Preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName)),
+            DataDirectory = Path.GetFullPath(DataDirectory),
         };
         runtime.Screen.Resize(Width, Height);
         var events = new Analytics.EventLogFile(Path.Combine(DataDirectory, EventLogFileName));

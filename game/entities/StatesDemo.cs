@@ -27,7 +27,7 @@ public class StatesDemo : Entity
             var next = state;
             Delay(interval, () =>
             {
-                if (next == StatesManager.State.StageComplete && levelIndex >= 0) LevelsManager.currentLevelIndex = levelIndex;
+                if (next is StatesManager.State.StageComplete or StatesManager.State.GiftBox && levelIndex >= 0) LevelsManager.currentLevelIndex = levelIndex;
                 StatesManager.ChangeState(next);
             });
         }
