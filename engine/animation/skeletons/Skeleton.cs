@@ -91,7 +91,6 @@ public sealed class Skeleton
     {
         var slot = Slots[slotIndex];
         if (name == "") { slot.Attachment = null; return; }
-        if (slot.Attachment != null && slot.Attachment.name == name) return;
         slot.Attachment = Skin?.Find(slotIndex, name) ?? Data.DefaultSkin?.Find(slotIndex, name);
     }
 

@@ -26,6 +26,7 @@ public sealed class SkeletonGraphic : Graphic
             {
                 player = new SkeletonPlayer(skeletonData);
                 if (initialSkin != "") { player.Skeleton.SetSkin(initialSkin); player.Skeleton.SetSlotsToSetupPose(); }
+                if (IsActiveAndEnabled) Runtime?.Skeletons.Add(player);
             }
             return player;
         }
