@@ -11,19 +11,24 @@ namespace Snipfall.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960)
+    /// <param name="dataDirectory">A data directory the test owns (kept at the end, so a later run can start over it); a fresh one when null.</param>
+    /// <param name="prepare">Run once the runtime exists, before the first scene loads (a clock, a link opener).</param>
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, string? dataDirectory = null, Action<Runtime>? prepare = null)
     {
         ClearStaticState();
-        DataDirectory = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        ownsData = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
         var setup = Composition.Setup(DataDirectory, scene);
         Host = new HeadlessHost(new GameSetup
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName,
+            LogFileName = setup.LogFileName, Prepare = prepare,
         });
         Runtime = Host.Start();
     }
+
+    readonly bool ownsData;
 
     public HeadlessHost Host { get; }
     public Runtime Runtime { get; }
@@ -57,7 +62,7 @@ public sealed class TestGame : IDisposable
     {
         Host.Stop();
         ClearStaticState();
-        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+        if (ownsData) try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>The framework's managers and the bus are static: a new run starts them empty.</summary>
