@@ -43,3 +43,18 @@ public sealed class SystemUrlOpener : IUrlOpener
     static string Opener() =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 }
+
+/// <summary>Writes the links it is given to a file, one a line, and opens none (`--record-links`).</summary>
+public sealed class FileUrlOpener : IUrlOpener
+{
+    readonly string path;
+
+    public FileUrlOpener(string path) { this.path = Path.GetFullPath(path); }
+
+    public void Open(string url)
+    {
+        var link = SystemUrlOpener.Check(url);
+        File.AppendAllText(path, link.AbsoluteUri + "\n");
+        Log.Info($"Link recorded in {path}: {link.AbsoluteUri}");
+    }
+}

@@ -43,7 +43,11 @@ public class GiftBox : Screen
         Korvan.Events.SkeletonEvent.Unsubscribe(OnOpenBox);
     }
 
-    public virtual void OnGiftBoxState() => Show();
+    public virtual void OnGiftBoxState()
+    {
+        Show();
+        Engine.Log.Info($"{Korvan.Managers.LogsManager.Format.Info} Gift box after level {LevelsManager.currentLevelIndex}");
+    }
 
     public override void OnStartShowing()
     {

@@ -32,7 +32,11 @@ public class RateUs : Screen
         Events.RateUsPopupShowRequest.Unsubscribe(OnRateUsState);
     }
 
-    public virtual void OnRateUsState() => Show();
+    public virtual void OnRateUsState()
+    {
+        Show();
+        Engine.Log.Info($"{Korvan.Managers.LogsManager.Format.Info} Rate-us popup after level {LevelsManager.currentLevelIndex}");
+    }
 
     public override void OnStartShowing()
     {
