@@ -123,10 +123,15 @@ public class DesktopHost
         var input = runtime.Input;
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        // A key pressed and let go between two frames is only in raylib's queue of presses: it counts as down for this frame.
+        tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
+        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey) || tapped.Contains(raylibKey));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
     }
+
+    readonly HashSet<KeyboardKey> tapped = new();
 
     static readonly (Key, KeyboardKey)[] keyMap =
     {
