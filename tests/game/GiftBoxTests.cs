@@ -33,6 +33,14 @@ public class GiftBoxTests : IDisposable
         meta.Game.Step(2);
     }
 
+    /// <summary>The rate-us popup that the tenth level brings up over the box, closed as a player would.</summary>
+    void Close_the_rating()
+    {
+        meta.Game.RunSeconds(0.3f);
+        meta.Popup_back(meta.Screen<RateUs>());
+        meta.Game.RunSeconds(0.2f);
+    }
+
     [Theory]
     [InlineData(8, false)]
     [InlineData(9, true)]
@@ -51,7 +59,8 @@ public class GiftBoxTests : IDisposable
     {
         Complete_level(9);
         Assert.True(Shown(Box.openButton));
-        meta.Game.RunSeconds(1.9f);
+        Close_the_rating();
+        meta.Game.RunSeconds(1.4f);
         Assert.False(Shown(Box.cancelButton));
         meta.Game.RunSeconds(0.2f);
         Assert.True(Shown(Box.cancelButton));
@@ -70,7 +79,7 @@ public class GiftBoxTests : IDisposable
         var ads = Ads();
         ads.WaitUntilBothReady();
         Complete_level(9);
-        meta.Game.RunSeconds(0.5f);
+        Close_the_rating();
         var splashes = new List<string>();
         Korvan.Events.SkeletonEvent.Subscribe(splashes.Add);
 
