@@ -13,6 +13,9 @@ public sealed class SkeletonGraphic : Graphic
     public SkeletonData? skeletonData;
     /// <summary>The skin to start in; the data's first skin when empty.</summary>
     public string initialSkin = "";
+    /// <summary>An animation to start on track 0 when the skeleton is made (none when empty), looped when <see cref="loop"/>.</summary>
+    public string animationName = "";
+    public bool loop;
     public float scale = 1f;
 
     SkeletonPlayer? player;
@@ -26,6 +29,7 @@ public sealed class SkeletonGraphic : Graphic
             {
                 player = new SkeletonPlayer(skeletonData);
                 if (initialSkin != "") { player.Skeleton.SetSkin(initialSkin); player.Skeleton.SetSlotsToSetupPose(); }
+                if (animationName != "") player.State.SetAnimation(0, animationName, loop);
                 if (IsActiveAndEnabled) Runtime?.Skeletons.Add(player);
             }
             return player;
