@@ -12,7 +12,7 @@ public class GiftBoxTests : IDisposable
     readonly MetaGame meta = new();
     AdFixture? fixture;
 
-    AdFixture Ads() => fixture ??= new AdFixture(null, meta.Game);
+    AdFixture Ads(Action<global::Engine.Ads.AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
 
     public void Dispose()
     {
@@ -110,5 +110,26 @@ public class GiftBoxTests : IDisposable
         meta.Game.RunSeconds(0.5f);
         Assert.Equal(State.StageComplete, StatesManager.currentState);
         Assert.Equal(gems + 100, StorageManager.GetInt("values.gems"));
+    }
+
+    [Fact]
+    public void Without_a_video_to_the_end_the_box_stays_shut_and_can_still_be_closed()
+    {
+        var ads = Ads(network => network.LoadDelay = 2.5f);
+        Complete_level(9);
+        Close_the_rating();
+        Assert.False(ads.Ad.IsRewardedVideoReady());
+        meta.Tap(Box.openButton!); // nothing loaded yet: the button does nothing
+        Assert.Null(ads.Sdk.Overlay);
+        ads.WaitUntilBothReady();
+        meta.Tap(Box.openButton!);
+        ads.CloseVideoEarly();
+        meta.Game.RunSeconds(2f);
+
+        Assert.True(Shown(Box.openButton));
+        Assert.True(Shown(Box.gift));
+        Assert.True(Shown(Box.cancelButton));
+        Assert.False(Shown(Box.rewardParent));
+        Assert.Equal(0, StorageManager.GetInt("values.gems"));
     }
 }
