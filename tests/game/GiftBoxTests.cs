@@ -132,4 +132,22 @@ public class GiftBoxTests : IDisposable
         Assert.False(Shown(Box.rewardParent));
         Assert.Equal(0, StorageManager.GetInt("values.gems"));
     }
+
+    [Fact]
+    public void The_screen_fades_its_skeleton_with_it_and_each_showing_starts_it_whole()
+    {
+        var graphic = Box.gift!.skeletonGraphic!;
+        Box.FadeShow(null);
+        meta.Game.RunSeconds(0.15f);
+        Assert.InRange(graphic.color.a, 0.35f, 0.65f);
+        meta.Game.RunSeconds(0.3f);
+        Assert.Equal(1f, graphic.color.a, 3);
+
+        Box.FadeHide(null);
+        meta.Game.RunSeconds(0.1f);
+        Assert.InRange(graphic.color.a, 0.3f, 0.7f);
+        meta.Game.RunSeconds(0.5f);
+        Box.Show();
+        Assert.Equal(global::Engine.Color.White, graphic.color);
+    }
 }
