@@ -17,7 +17,7 @@ public sealed class SystemUrlOpener : IUrlOpener
     public void Open(string url)
     {
         var link = Check(url);
-        var start = new ProcessStartInfo(Opener()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
         start.ArgumentList.Add(link.AbsoluteUri);
         try
         {

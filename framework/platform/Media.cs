@@ -97,15 +97,3 @@ public static class Media
         Log.Info($"{LogsManager.Format.Info} Screenshot saved to {path}");
     }
 }
-
-/// <summary>The privacy-settings dialog: this game has none, so it is never shown and consent is taken as given.</summary>
-public static class Permissions
-{
-    public static bool IsPrivacySettingsAvailable() => false;
-    public static bool IsPrivacySettingsAccepted() => true;
-    public static void ShowPrivacySettings() { }
-    public static void HidePrivacySettings() { }
-}
-
-/// <summary>Kept for additions of one platform only; the desktop needs none.</summary>
-public class Internal { }
