@@ -143,7 +143,6 @@ public sealed class AnimationState
 
     bool Completed(TrackEntry entry)
     {
-        entry.completions++;
         Complete?.Invoke(entry);
         return GetCurrent(entry.TrackIndex) == entry;
     }

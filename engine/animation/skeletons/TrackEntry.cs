@@ -39,7 +39,6 @@ public sealed class TrackEntry
 
     // How far the events and completion notices have been given out.
     internal float noticedTime = -1f;
-    internal int completions;
 
     public override string ToString() => $"{Animation.name} on track {TrackIndex}";
 }
