@@ -1,3 +1,8 @@
+// "Json/structure.present" (assets/Json/structure.present.json): the presents in order, each with the seconds to
+// wait for it ("time", counted from when the present before was received, or from the first start) and its value
+// ("currency", kept for a screen that hands presents out; the game has none yet). An empty list is a content error.
+//
+//   { "values": [ { "time": 300, "currency": 50 }, { "time": 900, "currency": 100 } ] }
 using Korvan.Platform;
 
 namespace Korvan.Managers;
@@ -10,8 +15,6 @@ public static class PresentManager
 {
     public enum State { None = 0, Waiting = 1, Available = 2 }
 
-    // "Json/structure.present": the presents in order, each with its wait in seconds and its value.
-    //   { "values": [ { "time": 300, "currency": 50 }, { "time": 900, "currency": 100 } ] }
     public sealed class Data
     {
         public List<Present> values = new();
