@@ -18,6 +18,7 @@ public sealed class CommandLine
           --reset-progress    clear the stored progress in the data directory (the old file is kept as a
                               backup) after asking "y" on the terminal, then exit without starting the game
           --yes               with --reset-progress: do not ask
+          --record-links FILE append the links the game would open (the store page) to FILE instead of opening them
           --help              show this text
         """;
 
@@ -32,6 +33,7 @@ public sealed class CommandLine
     public string? ReplayPath { get; private set; }
     public bool ResetProgress { get; private set; }
     public bool Yes { get; private set; }
+    public string? LinksPath { get; private set; }
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -80,6 +82,10 @@ public sealed class CommandLine
                     options.RecordPath = Value();
                     if (string.IsNullOrWhiteSpace(options.RecordPath)) { error = "--record needs a file name"; return null; }
                     break;
+                case "--record-links":
+                    options.LinksPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.LinksPath)) { error = "--record-links needs a file name"; return null; }
+                    break;
                 case "--replay":
                     options.ReplayPath = Value();
                     if (string.IsNullOrWhiteSpace(options.ReplayPath)) { error = "--replay needs a replay file"; return null; }
@@ -102,7 +108,7 @@ public sealed class CommandLine
         {
             // Resetting only touches the data directory and exits; anything about a run would be ignored.
             if (o.Headless || o.Frames != null || o.ScreenshotPath != null || o.sceneGiven || o.Level != null
-                || o.RecordPath != null || o.ReplayPath != null)
+                || o.RecordPath != null || o.ReplayPath != null || o.LinksPath != null)
                 return "--reset-progress clears the progress and exits: only --data-dir and --yes go with it";
             return null;
         }

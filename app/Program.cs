@@ -24,8 +24,9 @@ if (options.ResetProgress)
     return ProgressReset.Run(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Yes, Console.In, Console.Out);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
-var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,
-    prepare: options.Level is { } level ? Composition.AtLevel(level) : null);
+Action<Runtime>? prepare = options.Level is { } level ? Composition.AtLevel(level) : null;
+if (options.LinksPath is { } links) prepare += runtime => runtime.UrlOpener = new FileUrlOpener(links);
+var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene, prepare: prepare);
 DesktopHost host = options.Headless ? new HeadlessHost(setup) : new DesktopHost(setup);
 var recorder = options.RecordPath != null ? Recording.Attach(host) : null;
 try

@@ -9,6 +9,7 @@ var groups = new (string Name, Action Run)[]
     ("render", RenderBench.Run),
     ("tweens", TweenBench.Run),
     ("animation", AnimationBench.Run),
+    ("skeletons", SkeletonBench.Run),
     ("ui", UiBench.Run),
     ("ads", AdBench.Run),
     ("rope", RopeBench.Run),

@@ -29,6 +29,10 @@ public sealed partial class Runtime
         updates.Run(callUpdate);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
+        // 2b. Skeletons: animation states advance in scaled time, give out their event and complete notices,
+        //     and pose their skeletons for drawing.
+        Skeletons.Update(Time.DeltaTime);
+
         // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes. Each physics step ends by
         //    delivering its contact and trigger notices.
         while (Time.TakeFixedStep())

@@ -33,6 +33,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new Routines(Time);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
+        Skeletons = new Animation.Skeletons.SkeletonSystem();
         Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
         Audio.AudioClip.Register(resources);
@@ -46,6 +47,8 @@ public sealed partial class Runtime : IDisposable
     public Resources.ResourceStore Resources { get; }
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
+    /// <summary>The skeletal animations switched on; advanced once a frame after the tweens.</summary>
+    public Animation.Skeletons.SkeletonSystem Skeletons { get; }
     public RenderWorld Rendering { get; }
     public UiSystem UI { get; }
     public Storage.Preferences? Preferences { get; set; }
@@ -70,6 +73,12 @@ public sealed partial class Runtime : IDisposable
         // Only what was queued before this pass: work posted meanwhile waits a frame.
         for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--) action();
     }
+
+    /// <summary>Opens links with the system (tests put one in that only records them).</summary>
+    public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
+
+    /// <summary>Where the run keeps its files (preferences, log, pictures to share); the working folder when no host said.</summary>
+    public string DataDirectory { get; set; } = ".";
 
     /// <summary>The local wall clock.</summary>
     public IClock Clock { get; set; } = new SystemClock();

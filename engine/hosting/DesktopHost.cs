@@ -125,17 +125,22 @@ public class DesktopHost
         var input = runtime.Input;
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        // A key pressed and let go between two frames is only in raylib's queue of presses: it counts as down for this frame.
+        tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
+        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey) || tapped.Contains(raylibKey));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
     }
+
+    readonly HashSet<KeyboardKey> tapped = new();
 
     static readonly (Key, KeyboardKey)[] keyMap =
     {
         (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
         (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
         (Key.F11, KeyboardKey.F11), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F12, KeyboardKey.F12),
     };
 
     /// <summary>Focus and minimise changes become the runtime's focus and pause notifications.</summary>
@@ -156,6 +161,7 @@ public class DesktopHost
         runtime.Rendering.DrawFrame(runtime.Screen);
         DrawLetterbox(runtime.Screen);
         runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
+        runtime.Rendering.ServeWindowCaptures(runtime.Screen);
         DrawStorageNotice(runtime);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();

@@ -62,6 +62,7 @@ public sealed class GameSetup
         {
             Preferences = preferences,
             DataDirectoryLock = hold.Lock,
+            DataDirectory = Path.GetFullPath(DataDirectory),
         };
         runtime.Screen.Resize(Width, Height);
         var events = new Analytics.EventLogFile(Path.Combine(DataDirectory, EventLogFileName));

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Keys the game and its development shortcuts read.</summary>
-public enum Key { None, Escape, Space, Enter, F, S, R, P, F11, Left, Right, Up, Down }
+public enum Key { None, Escape, Space, Enter, F, S, R, P, F11, Left, Right, Up, Down, F12 }
 
 /// <summary>
 /// The pointer (mouse or one touch) and key presses of the current frame, filled by the host before the update.

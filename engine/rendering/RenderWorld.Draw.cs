@@ -204,6 +204,7 @@ public sealed partial class RenderWorld
                     break;
                 case RenderBucket.Particles: DrawParticles((ParticleSystem)r, camera); break;
                 case RenderBucket.Text: DrawText((TextMesh)r); break;
+                case RenderBucket.Skeleton: DrawSkeleton((SkeletonAnimation)r); break;
             }
         }
         Rlgl.DrawRenderBatchActive();

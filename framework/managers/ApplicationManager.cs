@@ -21,7 +21,8 @@ public class ApplicationManager : Node
         typeof(TimesManager),
         typeof(PrefabsManager),
         typeof(StorageManager),
-        // RewardsManager (daily rewards) and PresentManager (gift box timer) join here when they exist.
+        // RewardsManager (daily rewards) joins here when it exists.
+        typeof(PresentManager),
         typeof(MeshesManager),
         typeof(PoolsManager),
         typeof(TweensManager),

@@ -52,4 +52,8 @@ public static class Reports
         {
             ["ad_type"] = adType, ["placement"] = placement, ["result"] = result,
         });
+
+    /// <summary>"rate_us" with the stars given: 4 or 5, or 0 for a rating of 1 to 3.</summary>
+    public static void RateUs(int stars) =>
+        Metrics.ReportEvent("rate_us", new Dictionary<string, object?> { ["stars"] = stars });
 }

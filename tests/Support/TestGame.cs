@@ -11,8 +11,9 @@ namespace Snipfall.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    /// <param name="dataDirectory">A data directory the test prepared (and owns); a fresh one when null.</param>
-    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, string? dataDirectory = null)
+    /// <param name="dataDirectory">A data directory the test prepared and owns (kept at the end, so a later run can start over it); a fresh one when null.</param>
+    /// <param name="prepare">Run once the runtime exists, before the first scene loads (a clock, a link opener).</param>
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, string? dataDirectory = null, Action<Runtime>? prepare = null)
     {
         ClearStaticState();
         ownsData = dataDirectory == null;
@@ -22,7 +23,7 @@ public sealed class TestGame : IDisposable
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName,
+            LogFileName = setup.LogFileName, Prepare = prepare,
         });
         Runtime = Host.Start();
     }

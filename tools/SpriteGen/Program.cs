@@ -194,6 +194,9 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("white-square", r);
 }
 
+// ---- The gift box's pieces, beside the interface pictures ------------------------------------------------
+Gift.Draw(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(output))!, "Gift"), drawn.Add);
+
 if (sheetPath != null)
 {
     const int cell = 210, columns = 6;
