@@ -21,8 +21,13 @@ public static class ReplayRunner
     public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null) =>
         Play(replay, dataDirectory, prepare).Result;
 
-    /// <summary>As <see cref="Run"/>, also telling how many frames after the replay's start the level was decided (-1: never).</summary>
-    public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null)
+    /// <summary>
+    /// As <see cref="Run"/>, also telling how many frames after the replay's start the level was decided (-1: never).
+    /// <paramref name="watch"/> sees the game before every frame from the replay's start (the level just built)
+    /// to the decision, and for <paramref name="framesAfterLoss"/> more after a loss, while the death is on screen.
+    /// </summary>
+    public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null,
+        Action<Runtime>? watch = null, int framesAfterLoss = 0)
     {
         var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
             prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, "the replay")) + prepare);
@@ -35,7 +40,14 @@ public static class ReplayRunner
                 throw new InvalidOperationException($"The game did not start within {StartUpSeconds} simulated seconds");
             int start = host.Runtime!.Time.FrameCount;
             int span = replay.QueueInto(host.Script, host.FrameTime);
-            host.RunUntil(() => outcome.Result != LevelResult.Undecided, span + Frames(host, SecondsAfterLastEvent));
+            var runtime = host.Runtime!;
+            host.RunUntil(() =>
+            {
+                watch?.Invoke(runtime);
+                return outcome.Result != LevelResult.Undecided;
+            }, span + Frames(host, SecondsAfterLastEvent));
+            if (watch != null && outcome.Result == LevelResult.Lost)
+                for (int i = 0; i < framesAfterLoss; i++) { host.Step(); watch(runtime); }
             return (outcome.Result, outcome.DecidedAtFrame < 0 ? -1 : outcome.DecidedAtFrame - start);
         }
         finally
