@@ -67,19 +67,25 @@ public static class LevelCheck
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>Play level <paramref name="index"/> (template <paramref name="template"/>) with its replays.</summary>
-    public static Report Check(int index, string template)
+    /// <summary>
+    /// Play level <paramref name="index"/> (template <paramref name="template"/>) with its replays. With
+    /// <paramref name="standIn"/> the template is played in place of the list's level at that index (a level
+    /// being made, a test's level); its replays still sit beside it.
+    /// </summary>
+    public static Report Check(int index, string template, bool standIn = false)
     {
         var problems = new List<string>();
         string name = template[(template.LastIndexOf('/') + 1)..];
         var pieces = new SortedSet<string>(StringComparer.Ordinal);
-        var solution = PlayReplay(index, template, "solution", LevelResult.Won, problems, pieces, required: true, out bool solutionOnScreen, out bool startClear);
-        var lose = PlayReplay(index, template, "lose", LevelResult.Lost, problems, pieces, required: false, out bool loseOnScreen, out _);
+        Action<Runtime>? swap = standIn ? _ => Korvan.Events.ApplicationLoaded.Subscribe(() =>
+            LevelsManager.levels[index] = Runtime.Current!.Resources.Load<Level>(template)) : null;
+        var solution = PlayReplay(index, template, "solution", LevelResult.Won, problems, pieces, required: true, swap, out bool solutionOnScreen, out bool startClear);
+        var lose = PlayReplay(index, template, "lose", LevelResult.Lost, problems, pieces, required: false, swap, out bool loseOnScreen, out _);
         return new Report(index, name, solution ?? "missing", lose, solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems);
     }
 
     static string? PlayReplay(int index, string template, string kind, LevelResult expected, List<string> problems,
-        SortedSet<string> pieces, bool required, out bool onScreen, out bool startClear)
+        SortedSet<string> pieces, bool required, Action<Runtime>? prepare, out bool onScreen, out bool startClear)
     {
         onScreen = true;
         startClear = true;
@@ -109,7 +115,7 @@ public static class LevelCheck
         Composition.ClearStaticState();
         try
         {
-            (result, frames) = ReplayRunner.Play(replay, data, watch: watch.Frame,
+            (result, frames) = ReplayRunner.Play(replay, data, prepare, watch: watch.Frame,
                 framesAfterLoss: FramesAfterLoss);
         }
         catch (Exception e)
