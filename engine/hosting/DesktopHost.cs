@@ -159,16 +159,25 @@ public class DesktopHost
     }
 
     /// <summary>
-    /// The game is portrait: on a wider window the cameras would show past the level's sides, so bars cover
-    /// what lies outside the game's shape (the canvas keeps to the same shape by itself).
+    /// The game is portrait: on a wider window the cameras would show past the level's sides, on a narrower one
+    /// above and below it, so bars cover what lies outside the game's shape (the canvas keeps to the same shape
+    /// by itself).
     /// </summary>
     void DrawLetterbox(Screen screen)
     {
         int width = (int)MathF.Round(screen.Height * (float)setup.Width / setup.Height);
-        int bar = (screen.Width - width) / 2;
-        if (bar <= 0) return;
-        Raylib.DrawRectangle(0, 0, bar, screen.Height, Raylib_cs.Color.Black);
-        Raylib.DrawRectangle(screen.Width - bar, 0, bar + 1, screen.Height, Raylib_cs.Color.Black);
+        int side = (screen.Width - width) / 2;
+        if (side > 0)
+        {
+            Raylib.DrawRectangle(0, 0, side, screen.Height, Raylib_cs.Color.Black);
+            Raylib.DrawRectangle(screen.Width - side, 0, side + 1, screen.Height, Raylib_cs.Color.Black);
+            return;
+        }
+        int height = (int)MathF.Round(screen.Width * (float)setup.Height / setup.Width);
+        int band = (screen.Height - height) / 2;
+        if (band <= 0) return;
+        Raylib.DrawRectangle(0, 0, screen.Width, band, Raylib_cs.Color.Black);
+        Raylib.DrawRectangle(0, screen.Height - band, screen.Width, band + 1, Raylib_cs.Color.Black);
     }
 
     // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.
