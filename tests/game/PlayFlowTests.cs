@@ -52,11 +52,15 @@ public class PlayFlowTests : IDisposable
         var level = LevelsManager.currentLevel;
         game.RunSeconds(2.4f);
         StatesManager.ChangeState(State.StageFailed);
+        // The death stays in view for a second before the screen comes up; the loss is reported at once.
+        game.RunSeconds(0.8f);
+        var over = game.Runtime.FindFirst<GameOver>(includeInactive: true)!;
+        Assert.False(over.IsCreated);
+        Assert.True(over.IsShowPending);
+        Assert.Contains("level_finish {\"level\":1,\"result\":\"lose\",\"time\":2}", Reported());
         game.RunSeconds(0.5f);
-        var over = game.Runtime.FindFirst<GameOver>()!;
         Assert.True(over.IsCreated);
         Assert.Equal("LEVEL 1", over.stageText!.GetValue());
-        Assert.Contains("level_finish {\"level\":1,\"result\":\"lose\",\"time\":2}", Reported());
 
         over.OnRestartButtonClick();
         game.Step(2);
