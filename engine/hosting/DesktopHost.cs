@@ -123,10 +123,22 @@ public class DesktopHost
         var input = runtime.Input;
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+        // The key queue holds every press since the last frame, also one released again before this poll,
+        // which the held state alone would never show.
+        bool fullscreen = false;
+        queuedPresses.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            queuedPresses.Add((KeyboardKey)k);
+            if ((KeyboardKey)k == KeyboardKey.F11) fullscreen = true;
+        }
+        foreach (var (key, raylibKey) in keyMap)
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey), queuedPresses.Contains(raylibKey));
+        if (fullscreen) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
     }
+
+    readonly List<KeyboardKey> queuedPresses = new();
 
     static readonly (Key, KeyboardKey)[] keyMap =
     {
