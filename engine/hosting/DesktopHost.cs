@@ -35,7 +35,7 @@ public class DesktopHost
         // Raylib reports every file it reads; only its warnings belong in our log, with or without a window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
-        var runtime = setup.CreateRuntime();
+        var runtime = setup.CreateRuntime(Mode);
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);
@@ -75,6 +75,9 @@ public class DesktopHost
         runtime.RunFrame(NextFrameDelta());
         Draw(runtime, screenshotPath);
     }
+
+    /// <summary>How the run is shown, for the log's first line.</summary>
+    protected virtual string Mode => $"window {setup.Width} x {setup.Height}";
 
     protected virtual bool ShouldStop(Runtime runtime) => runtime.QuitRequested || Raylib.WindowShouldClose();
 
@@ -211,6 +214,7 @@ public class DesktopHost
     protected virtual void Shutdown(Runtime runtime)
     {
         runtime.Dispose();
+        Log.Info($"==== {setup.Title} shut down");
         Log.CloseFile();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -20,17 +20,26 @@ public sealed class GameSetup
     public string LogFileName { get; init; } = "game.log";
     public string EventLogFileName { get; init; } = "events.jsonl";
 
+    /// <summary>The version of the game: its entry assembly's informational version.</summary>
+    public static string Version =>
+        (Assembly.GetEntryAssembly() ?? typeof(GameSetup).Assembly).GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? "unknown";
+
     /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
     public string? RemoteConfigFile { get; init; }
 
     /// <summary>Run once the runtime and its stored values exist, before the first scene loads: the composition root's settings for this run only.</summary>
     public Action<Runtime>? Prepare { get; init; }
 
-    /// <summary>A run of the game: its runtime with content, stored values and the first scene loaded.</summary>
-    public Runtime CreateRuntime()
+    /// <summary>
+    /// A run of the game: its runtime with content, stored values and the first scene loaded. The log gets the
+    /// run's first line, naming the version, the data directory and <paramref name="mode"/> (the window or headless).
+    /// </summary>
+    public Runtime CreateRuntime(string mode = "headless")
     {
         Directory.CreateDirectory(DataDirectory);
         Log.OpenFile(Path.Combine(DataDirectory, LogFileName));
+        Log.Info($"==== {Title} {Version} starting: {mode}, data directory {Path.GetFullPath(DataDirectory)}");
         var runtime = new Runtime(new ResourceStore(AssetDirectory, ContentAssemblies))
         {
             Preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName)),
