@@ -70,4 +70,24 @@ public class PlayFlowTests : IDisposable
         Assert.False(over.IsCreated);
         Assert.Equal(2, Reported().Count(r => r.StartsWith("level_start")));
     }
+
+    [Fact]
+    public void The_restart_button_rebuilds_the_level_behind_a_flash_that_fades()
+    {
+        game.Input.Tap(270, 700);
+        game.Step(3);
+        var screen = game.Runtime.FindFirst<Korvan.Application.Screens.Game>()!;
+        var level = LevelsManager.currentLevel;
+        game.RunSeconds(0.5f);
+        Assert.Equal(0f, screen.curtain!.color.a);
+
+        screen.OnRestartButtonClick();
+        Assert.NotSame(level, LevelsManager.currentLevel);
+        Assert.Equal(1f, screen.curtain.color.a);
+        game.RunSeconds(0.2f);
+        Assert.InRange(screen.curtain.color.a, 0.2f, 0.8f);
+        game.RunSeconds(0.3f);
+        Assert.Equal(0f, screen.curtain.color.a);
+        Assert.Equal(State.Game, StatesManager.currentState);
+    }
 }
