@@ -22,6 +22,7 @@ public abstract class Presentation : Node
     /// </summary>
     public float showingDelay;
     bool showPending;
+    Engine.Tweens.Sequence? pendingShow;
 
     protected Action? showAction;
     protected Action? hideAction;
@@ -41,9 +42,10 @@ public abstract class Presentation : Node
         }
         if (showingDelay > 0)
         {
-            if (showPending) return;
+            // A wait that something killed (all tweens go when a level is rebuilt) no longer counts.
+            if (showPending && pendingShow is { IsActive: true }) return;
             showPending = true;
-            Delay(showingDelay, () => ShowNow(action));
+            pendingShow = Delay(showingDelay, () => ShowNow(action));
             Name(ShowingDelayName);
             Sequence();
             return;
@@ -80,7 +82,7 @@ public abstract class Presentation : Node
     }
 
     /// <summary>A show asked for and still waiting out <see cref="showingDelay"/>.</summary>
-    public bool IsShowPending => showPending;
+    public bool IsShowPending => showPending && pendingShow is { IsActive: true };
 
     public void Hide(Action? action)
     {

@@ -90,4 +90,22 @@ public class PlayFlowTests : IDisposable
         Assert.Equal(0f, screen.curtain.color.a);
         Assert.Equal(State.Game, StatesManager.currentState);
     }
+
+    [Fact]
+    public void A_failure_screen_wait_killed_with_the_tweens_does_not_keep_the_next_failure_from_showing()
+    {
+        game.Input.Tap(270, 700);
+        game.Step(3);
+        StatesManager.ChangeState(State.StageFailed);
+        game.Step();
+        var over = game.Runtime.FindFirst<GameOver>(includeInactive: true)!;
+        Assert.True(over.IsShowPending);
+        game.Runtime.Tweens.KillAll(complete: false);
+        Assert.False(over.IsShowPending);
+
+        StatesManager.ChangeState(State.Game);
+        StatesManager.ChangeState(State.StageFailed);
+        game.RunSeconds(1.5f);
+        Assert.True(over.IsCreated);
+    }
 }
