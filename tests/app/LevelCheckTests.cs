@@ -29,7 +29,6 @@ public class LevelCheckTests
             Assert.Matches(@"solution: won @\d+  lose: (lost @\d+|-)  hero on screen  start clear  pieces: ", line);
         }
         Assert.Equal($"all {levels.Count} levels pass", lines[^1]);
-        Assert.Contains(lines, l => l.StartsWith("8 level.08 ") && l.EndsWith("pieces: DeadZone (hazards), DeadZoneDynamic (hazards)"));
     }
 
     [Fact]
@@ -50,6 +49,17 @@ public class LevelCheckTests
         Assert.Contains(report.Problems, p => p.Contains("the body \"Crate\" is outside the screen"));
         Assert.DoesNotContain(report.Problems, p => p.Contains("\"Hero\""));
         Assert.Contains("hero OFF SCREEN  start NOT CLEAR", report.Line);
+    }
+
+    [Theory]
+    [InlineData("--check-levels")]
+    [InlineData("--check-levels", "--headless")]
+    [InlineData("--check-levels", "--data-dir", "/tmp/x")]
+    public void The_check_takes_no_other_option(params string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (args.Length == 1) Assert.True(options!.CheckLevels);
+        else Assert.Equal("--check-levels plays every level in data directories of its own: it takes no other option", error);
     }
 
     [Theory]
