@@ -48,19 +48,19 @@ public static class LevelCheck
     {
         var levels = Composition.LevelList();
         int failed = 0;
-        // The game's own log would bury the lines; each run still writes it to its data directory.
+        // The game's own log would bury the lines: it goes only to each play's data directory, deleted after it.
         bool logged = Log.ToStandardError;
         Log.ToStandardError = false;
         try
         {
-        for (int i = 0; i < levels.Count; i++)
-        {
-            var report = Check(i, levels[i]);
-            output.WriteLine(report.Line);
-            foreach (var problem in report.Problems) output.WriteLine($"    {problem}");
-            output.Flush();
-            if (!report.Passed) failed++;
-        }
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var report = Check(i, levels[i]);
+                output.WriteLine(report.Line);
+                foreach (var problem in report.Problems) output.WriteLine($"    {problem}");
+                output.Flush();
+                if (!report.Passed) failed++;
+            }
         }
         finally { Log.ToStandardError = logged; }
         output.WriteLine(failed == 0 ? $"all {levels.Count} levels pass" : $"{failed} of {levels.Count} levels fail");
