@@ -43,6 +43,20 @@ public static class Composition
         Log.Info($"Playing from level index {level}; the stored progress is left as it is");
     };
 
+    /// <summary>
+    /// The framework's managers and the bus are static: a second run in the same process (the level check, the
+    /// tests) starts them empty.
+    /// </summary>
+    public static void ClearStaticState()
+    {
+        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
+        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
+        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
+        StatesManager.currentState = StatesManager.State.None;
+        StatesManager.previousState = StatesManager.State.None;
+        Runtime.Current = null;
+    }
+
     /// <summary>The level templates of the application settings, in play order, read from the asset file.</summary>
     public static IReadOnlyList<string> LevelList()
     {

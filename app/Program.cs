@@ -22,6 +22,7 @@ if (StartChecks.Problem(options) is { } problem)
 }
 if (options.ResetProgress)
     return ProgressReset.Run(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Yes, Console.In, Console.Out);
+if (options.CheckLevels) return LevelCheck.RunCommand(Console.Out);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
 Action<Runtime>? prepare = options.Level is { } level ? Composition.AtLevel(level) : null;

@@ -20,17 +20,23 @@ public static class ReplayRunner
     /// the level is won or lost or <see cref="SecondsAfterLastEvent"/> have passed. <paramref name="prepare"/>
     /// runs after the game's own preparation, before the first scene loads.
     /// </summary>
-    public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null) =>
-        Play(replay, dataDirectory, prepare).Result;
+    public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null, float frameTime = 1f / 60f) =>
+        Play(replay, dataDirectory, prepare, frameTime: frameTime).Result;
 
-    /// <summary>As <see cref="Run"/>, also telling how many frames after the replay's start the level was decided (-1: never).</summary>
+    /// <summary>
+    /// As <see cref="Run"/>, also telling how many frames after the replay's start the level was decided (-1: never).
+    /// <paramref name="watch"/> sees the game before every frame from the replay's start (the level just built)
+    /// to the decision, and for <paramref name="framesAfterLoss"/> more after a loss, while the death is on screen.
+    /// A <paramref name="frameTime"/> other than 1/60 s plays the replay's timed events at another frame rate.
+    /// </summary>
     public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null,
+        Action<Runtime>? watch = null, int framesAfterLoss = 0, float frameTime = 1f / 60f,
         TimeSpan dataDirectoryWait = default, Func<bool>? interrupted = null)
     {
         var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
             prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, "the replay")) + prepare,
             dataDirectoryWait: dataDirectoryWait);
-        var host = new HeadlessHost(setup);
+        var host = new HeadlessHost(setup, frameTime);
         interrupted ??= () => false;
         using var outcome = new LevelOutcome();
         try
@@ -40,7 +46,14 @@ public static class ReplayRunner
                 throw new InvalidOperationException($"The game did not start within {StartUpSeconds} simulated seconds");
             int start = host.Runtime!.Time.FrameCount;
             int span = replay.QueueInto(host.Script, host.FrameTime);
-            host.RunUntil(() => outcome.Result != LevelResult.Undecided || interrupted(), span + Frames(host, SecondsAfterLastEvent));
+            var runtime = host.Runtime!;
+            host.RunUntil(() =>
+            {
+                watch?.Invoke(runtime);
+                return outcome.Result != LevelResult.Undecided || interrupted();
+            }, span + Frames(host, SecondsAfterLastEvent));
+            if (watch != null && outcome.Result == LevelResult.Lost)
+                for (int i = 0; i < framesAfterLoss; i++) { host.Step(); watch(runtime); }
             return (outcome.Result, outcome.DecidedAtFrame < 0 ? -1 : outcome.DecidedAtFrame - start);
         }
         finally

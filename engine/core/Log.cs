@@ -4,7 +4,8 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine log: plain lines to standard error and to the log file of the data directory.
-/// One per process, like the console it writes to.
+/// One per process, like the console it writes to. Every line carries the date and time; runs appended to one file
+/// are told apart by their first and last lines (see <see cref="Hosting.GameSetup.CreateRuntime"/>).
 /// </summary>
 public static class Log
 {
@@ -49,7 +50,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {PlainText(message)}";
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {PlainText(message)}";
         lock (gate)
         {
             if (ToStandardError) Console.Error.WriteLine(line);

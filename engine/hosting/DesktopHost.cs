@@ -37,7 +37,7 @@ public class DesktopHost
         // A second copy of the game is refused before its window opens.
         var hold = setup.HoldDataDirectory();
         OpenWindow();
-        var runtime = setup.CreateRuntime(hold);
+        var runtime = setup.CreateRuntime(hold, Mode);
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);
@@ -77,6 +77,9 @@ public class DesktopHost
         runtime.RunFrame(NextFrameDelta());
         Draw(runtime, screenshotPath);
     }
+
+    /// <summary>How the run is shown, for the log's first line.</summary>
+    protected virtual string Mode => $"window {setup.Width} x {setup.Height}";
 
     protected virtual bool ShouldStop(Runtime runtime) => runtime.QuitRequested || Raylib.WindowShouldClose();
 
@@ -125,15 +128,22 @@ public class DesktopHost
         var input = runtime.Input;
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        // A key pressed and let go between two frames is only in raylib's queue of presses: it counts as down for this frame.
-        tapped.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
-        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey) || tapped.Contains(raylibKey));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+        // The key queue holds every press since the last frame, also one released again before this poll,
+        // which the held state alone would never show.
+        bool fullscreen = false;
+        queuedPresses.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            queuedPresses.Add((KeyboardKey)k);
+            if ((KeyboardKey)k == KeyboardKey.F11) fullscreen = true;
+        }
+        foreach (var (key, raylibKey) in keyMap)
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey), queuedPresses.Contains(raylibKey));
+        if (fullscreen) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
     }
 
-    readonly HashSet<KeyboardKey> tapped = new();
+    readonly List<KeyboardKey> queuedPresses = new();
 
     static readonly (Key, KeyboardKey)[] keyMap =
     {
@@ -168,16 +178,25 @@ public class DesktopHost
     }
 
     /// <summary>
-    /// The game is portrait: on a wider window the cameras would show past the level's sides, so bars cover
-    /// what lies outside the game's shape (the canvas keeps to the same shape by itself).
+    /// The game is portrait: on a wider window the cameras would show past the level's sides, on a narrower one
+    /// above and below it, so bars cover what lies outside the game's shape (the canvas keeps to the same shape
+    /// by itself).
     /// </summary>
     void DrawLetterbox(Screen screen)
     {
         int width = (int)MathF.Round(screen.Height * (float)setup.Width / setup.Height);
-        int bar = (screen.Width - width) / 2;
-        if (bar <= 0) return;
-        Raylib.DrawRectangle(0, 0, bar, screen.Height, Raylib_cs.Color.Black);
-        Raylib.DrawRectangle(screen.Width - bar, 0, bar + 1, screen.Height, Raylib_cs.Color.Black);
+        int side = (screen.Width - width) / 2;
+        if (side > 0)
+        {
+            Raylib.DrawRectangle(0, 0, side, screen.Height, Raylib_cs.Color.Black);
+            Raylib.DrawRectangle(screen.Width - side, 0, side + 1, screen.Height, Raylib_cs.Color.Black);
+            return;
+        }
+        int height = (int)MathF.Round(screen.Width * (float)setup.Height / setup.Width);
+        int band = (screen.Height - height) / 2;
+        if (band <= 0) return;
+        Raylib.DrawRectangle(0, 0, screen.Width, band, Raylib_cs.Color.Black);
+        Raylib.DrawRectangle(0, screen.Height - band, screen.Width, band + 1, Raylib_cs.Color.Black);
     }
 
     const float StorageNoticeSeconds = 10f;
@@ -217,6 +236,7 @@ public class DesktopHost
     protected virtual void Shutdown(Runtime runtime)
     {
         runtime.Dispose();
+        Log.Info($"==== {setup.Title} shut down");
         Log.CloseFile();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -20,6 +20,11 @@ public sealed class GameSetup
     public string LogFileName { get; init; } = "game.log";
     public string EventLogFileName { get; init; } = "events.jsonl";
 
+    /// <summary>The version of the game: its entry assembly's informational version.</summary>
+    public static string Version =>
+        (Assembly.GetEntryAssembly() ?? typeof(GameSetup).Assembly).GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? "unknown";
+
     /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
     public string? RemoteConfigFile { get; init; }
 
@@ -50,12 +55,17 @@ public sealed class GameSetup
         return new DataDirectoryHold(held, unwritable);
     }
 
-    /// <summary>A run of the game: its runtime with content and stored values, holding the data directory until it is disposed.</summary>
-    public Runtime CreateRuntime() => CreateRuntime(HoldDataDirectory());
+    /// <summary>
+    /// A run of the game: its runtime with content and stored values, holding the data directory until it is
+    /// disposed. The log gets the run's first line, naming the version, the data directory and
+    /// <paramref name="mode"/> (the window or headless).
+    /// </summary>
+    public Runtime CreateRuntime(string mode = "headless") => CreateRuntime(HoldDataDirectory(), mode);
 
-    public Runtime CreateRuntime(DataDirectoryHold hold)
+    public Runtime CreateRuntime(DataDirectoryHold hold, string mode = "headless")
     {
         Log.OpenFile(Path.Combine(DataDirectory, LogFileName));
+        Log.Info($"==== {Title} {Version} starting: {mode}, data directory {Path.GetFullPath(DataDirectory)}");
         var preferences = new Preferences(Path.Combine(DataDirectory, PreferencesFileName));
         if (hold.Unwritable != null) preferences.KeepInMemory(hold.Unwritable);
         var runtime = new Runtime(new ResourceStore(AssetDirectory, ContentAssemblies))

@@ -47,6 +47,7 @@ public sealed class HeadlessHost : DesktopHost
     }
 
     protected override void OpenWindow() { }
+    protected override string Mode => $"headless, {setup.Width} x {setup.Height}, {1f / FrameTime:0} fixed frames a second";
     protected override void ResizeScreen(Screen screen) => screen.Resize(setup.Width, setup.Height);
     protected override float NextFrameDelta() => FrameTime;
     protected override bool ShouldStop(Runtime runtime) => runtime.QuitRequested;
@@ -61,6 +62,7 @@ public sealed class HeadlessHost : DesktopHost
     protected override void Shutdown(Runtime runtime)
     {
         runtime.Dispose();
+        Log.Info($"==== {setup.Title} shut down");
         Log.CloseFile();
     }
 }

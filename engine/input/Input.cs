@@ -63,6 +63,20 @@ public sealed class Input
         if (down) { if (held.Add(key)) pressed.Add(key); }
         else if (held.Remove(key)) released.Add(key);
     }
+
+    /// <summary>
+    /// The key's state now, and whether it was pressed since the last frame: a press released again before the
+    /// poll still counts as pressed (and released) this frame, and so does a second press of a held key.
+    /// </summary>
+    public void SetKey(Key key, bool down, bool pressedSinceLastFrame)
+    {
+        bool wasHeld = held.Contains(key);
+        SetKey(key, down);
+        if (!pressedSinceLastFrame) return;
+        pressed.Add(key);
+        if (!down) released.Add(key);
+        else if (wasHeld) released.Add(key);
+    }
 }
 
 /// <summary>The size of the window (or of the headless host's virtual screen) in pixels.</summary>

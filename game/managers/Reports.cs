@@ -21,6 +21,7 @@ public static class Reports
     /// <summary>"level_start" with the number of the level being started.</summary>
     public static void LevelStart()
     {
+        Engine.Log.Info($"Level {LevelsManager.currentLevelIndex + 1} started");
         Metrics.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = LevelsManager.currentLevelIndex + 1 });
         Metrics.SendEventsBuffer();
     }
@@ -32,6 +33,7 @@ public static class Reports
     public static void LevelFinish(string result)
     {
         int index = LevelsManager.currentLevelIndex;
+        Engine.Log.Info($"Level {(result == Win ? index : index + 1)} {(result == Win ? "won" : "lost")} after {CounterManager.PlayedSeconds()} s");
         Metrics.ReportEvent("level_finish", new Dictionary<string, object?>
         {
             ["level"] = result == Win ? index : index + 1,
