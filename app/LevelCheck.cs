@@ -25,8 +25,11 @@ namespace Snipfall;
 /// </summary>
 public static class LevelCheck
 {
-    /// <summary>The top of the 540 x 960 view kept for the HUD (level text, restart button); scaled with the view.</summary>
-    public const float HudBandPixels = 120f;
+    /// <summary>
+    /// The top of the 540 x 960 view kept for the HUD, scaled with the view: the game's top bar (level text,
+    /// restart button) is 100 px tall, and a few pixels more keep a peg from touching it.
+    /// </summary>
+    public const float HudBandPixels = 108f;
     public const float ReferenceHeight = 960f;
     public const float ViewAspect = 9f / 16f;
 

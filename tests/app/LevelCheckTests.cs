@@ -45,7 +45,7 @@ public class LevelCheckTests
         Assert.Null(report.Lose);
         Assert.Contains("DeadZoneDynamic (hazards)", report.Pieces);
         Assert.Contains(report.Problems, p => p.StartsWith("solution: the hero is off screen in frames "));
-        Assert.Contains(report.Problems, p => p.Contains("the anchor \"HighPeg\" is in the HUD band, the top 120 px"));
+        Assert.Contains(report.Problems, p => p.Contains("the anchor \"HighPeg\" is in the HUD band, the top 108 px"));
         Assert.Contains(report.Problems, p => p.Contains("the body \"Crate\" is outside the screen"));
         Assert.DoesNotContain(report.Problems, p => p.Contains("\"Hero\""));
         Assert.Contains("hero OFF SCREEN  start NOT CLEAR", report.Line);

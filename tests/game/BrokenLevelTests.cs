@@ -14,8 +14,8 @@ public class BrokenLevelTests : IClassFixture<AssetCopy>
     const string Level = "Prefabs/Levels/level.01";
 
     [Theory]
-    [InlineData("\"Hero\", \"position\": [-0.6, 0.3, 0]", "\"Hero\", \"position\": [1e308, 0.3, 0]", "$.children[1].position[0]", "too large")]
-    [InlineData("\"Hero\", \"position\": [-0.6, 0.3, 0]", "\"Hero\", \"position\": [-0.6, -1e39, 0]", "$.children[1].position[1]", "too large")]
+    [InlineData("\"Hero\", \"position\": [-0.6, -0.2, 0]", "\"Hero\", \"position\": [1e308, -0.2, 0]", "$.children[1].position[0]", "too large")]
+    [InlineData("\"Hero\", \"position\": [-0.6, -0.2, 0]", "\"Hero\", \"position\": [-0.6, -1e39, 0]", "$.children[1].position[1]", "too large")]
     [InlineData("\"ChainMass\": 0.1", "\"ChainMass\": 0", "$.children[2].components[0].ChainMass", "out of range")]
     [InlineData("\"ChainMass\": 0.1", "\"ChainMass\": -1", "$.children[2].components[0].ChainMass", "out of range")]
     [InlineData("\"ChainMass\": 0.1", "\"ChainMass\": 1e308", "$.children[2].components[0].ChainMass", "too large")]
