@@ -35,7 +35,8 @@ public sealed partial class Runtime : IDisposable
         Tweens = new TweenEngine();
         Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
-        Audio.AudioClip.Register(resources);
+        Engine.Audio.AudioClip.Register(resources);
+        Audio = new Engine.Audio.AudioSystem(this);
         Ads = new Ads.AdSdk(this);
     }
 
@@ -48,6 +49,8 @@ public sealed partial class Runtime : IDisposable
     public TweenEngine Tweens { get; }
     public RenderWorld Rendering { get; }
     public UiSystem UI { get; }
+    /// <summary>The run's sound: playing sources and the clips on the audio device.</summary>
+    public Engine.Audio.AudioSystem Audio { get; }
     public Storage.Preferences? Preferences { get; set; }
 
     /// <summary>The analytics services of the run, when the host set them up.</summary>
@@ -231,6 +234,7 @@ public sealed partial class Runtime : IDisposable
         Metrics?.SendEventsBuffer();
         Physics.Dispose();
         Rendering.Dispose();
+        Audio.Dispose();
         if (Current == this) Current = null;
     }
 
