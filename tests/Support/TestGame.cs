@@ -11,7 +11,8 @@ namespace Snipfall.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960)
+    /// <param name="sound">false runs without the audio device, as a machine without one does.</param>
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, bool sound = true)
     {
         ClearStaticState();
         DataDirectory = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
@@ -20,7 +21,7 @@ public sealed class TestGame : IDisposable
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName,
+            LogFileName = setup.LogFileName, Sound = sound,
         });
         Runtime = Host.Start();
     }
@@ -68,6 +69,13 @@ public sealed class TestGame : IDisposable
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Korvan.Application.Managers.StatesManager.currentState = Korvan.Application.Managers.StatesManager.State.None;
         Korvan.Application.Managers.StatesManager.previousState = Korvan.Application.Managers.StatesManager.State.None;
+        Korvan.Managers.PoolsManager.pools = new();
+        Korvan.Managers.PoolsManager.poolsByTypes = new();
+        Korvan.Managers.PoolsManager.poolsInheritance = new();
+        Korvan.Audio.Music.ForgetState();
+        Korvan.Audio.Sound.ForgetState();
+        Korvan.Audio.Vibration.ForgetState();
+        Korvan.Audio.Gyroscope.ForgetState();
         Runtime.Current = null;
     }
 
