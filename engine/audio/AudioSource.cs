@@ -31,6 +31,8 @@ public sealed class AudioSource : Component
     Music stream;
     AudioClip? streamClip;
     bool onStream;
+    // What the voice was last given: raylib takes its mixing lock for every setter, so unchanged values are not sent.
+    float sentGain = -1f, sentPitch = -1f, sentPan = -1f;
 
     /// <summary>Started, not paused, not stopped, not at the end of its clip.</summary>
     public bool isPlaying => sounding && !paused;
@@ -121,24 +123,28 @@ public sealed class AudioSource : Component
     {
         float pan = 0.5f - 0.5f * Math.Clamp(side, -1f, 1f);
         float voicePitch = MathF.Max(pitch, 0.01f);
-        if (onStream)
+        if (onStream ? streamClip == null : aliasClip == null) return;
+        if (gain != sentGain)
         {
-            if (streamClip == null) return;
-            Raylib.SetMusicVolume(stream, gain);
-            Raylib.SetMusicPitch(stream, voicePitch);
-            Raylib.SetMusicPan(stream, pan);
+            if (onStream) Raylib.SetMusicVolume(stream, gain); else Raylib.SetSoundVolume(alias, gain);
+            sentGain = gain;
         }
-        else if (aliasClip != null)
+        if (voicePitch != sentPitch)
         {
-            Raylib.SetSoundVolume(alias, gain);
-            Raylib.SetSoundPitch(alias, voicePitch);
-            Raylib.SetSoundPan(alias, pan);
+            if (onStream) Raylib.SetMusicPitch(stream, voicePitch); else Raylib.SetSoundPitch(alias, voicePitch);
+            sentPitch = voicePitch;
+        }
+        if (pan != sentPan)
+        {
+            if (onStream) Raylib.SetMusicPan(stream, pan); else Raylib.SetSoundPan(alias, pan);
+            sentPan = pan;
         }
     }
 
     void StartVoice(AudioSystem audio)
     {
         var playing = clip!;
+        if (onStream != loop) ForgetSent();
         onStream = loop;
         if (onStream)
         {
@@ -148,6 +154,7 @@ public sealed class AudioSource : Component
                 stream = Raylib.LoadMusicStream(playing.FilePath);
                 if (!Raylib.IsMusicValid(stream)) throw new ContentException(playing.FilePath, "$", "cannot be streamed (expected PCM WAV or Ogg Vorbis)");
                 streamClip = playing;
+                ForgetSent();
             }
             stream.Looping = true;
             audio.ApplyNow(this);
@@ -162,11 +169,15 @@ public sealed class AudioSource : Component
                 audio.LoadedSamples(playing);
                 alias = Raylib.LoadSoundAlias(samples);
                 aliasClip = playing;
+                ForgetSent();
             }
             audio.ApplyNow(this);
             Raylib.PlaySound(alias);
         }
     }
+
+    // A fresh voice or the other kind of voice: nothing has been sent to it yet.
+    void ForgetSent() => sentGain = sentPitch = sentPan = -1f;
 
     void StopVoice()
     {
