@@ -27,8 +27,5 @@ public sealed class AudioMixerGroup : Asset
     protected internal override void OnLoaded(string file)
     {
         if (volume < 0f || volume > 1f) throw new ContentException(file, "$.volume", $"{volume} is outside 0..1");
-        int depth = 0;
-        for (var group = parent; group != null; group = group.parent)
-            if (++depth > 16 || group == this) throw new ContentException(file, "$.parent", "the groups feed each other in a circle");
     }
 }
