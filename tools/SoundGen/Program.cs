@@ -99,16 +99,17 @@ void Save(string name, Track track, float peak, float soundEnd)
 
 // ---- Game over: four falling "wah" notes, the last one long and wobbling ------------------------------------
 {
-    var t = new Track(2.0f, seed: 18);
+    var t = new Track(2.3f, seed: 18);
     float[] notes = { 392.00f, 369.99f, 349.23f, 329.63f };
     float[] lengths = { 0.3f, 0.3f, 0.3f, 1.0f };
     float at = 0;
     for (int n = 0; n < notes.Length; n++)
     {
-        var note = new Track(lengths[n] + 0.1f, seed: 18 + n);
+        // Long enough for the release to die away: a note cut off mid-decay clicks.
+        var note = new Track(lengths[n] + 0.4f, seed: 18 + n);
         bool last = n == notes.Length - 1;
         float f0 = notes[n] / 2; // a low brass register
-        note.Tone(0, lengths[n] + 0.1f, x => f0 * (last ? 1 + 0.02f * MathF.Sin(2 * MathF.PI * 5 * x) : 1),
+        note.Tone(0, lengths[n] + 0.4f, x => f0 * (last ? 1 + 0.02f * MathF.Sin(2 * MathF.PI * 5 * x) : 1),
             x => MathF.Min(x / 0.02f, 1) * (x < lengths[n] - 0.04f ? 1 : MathF.Exp(-(x - lengths[n] + 0.04f) / 0.05f)), Saw, 1f);
         // The "wah": a band-pass that opens and closes over each note.
         var wah = new float[note.samples.Length];
@@ -126,7 +127,7 @@ void Save(string name, Track track, float peak, float soundEnd)
             t.samples[from + i] += 0.7f * low.Next(note.samples[i]) + 0.3f * smooth.Next(wah[i]);
         at += lengths[n];
     }
-    Save("game-over", t, 0.75f, 1.9f);
+    Save("game-over", t, 0.75f, 2.2f);
 }
 
 // ---- Button click: a tiny tick ---------------------------------------------------------------------------------

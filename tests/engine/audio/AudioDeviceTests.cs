@@ -66,6 +66,53 @@ public class AudioDeviceTests : IDisposable
         Assert.DoesNotContain(node.source, meta.Runtime.Audio.Playing);
     }
 
+    /// <summary>The loudest sample of one of our generated clips (16-bit mono WAV with a 44-byte header).</summary>
+    static float ClipPeak(AudioClip clip)
+    {
+        var bytes = File.ReadAllBytes(clip.FilePath);
+        int peak = 0;
+        for (int i = 44; i + 1 < bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+        return peak / 32767f;
+    }
+
+    // Every game sound goes through the real mix at its reference's volume and its group's. With
+    // SNIPFALL_SOUND_CHECK=DIR the mix of each is saved there, to listen to or measure.
+    [SoundFact]
+    public void Each_game_sound_reaches_the_mix_at_its_volume_through_its_group()
+    {
+        Music.ChangeState(Music.State.Disabled);
+        meta.Game.Step();
+        var saveTo = Environment.GetEnvironmentVariable("SNIPFALL_SOUND_CHECK");
+        var sounds = SettingsManager.sound!;
+        var cases = new (string name, Reference reference)[]
+        {
+            ("rope-cut", sounds.ropeCut!), ("gun-shot", sounds.gunShoot!), ("game-over", sounds.gameOver!), ("impact-body", sounds.impactBody!),
+            ("enemy-dead", sounds.enemyDead!), ("win", sounds.win!), ("grounded", sounds.grounded!), ("cannon-shot", sounds.cannonShot!),
+            ("click", sounds.buttonClick!), ("music", sounds.music!),
+        };
+        var ratios = new List<(string name, float ratio)>();
+        foreach (var (name, reference) in cases)
+        {
+            Korvan.Audio.Entities.Node? node = null;
+            using var capture = Listen(() =>
+            {
+                node = Korvan.Audio.Sound.Play(reference, 1f, reference.volume, false)!;
+                Assert.True(meta.Game.RunUntil(() => node.source!.isPlaying, 60)); // past its delay
+            });
+            // Let the rest of the clip reach the recording, then release the voice.
+            var clock = Stopwatch.StartNew();
+            while (capture.Samples.Length < reference.clip!.Length * AudioCapture.SampleRate * 2 && clock.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(5);
+            node!.Stop();
+            if (saveTo != null) { Directory.CreateDirectory(saveTo); capture.Save(Path.Combine(saveTo, name + ".wav")); }
+            float expected = ClipPeak(reference.clip) * reference.volume * reference.output!.EffectiveVolume;
+            ratios.Add((name, capture.Peak / expected));
+        }
+        if (saveTo != null) File.WriteAllLines(Path.Combine(saveTo, "levels.txt"), ratios.Select(r => $"{r.name} {r.ratio:0.###}"));
+        // raylib's pan law leaves a centred voice at about 0.69 of its level in each channel; resampling to the
+        // device's rate rounds off the sharpest peaks a little more.
+        Assert.All(ratios, r => Assert.InRange(r.ratio, 0.5f, 0.8f));
+    }
+
     [SoundFact]
     public void With_sound_off_the_device_hears_nothing()
     {
