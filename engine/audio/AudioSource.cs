@@ -16,10 +16,10 @@ public sealed class AudioSource : Component
     public bool loop;
     public float spatialBlend;
     public AudioMixerGroup? outputAudioMixerGroup;
-    /// <summary>Spatial fall-off: full volume up to this distance from the camera (our cameras sit about 15 m from the level).</summary>
-    public float minDistance = 20f;
+    /// <summary>Spatial fall-off: full volume up to this distance from the camera (ours sits 10 m in front of the level, so all of it).</summary>
+    public float minDistance = 12f;
     /// <summary>Spatial fall-off: silent from this distance on.</summary>
-    public float maxDistance = 80f;
+    public float maxDistance = 60f;
 
     bool sounding; // started and not yet stopped or at its end
     bool paused;
