@@ -6,6 +6,7 @@ using Korvan.Audio;
 using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
+using Snipfall;
 using AudioNode = Korvan.Audio.Entities.Node;
 using Events = Korvan.Application.Events;
 using MusicNode = Korvan.Audio.Entities.Music;
@@ -200,5 +201,45 @@ public class SilentSoundTests : SoundTests
         var node = (AudioNode)PoolsManager.GetPool<SoundNode>().activeElements[0];
         Assert.True(node.source!.isPlaying);
         Assert.False(node.source.VoiceSounding);
+    }
+}
+
+/// <summary>A level played from its recorded solution is heard: the cut, the landing and the win.</summary>
+public class LevelSoundTests
+{
+    [Fact]
+    public void Winning_the_first_level_plays_the_rope_cut_the_landing_and_the_win()
+    {
+        TestGame.ClearStaticState();
+        var heard = new List<string>();
+        void Watch(Korvan.Signal signal)
+        {
+            // Subscribed after the sound manager, so its node is out when this runs.
+            signal.Subscribe(() =>
+            {
+                var pool = PoolsManager.GetPool<SoundNode>();
+                if (pool.activeElements.Count > 0) heard.Add(((AudioNode)pool.activeElements[^1]).source!.clip!.Name);
+            });
+        }
+        var replay = global::Engine.Hosting.Replay.Load(Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", "level.01.solution.json"));
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = ReplayRunner.Run(replay, data, _ => Korvan.Events.ApplicationStarted.Subscribe(() =>
+            {
+                Watch(Events.RopeCut);
+                Watch(Events.Grounded);
+                Watch(Events.StageComplete);
+            }));
+            Assert.Equal(LevelResult.Won, result);
+        }
+        finally
+        {
+            TestGame.ClearStaticState();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        Assert.Contains("rope-cut", heard);
+        Assert.Contains("grounded", heard);
+        Assert.Equal("win", heard[^1]);
     }
 }
