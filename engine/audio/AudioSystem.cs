@@ -47,7 +47,9 @@ public sealed class AudioSystem : IDisposable
     public void Update(float realDeltaSeconds)
     {
         if (playing.Count == 0) return;
-        var listener = Rendering.Camera.Main(runtime);
+        Rendering.Camera? listener = null;
+        for (int i = 0; i < playing.Count && listener == null; i++)
+            if (playing[i].spatialBlend > 0f) listener = Rendering.Camera.Main(runtime); // only spatial sound needs it
         // Backwards: a source that reaches the end of its clip leaves the list.
         for (int i = playing.Count - 1; i >= 0; i--)
         {
