@@ -152,6 +152,32 @@ public class SoundTests : IDisposable
     }
 
     [Fact]
+    public void Switches_turned_off_are_still_off_in_the_next_run()
+    {
+        Music.ToggleState();
+        Korvan.Audio.Sound.ToggleState();
+        var next = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(next);
+        File.Copy(Game.Runtime.Preferences!.FilePath, Path.Combine(next, "preferences.json"));
+        TestGame.ClearStaticState();
+        var host = new global::Engine.Hosting.HeadlessHost(Composition.Setup(next));
+        try
+        {
+            host.Start();
+            Assert.True(host.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600));
+            Assert.Equal((Music.State.Disabled, Korvan.Audio.Sound.State.Disabled), (Music.GetState(), Korvan.Audio.Sound.GetState()));
+            Assert.Empty(Musics.activeElements);
+            Events.OnRopeCut();
+            Assert.Empty(Sounds.activeElements);
+        }
+        finally
+        {
+            host.Stop();
+            try { Directory.Delete(next, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void The_pause_overlay_switches_sound_and_shows_both_states()
     {
         var paused = new PauseOverlay(meta);
