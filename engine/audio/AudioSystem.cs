@@ -28,9 +28,6 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Sources started and not yet stopped or finished (paused ones included).</summary>
     public IReadOnlyList<AudioSource> Playing => playing;
 
-    /// <summary>The volume of the whole game's sound, on top of the mixer groups.</summary>
-    public float MasterVolume { get; set; } = 1f;
-
     internal void Started(AudioSource source)
     {
         if (!playing.Contains(source)) playing.Add(source);
@@ -61,10 +58,10 @@ public sealed class AudioSystem : IDisposable
 
     internal void ApplyNow(AudioSource source) => source.Apply(Gain(source, Rendering.Camera.Main(runtime), out float pan), pan);
 
-    /// <summary>What the source sends to the device: its volume through its group, the master, and the spatial fall-off.</summary>
+    /// <summary>What the source sends to the device: its volume through its group and the groups above, and the spatial fall-off.</summary>
     float Gain(AudioSource source, Rendering.Camera? listener, out float pan)
     {
-        float gain = source.volume * (source.outputAudioMixerGroup?.EffectiveVolume ?? 1f) * MasterVolume;
+        float gain = source.volume * (source.outputAudioMixerGroup?.EffectiveVolume ?? 1f);
         pan = 0f;
         if (source.spatialBlend <= 0f || listener == null) return gain;
         var offset = source.Transform.Position - listener.Transform.Position;
