@@ -90,6 +90,32 @@ public class ChannelTests : IDisposable
     }
 
     [Fact]
+    public void The_audio_manager_announces_the_switches_at_start_and_pauses_music_once_for_repeated_notices()
+    {
+        Korvan.Managers.AudioManager.Initialize();
+        FrameworkEvents.OnApplicationStarted();
+        Assert.Equal("MusicEnabled SoundEnabled", string.Join(" ", raised));
+        raised.Clear();
+
+        // Focus lost and minimised in one interruption: two notices, one pause; the way back the same.
+        FrameworkEvents.OnApplicationPaused(false);
+        FrameworkEvents.OnApplicationPaused(false);
+        Assert.Equal(Music.State.Paused, Music.GetState());
+        FrameworkEvents.OnApplicationResumed();
+        FrameworkEvents.OnApplicationResumed();
+        Assert.Equal("MusicPaused MusicResumed", string.Join(" ", raised));
+        Assert.Equal(Music.State.Enabled, Music.GetState());
+
+        // Music switched off stays off through the application's pauses.
+        Music.ToggleState();
+        raised.Clear();
+        FrameworkEvents.OnApplicationPaused(false);
+        FrameworkEvents.OnApplicationResumed();
+        Assert.Empty(raised);
+        Assert.Equal(Music.State.Disabled, Music.GetState());
+    }
+
+    [Fact]
     public void A_desktop_cannot_vibrate_or_turn_a_gyroscope()
     {
         Vibration.Vibrate(Vibration.Style.Heavy);
