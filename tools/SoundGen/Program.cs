@@ -187,7 +187,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     for (int i = 0; i < t.samples.Length; i++) folded[i % folded.Length] += t.samples[i];
     var music = new Track(loop, rate);
     folded.CopyTo(music.samples, 0);
-    music.Normalize(0.5f);
+    music.Normalize(0.85f);
     Wav.Write(Path.Combine(output, "music.wav"), music.samples, rate);
     Console.WriteLine($"music.wav {loop:0.###} s loop, {rate} Hz");
 }
