@@ -21,7 +21,7 @@ public sealed class AudioSource : Component
     /// <summary>Spatial fall-off: silent from this distance on.</summary>
     public float maxDistance = 60f;
 
-    bool sounding; // started and not yet stopped or at its end
+    bool active; // started and not yet stopped or at its end
     bool paused;
     float playedSeconds;
 
@@ -35,9 +35,9 @@ public sealed class AudioSource : Component
     float sentGain = -1f, sentPitch = -1f, sentPan = -1f;
 
     /// <summary>Started, not paused, not stopped, not at the end of its clip.</summary>
-    public bool isPlaying => sounding && !paused;
+    public bool isPlaying => active && !paused;
 
-    public bool IsPaused => sounding && paused;
+    public bool IsPaused => active && paused;
 
     /// <summary>Seconds into the clip.</summary>
     public float time => playedSeconds;
@@ -52,9 +52,9 @@ public sealed class AudioSource : Component
     public void Play()
     {
         var audio = System;
-        StopVoice();
-        if (clip == null || audio == null) { sounding = false; return; }
-        sounding = true;
+        if (active) Stop();
+        if (clip == null || audio == null) return;
+        active = true;
         paused = false;
         playedSeconds = 0f;
         audio.Started(this);
@@ -63,7 +63,7 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        if (!sounding || paused) return;
+        if (!active || paused) return;
         paused = true;
         if (onStream) { if (streamClip != null) Raylib.PauseMusicStream(stream); }
         else if (aliasClip != null) Raylib.PauseSound(alias);
@@ -71,7 +71,7 @@ public sealed class AudioSource : Component
 
     public void UnPause()
     {
-        if (!sounding || !paused) return;
+        if (!active || !paused) return;
         paused = false;
         if (onStream) { if (streamClip != null) Raylib.ResumeMusicStream(stream); }
         else if (aliasClip != null) Raylib.ResumeSound(alias);
@@ -79,8 +79,8 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (!sounding) return;
-        sounding = false;
+        if (!active) return;
+        active = false;
         paused = false;
         StopVoice();
         System?.Stopped(this);
@@ -98,7 +98,7 @@ public sealed class AudioSource : Component
 
     internal void Advance(float realDeltaSeconds)
     {
-        if (!sounding || paused || clip == null) return;
+        if (!active || paused || clip == null) return;
         playedSeconds += realDeltaSeconds * MathF.Max(pitch, 0f);
         float length = clip.Length;
         if (playedSeconds >= length)
@@ -114,7 +114,7 @@ public sealed class AudioSource : Component
         }
         else if (loop && aliasClip != null && !Raylib.IsSoundPlaying(alias))
         {
-            Raylib.PlaySound(alias); // turned into a loop after it sounding: go round again
+            Raylib.PlaySound(alias); // turned into a loop after it active: go round again
         }
     }
 
