@@ -26,8 +26,14 @@ public sealed class AudioClip : Resource
         }
     }
 
+    /// <summary>Sound files load as clips; a file that is not sound fails when it is loaded, naming itself, not when it first plays.</summary>
     public static void Register(Resources.ResourceStore store) =>
-        store.RegisterLoader<AudioClip>((file, _) => new AudioClip(file), ".wav", ".ogg");
+        store.RegisterLoader<AudioClip>((file, path) =>
+        {
+            var clip = new AudioClip(file);
+            _ = clip.Length;
+            return clip;
+        }, ".wav", ".ogg");
 
     /// <summary>The samples on the audio device (loaded on first use). Only called with a device open.</summary>
     internal Sound Samples()

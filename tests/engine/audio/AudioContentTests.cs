@@ -24,6 +24,21 @@ public class AudioContentTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_asset_naming_a_broken_sound_fails_as_it_loads_with_the_sound_file()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "Audio"));
+        File.WriteAllText(Path.Combine(dir, "Audio", "snap.wav"), "RIFF but no wave");
+        File.WriteAllText(Path.Combine(dir, "sounds.json"),
+            "{ \"$type\": \"Korvan.Application.Settings.SoundSettings\", \"ropeCut\": { \"clip\": \"Audio/snap\" } }");
+        var store = new global::Engine.Resources.ResourceStore(dir, new[] { typeof(AudioClip).Assembly,
+            typeof(Korvan.Audio.Reference).Assembly, typeof(Korvan.Application.Settings.SoundSettings).Assembly });
+        AudioClip.Register(store);
+        var error = Assert.ThrowsAny<Exception>(() => store.Load<Korvan.Application.Settings.SoundSettings>("sounds"));
+        Assert.Contains("snap.wav", error.ToString());
+        Assert.Contains("not a readable sound file", error.ToString());
+    }
+
+    [Fact]
     public void The_games_clips_have_the_lengths_they_were_made_with()
     {
         using var runtime = TestGame.BareRuntime();
