@@ -230,11 +230,13 @@ public class SilentSoundTests : SoundTests
     }
 }
 
-/// <summary>A level played from its recorded solution is heard: the cut, the landing and the win.</summary>
+/// <summary>Levels played from their recorded replays are heard: the cuts, the landing, the win or the hero's death.</summary>
 public class LevelSoundTests
 {
-    [Fact]
-    public void Winning_the_first_level_plays_the_rope_cut_the_landing_and_the_win()
+    [Theory]
+    [InlineData("level.01.solution", LevelResult.Won, "rope-cut grounded", "win")]
+    [InlineData("level.06.lose", LevelResult.Lost, "rope-cut", "impact-body")]
+    public void A_played_level_sounds_its_events(string replayName, LevelResult outcome, string among, string last)
     {
         TestGame.ClearStaticState();
         var heard = new List<string>();
@@ -247,7 +249,7 @@ public class LevelSoundTests
                 if (pool.activeElements.Count > 0) heard.Add(((AudioNode)pool.activeElements[^1]).source!.clip!.Name);
             });
         }
-        var replay = global::Engine.Hosting.Replay.Load(Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", "level.01.solution.json"));
+        var replay = global::Engine.Hosting.Replay.Load(Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", replayName + ".json"));
         var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
         try
         {
@@ -255,17 +257,17 @@ public class LevelSoundTests
             {
                 Watch(Events.RopeCut);
                 Watch(Events.Grounded);
+                Watch(Events.ImpactBody);
                 Watch(Events.StageComplete);
             }));
-            Assert.Equal(LevelResult.Won, result);
+            Assert.Equal(outcome, result);
         }
         finally
         {
             TestGame.ClearStaticState();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-        Assert.Contains("rope-cut", heard);
-        Assert.Contains("grounded", heard);
-        Assert.Equal("win", heard[^1]);
+        foreach (var name in among.Split(' ')) Assert.Contains(name, heard);
+        Assert.Equal(last, heard[^1]);
     }
 }
