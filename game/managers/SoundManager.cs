@@ -19,7 +19,8 @@ public static class SoundManager
         Events.StageComplete.Subscribe(OnStageComplete);
         Events.Grounded.Subscribe(OnGrounded);
         Events.CanonShot.Subscribe(OnCanonShot);
-        Events.MusicEnabled.Subscribe(OnMusicEnabled);
+        Events.MusicEnabled.Subscribe(OnMusicOn);
+        Events.MusicResumed.Subscribe(OnMusicOn);
         Events.ButtonClicked.Subscribe(OnButtonClicked);
     }
 
@@ -35,8 +36,11 @@ public static class SoundManager
     static void OnCanonShot() => Sound.Play(Sounds?.cannonShot, false);
     static void OnButtonClicked() => Sound.Play(Sounds?.buttonClick, false);
 
-    /// <summary>Music switched on (or on at start-up): the track loops until music is switched off again.</summary>
-    static void OnMusicEnabled()
+    /// <summary>
+    /// Music switched on, on at start-up, or back after the application was away: the track loops until music is
+    /// switched off. Coming back starts it too, for a run that lost the focus before it had started any music.
+    /// </summary>
+    static void OnMusicOn()
     {
         if (PoolsManager.GetPool<Korvan.Audio.Entities.Music>().activeElements.Count > 0) return; // already playing
         Music.Play(Sounds?.music, true);

@@ -230,6 +230,26 @@ public class SilentSoundTests : SoundTests
     }
 }
 
+/// <summary>A game that loses the focus while it is still starting starts its music when the focus comes back.</summary>
+public class MusicStartTests
+{
+    [Fact]
+    public void Music_held_back_by_a_pause_during_start_up_starts_when_the_application_comes_back()
+    {
+        using var game = new TestGame("Scenes/main");
+        game.Host.SetFocus(false);
+        Assert.True(game.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600));
+        var music = PoolsManager.GetPool<MusicNode>();
+        Assert.Equal(Music.State.Paused, Music.GetState());
+        Assert.Empty(music.activeElements);
+
+        game.Host.SetFocus(true);
+        game.Step();
+        Assert.Single(music.activeElements);
+        Assert.True(((AudioNode)music.activeElements[0]).source!.isPlaying);
+    }
+}
+
 /// <summary>Levels played from their recorded replays are heard: the cuts, the landing, the win or the hero's death.</summary>
 public class LevelSoundTests
 {
