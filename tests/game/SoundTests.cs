@@ -237,7 +237,14 @@ public class MusicStartTests
     public void Music_held_back_by_a_pause_during_start_up_starts_when_the_application_comes_back()
     {
         using var game = new TestGame("Scenes/main");
-        game.Host.SetFocus(false);
+        // Half-way through start-up: the audio manager listens by then, and nothing has played yet.
+        bool lost = false;
+        Korvan.Events.ApplicationLoadedStep.Subscribe(progress =>
+        {
+            if (lost || progress < 50f) return;
+            lost = true;
+            game.Host.SetFocus(false);
+        });
         Assert.True(game.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600));
         var music = PoolsManager.GetPool<MusicNode>();
         Assert.Equal(Music.State.Paused, Music.GetState());
