@@ -55,4 +55,5 @@ finally
 {
     // Even a run that failed leaves what the player did, to replay the failure.
     if (recorder != null) Recording.Save(recorder, options.RecordPath!);
+    Engine.Audio.AudioDevice.Close();
 }

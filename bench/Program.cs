@@ -17,6 +17,7 @@ var groups = new (string Name, Action Run)[]
     ("levels", LevelsBench.Run),
     ("store", StoreBench.Run),
     ("session", LongSessionBench.Run),
+    ("audio", AudioBench.Run),
 };
 foreach (var unknown in args.Where(a => !groups.Any(g => g.Name == a)))
 {

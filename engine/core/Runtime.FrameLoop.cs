@@ -53,6 +53,10 @@ public sealed partial class Runtime
 
         // 6. End-of-frame destruction.
         DestroyPending();
+
+        // 7. Audio: playing sources follow the real clock; voices take their volume through the mixer groups, pan and
+        //    fall-off from the main camera; streams are fed; sources at the end of their clip stop.
+        Audio.Update(Time.UnscaledDeltaTime);
     }
 
     // What a phase works through while it runs; new arrivals wait in the pending lists for the next frame.

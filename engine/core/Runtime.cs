@@ -36,7 +36,8 @@ public sealed partial class Runtime : IDisposable
         Skeletons = new Animation.Skeletons.SkeletonSystem();
         Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
-        Audio.AudioClip.Register(resources);
+        Engine.Audio.AudioClip.Register(resources);
+        Audio = new Engine.Audio.AudioSystem(this);
         Ads = new Ads.AdSdk(this);
     }
 
@@ -51,6 +52,8 @@ public sealed partial class Runtime : IDisposable
     public Animation.Skeletons.SkeletonSystem Skeletons { get; }
     public RenderWorld Rendering { get; }
     public UiSystem UI { get; }
+    /// <summary>The run's sound: playing sources and the clips on the audio device.</summary>
+    public Engine.Audio.AudioSystem Audio { get; }
     public Storage.Preferences? Preferences { get; set; }
 
     /// <summary>The data directory's lock, let go when the run ends.</summary>
@@ -243,6 +246,7 @@ public sealed partial class Runtime : IDisposable
         Metrics?.SendEventsBuffer();
         Physics.Dispose();
         Rendering.Dispose();
+        Audio.Dispose();
         DataDirectoryLock?.Dispose();
         DataDirectoryLock = null;
         if (Current == this) Current = null;

@@ -25,6 +25,9 @@ public sealed class GameSetup
         (Assembly.GetEntryAssembly() ?? typeof(GameSetup).Assembly).GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? "unknown";
 
+    /// <summary>Whether the run sends its sound to the audio device; false runs silently (as a machine without one does).</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
     public string? RemoteConfigFile { get; init; }
 
@@ -78,6 +81,7 @@ public sealed class GameSetup
         var events = new Analytics.EventLogFile(Path.Combine(DataDirectory, EventLogFileName));
         runtime.Analytics = new Analytics.AnalyticsService(events, RemoteConfigFile ?? Path.Combine(AssetDirectory, "Config", "remote-config.json"), runtime.Post);
         runtime.Metrics = new Analytics.MetricsService(events);
+        runtime.Audio.Connect(Sound);
         Runtime.Current = runtime;
         Prepare?.Invoke(runtime);
         return runtime;

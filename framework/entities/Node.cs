@@ -70,10 +70,21 @@ public partial class Node : Tweener
     }
 
     /// <summary>
-    /// Return every active audio node of this subtree to its pool. Audio nodes belong to the music and sound
-    /// channels; until those exist a subtree holds none.
+    /// Return every active audio node among this object and its active descendants to its pool. Playing nodes leave
+    /// for the scene root, so this finds only those a subtree took in since.
     /// </summary>
-    public virtual void RemoveAudioNodes() { }
+    public virtual void RemoveAudioNodes() => RemoveAudioNodes(SceneObject);
+
+    // A walk of its own: destroying is frequent, and a component list per destroy would be garbage each time.
+    static void RemoveAudioNodes(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Audio.Entities.Node { IsCreated: true } audio) audio.Destroy(true);
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) RemoveAudioNodes(children[i].SceneObject);
+    }
 
     public virtual int GetPoolStartElementsCount() => 0;
 

@@ -17,7 +17,7 @@ public class ApplicationManager : Node
     {
         typeof(Platform.Settings),
         typeof(Platform.Analytics),
-        // AudioManager (music, sound and vibration channels) joins here when it exists.
+        typeof(AudioManager),
         typeof(TimesManager),
         typeof(PrefabsManager),
         typeof(StorageManager),

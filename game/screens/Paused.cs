@@ -1,13 +1,55 @@
+using Engine.Rendering;
+using Engine.UI;
+using Korvan.Audio;
+
 namespace Korvan.Application.Screens;
 
 /// <summary>
-/// The pause overlay over everything else. It shows and hides at once: the clock stands still while it is up,
-/// so a timed transition would never end.
+/// The pause overlay over everything else, with the music and sound switches. It shows and hides at once: the clock
+/// stands still while it is up, so a timed transition would never end.
 /// </summary>
 public class Paused : Screen
 {
+    public Image? musicSwitch;
+    public Label? musicLabel;
+    public Image? soundSwitch;
+    public Label? soundLabel;
+    public Sprite? switchOn;
+    public Sprite? switchOff;
+
     /// <summary>The resume button was clicked; the pause control decides what that means.</summary>
     public event Action? resumeClicked;
 
     public virtual void OnResumeButtonClick() => resumeClicked?.Invoke();
+
+    public override void OnStartShowing()
+    {
+        base.OnStartShowing();
+        UpdateSwitches();
+    }
+
+    public virtual void OnMusicButtonClick()
+    {
+        Music.ToggleState();
+        UpdateSwitches();
+    }
+
+    public virtual void OnSoundButtonClick()
+    {
+        Sound.ToggleState();
+        UpdateSwitches();
+    }
+
+    /// <summary>Each switch shows its channel's stored choice; paused music counts as on (it comes back by itself).</summary>
+    protected virtual void UpdateSwitches()
+    {
+        ShowSwitch(musicSwitch, musicLabel, "MUSIC", Music.GetState() != Music.State.Disabled);
+        ShowSwitch(soundSwitch, soundLabel, "SOUND", Sound.GetState() == Sound.State.Enabled);
+    }
+
+    void ShowSwitch(Image? image, Label? label, string name, bool on)
+    {
+        if (image != null) image.sprite = on ? switchOn : switchOff;
+        if (label != null) label.text = on ? $"{name}: ON" : $"{name}: OFF";
+    }
 }

@@ -12,8 +12,9 @@ namespace Snipfall.Tests.Support;
 public sealed class TestGame : IDisposable
 {
     /// <param name="dataDirectory">A data directory the test prepared and owns (kept at the end, so a later run can start over it); a fresh one when null.</param>
+    /// <param name="sound">false runs without the audio device, as a machine without one does.</param>
     /// <param name="prepare">Run once the runtime exists, before the first scene loads (a clock, a link opener).</param>
-    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, string? dataDirectory = null, Action<Runtime>? prepare = null)
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, string? dataDirectory = null, Action<Runtime>? prepare = null, bool sound = true)
     {
         ClearStaticState();
         ownsData = dataDirectory == null;
@@ -23,7 +24,7 @@ public sealed class TestGame : IDisposable
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName, Prepare = prepare,
+            LogFileName = setup.LogFileName, Prepare = prepare, Sound = sound,
         });
         Runtime = Host.Start();
     }
@@ -74,6 +75,13 @@ public sealed class TestGame : IDisposable
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Korvan.Application.Managers.StatesManager.currentState = Korvan.Application.Managers.StatesManager.State.None;
         Korvan.Application.Managers.StatesManager.previousState = Korvan.Application.Managers.StatesManager.State.None;
+        Korvan.Managers.PoolsManager.pools = new();
+        Korvan.Managers.PoolsManager.poolsByTypes = new();
+        Korvan.Managers.PoolsManager.poolsInheritance = new();
+        Korvan.Audio.Music.ForgetState();
+        Korvan.Audio.Sound.ForgetState();
+        Korvan.Audio.Vibration.ForgetState();
+        Korvan.Audio.Gyroscope.ForgetState();
         Runtime.Current = null;
     }
 
