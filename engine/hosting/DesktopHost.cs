@@ -123,6 +123,7 @@ public class DesktopHost
         var input = runtime.Input;
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.Scroll(Raylib.GetMouseWheelMoveV());
         foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
