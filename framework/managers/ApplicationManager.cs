@@ -21,7 +21,8 @@ public class ApplicationManager : Node
         typeof(TimesManager),
         typeof(PrefabsManager),
         typeof(StorageManager),
-        // RewardsManager (daily rewards) and PresentManager (gift box timer) join here when they exist.
+        typeof(RewardsManager),
+        // PresentManager (gift box timer) joins here when it exists.
         typeof(MeshesManager),
         typeof(PoolsManager),
         typeof(TweensManager),
