@@ -11,7 +11,8 @@ namespace Snipfall.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960)
+    /// <param name="prepare">Run on the new runtime before the first scene loads (a clock of the test's own, stored values).</param>
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, Action<Runtime>? prepare = null)
     {
         ClearStaticState();
         DataDirectory = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
@@ -20,7 +21,7 @@ public sealed class TestGame : IDisposable
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName,
+            LogFileName = setup.LogFileName, Prepare = prepare,
         });
         Runtime = Host.Start();
     }

@@ -12,9 +12,9 @@ namespace Snipfall.Tests.Game;
 /// <summary>The real start-up of the game on the headless host, run until the menu is up.</summary>
 public sealed class MetaGame : IDisposable
 {
-    public MetaGame()
+    public MetaGame(Action<Runtime>? prepare = null)
     {
-        Game = new TestGame("Scenes/main");
+        Game = new TestGame("Scenes/main", prepare: prepare);
         Assert.True(Game.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600), "start-up never finished");
         Assert.True(Game.RunUntil(() => Runtime.FindFirst<Korvan.Application.Screens.Preloader>() == null, 120), "the preloader stayed up");
     }
