@@ -56,6 +56,8 @@ public class StoreTests : IDisposable
 
         Assert.True(MetaGame.Visible(Store));
         Assert.True(MetaGame.Visible(meta.Screen<Menu>()), "the menu stays up behind the store");
+        var levelCamera = CameraManager.camera!.GetCamera()!;
+        Assert.Equal(0, levelCamera.cullingMask); // covered by the store, the level is not drawn
         Assert.Equal(3, Pager.pages.Count);
         Assert.Equal(1, Pager.currentPage);
         Assert.Equal(0.5f, Pager.scrollRect!.HorizontalNormalizedPosition, 3);
@@ -81,6 +83,7 @@ public class StoreTests : IDisposable
         Assert.Equal(State.Menu, StatesManager.currentState);
         meta.Game.RunSeconds(0.5f);
         Assert.False(MetaGame.Visible(Store));
+        Assert.NotEqual(0, levelCamera.cullingMask & (1 << Layers.Default));
         meta.Game.Step();
         Assert.Empty(meta.Runtime.Rendering.PendingRenders);
 
