@@ -112,7 +112,8 @@ public static class RewardsManager
         int now = Times.NowSeconds();
         KeepStartTimeInThePast(now);
         // 1.
-        if (now - StorageManager.GetInt(TimeKey, 0) < rewardsData.timeBetweenSteps) return;
+        // In long arithmetic: a stored time far in the past (a hand-edited file) must not wrap round into the future.
+        if ((long)now - StorageManager.GetInt(TimeKey, 0) < rewardsData.timeBetweenSteps) return;
         bool received = StorageManager.GetBool(ReceivedKey);
         // 2.
         if (rewardsData.shouldResetWhenStepMissed && !received)

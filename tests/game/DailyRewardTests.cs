@@ -256,6 +256,28 @@ public class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_time_far_in_the_past_gives_the_next_step_at_once()
+    {
+        LaunchOnStep(1, received: true);
+        StorageManager.SetInt(RewardsManager.TimeKey, int.MinValue + 5);
+        meta!.Game.Step();
+        Assert.Equal((RewardState.Available, 2), (RewardsManager.GetState(), RewardsManager.GetCurrentIndex()));
+        Assert.Equal(Now, StorageManager.GetInt(RewardsManager.TimeKey));
+    }
+
+    [Fact]
+    public void Tapping_the_glowing_tile_opens_the_claim_like_the_claim_button_and_other_tiles_do_nothing()
+    {
+        LaunchOnStep(1);
+        meta!.Game.RunSeconds(1f);
+        meta.Tap(Screen.rewardButtons[3]);
+        Assert.False(MetaGame.Visible(Screen.doublePanel!));
+        meta.Tap(Screen.rewardButtons[1]);
+        Assert.True(MetaGame.Visible(Screen.doublePanel!));
+        Assert.Equal("+150", Screen.gemsText!.GetValue());
+    }
+
+    [Fact]
     public void A_stored_step_the_calendar_does_not_have_starts_the_cycle_again_with_a_warning()
     {
         var warnings = new List<string>();

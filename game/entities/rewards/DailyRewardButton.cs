@@ -116,6 +116,12 @@ public class DailyRewardButton : Button
             ? amount.ToString(CultureInfo.InvariantCulture)
             : (amount / 1_000_000.0).ToString("0.#", CultureInfo.InvariantCulture) + "M";
 
+    /// <summary>The screen unlocks all its buttons once it has shown; a tile takes taps only while it is the step to claim.</summary>
+    public override void EnableInteractions()
+    {
+        if (state == State.Current) base.EnableInteractions();
+    }
+
     public virtual void OnComplete() => SetInteractions(false);
     public virtual void OnLast() => SetInteractions(false);
     public virtual void OnNext() => SetInteractions(false);
