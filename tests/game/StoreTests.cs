@@ -164,6 +164,19 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_at_once_after_a_purchase_still_shows_the_new_total_in_the_counter()
+    {
+        SetGems(1500);
+        OpenStore();
+        Pager.SetPage(1, false);
+        meta.Tap(Element(7));
+        Assert.Equal(500, CounterManager.values.gems);
+        meta.Tap(BackButton); // while the counter still counts down
+        meta.Game.RunSeconds(1f);
+        Assert.Equal("500", meta.Screen<Currency>().gemsText!.GetValue());
+    }
+
+    [Fact]
     public void Pages_sit_side_by_side_and_a_drag_or_a_wheel_notch_moves_one_page_at_most()
     {
         OpenStore();
