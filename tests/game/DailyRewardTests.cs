@@ -182,6 +182,8 @@ public class DailyRewardTests : IDisposable
         Assert.Equal("+200", Screen.gemsText!.GetValue());
 
         meta.Tap(Screen.normalReward!);
+        meta.Tap(Screen.rewardButtons[2]); // the claimed tile no longer opens the claim
+        Assert.False(MetaGame.Visible(Screen.doublePanel!));
         Assert.Equal(TileState.Current, Screen.rewardButtons[2].state);
         Assert.True(Screen.rewardButtons[2].check!.SceneObject.ActiveSelf);
         Assert.Equal(gems, CounterManager.values.gems);

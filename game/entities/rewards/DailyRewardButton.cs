@@ -142,6 +142,8 @@ public class DailyRewardButton : Button
     /// <summary>The tile just claimed: no more glow, the tick pops in, past colours, "Today!".</summary>
     public virtual void TurnOffButton()
     {
+        // Claimed: a second tap must not open the claim again while the gems are on their way.
+        SetInteractions(false);
         highlight?.Destroy();
         if (check != null)
         {
