@@ -128,6 +128,7 @@ public class DesktopHost
         var input = runtime.Input;
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.Scroll(Raylib.GetMouseWheelMoveV());
         // The key queue holds every press since the last frame, also one released again before this poll,
         // which the held state alone would never show.
         bool fullscreen = false;

@@ -102,6 +102,8 @@ public sealed class ScriptedInput
     public void Press(float x, float y) { MoveTo(x, y); Enqueue(r => r.Input.SetPointerButton(true)); }
     public void Release() => Enqueue(r => r.Input.SetPointerButton(false));
     public void Key(Key key, bool down) => Enqueue(r => r.Input.SetKey(key, down));
+    /// <summary>Roll the mouse wheel at the pointer: y positive is up (away from the player).</summary>
+    public void Wheel(float x, float y) => Enqueue(r => r.Input.Scroll(new Vector2(x, y)));
 
     /// <summary>Press at <paramref name="from"/>, move in even steps over <paramref name="steps"/> frames, release at <paramref name="to"/>.</summary>
     public void Swipe(Vector2 from, Vector2 to, int steps)

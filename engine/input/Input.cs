@@ -20,6 +20,8 @@ public sealed class Input
     public bool PointerDown => PointerOwner == null && RawPointerDown;
     public bool PointerHeld => PointerOwner == null && RawPointerHeld;
     public bool PointerUp => PointerOwner == null && RawPointerUp;
+    /// <summary>Mouse-wheel notches this frame: y positive when rolled away from the player (up), x for a sideways wheel.</summary>
+    public Vector2 ScrollDelta => PointerOwner == null ? RawScrollDelta : Vector2.Zero;
 
     /// <summary>
     /// Something drawn above the game (an advertisement) that owns the pointer: while set, the game reads the
@@ -30,6 +32,7 @@ public sealed class Input
     public bool RawPointerDown { get; private set; }
     public bool RawPointerHeld { get; private set; }
     public bool RawPointerUp { get; private set; }
+    public Vector2 RawScrollDelta { get; private set; }
 
     public bool GetKeyDown(Key key) => pressed.Contains(key);
     public bool GetKey(Key key) => held.Contains(key);
@@ -41,6 +44,7 @@ public sealed class Input
         RawPointerDown = false;
         RawPointerUp = false;
         RawPointerDelta = Vector2.Zero;
+        RawScrollDelta = Vector2.Zero;
         pressed.Clear();
         released.Clear();
     }
@@ -50,6 +54,8 @@ public sealed class Input
         RawPointerDelta += position - PointerPosition;
         PointerPosition = position;
     }
+
+    public void Scroll(Vector2 notches) => RawScrollDelta += notches;
 
     public void SetPointerButton(bool down)
     {

@@ -21,7 +21,7 @@ public class ApplicationManager : Node
         typeof(TimesManager),
         typeof(PrefabsManager),
         typeof(StorageManager),
-        // RewardsManager (daily rewards) joins here when it exists.
+        typeof(RewardsManager),
         typeof(PresentManager),
         typeof(MeshesManager),
         typeof(PoolsManager),
