@@ -39,6 +39,9 @@ public sealed partial class Runtime
             Time.InFixedStep = false;
         }
 
+        // 3b. Sensors: sensor volumes let go of what was switched off or destroyed inside them.
+        Sensors.Update();
+
         // 4. Late update.
         lateUpdates.Run(callLateUpdate);
 
