@@ -50,7 +50,8 @@ public sealed partial class Runtime
         RunPosted();
         Routines.ResumeEndOfFrame();
 
-        // 6. End-of-frame destruction.
+        // 6. End-of-frame destruction, of what was due after a delay too.
+        DestroyDue();
         DestroyPending();
     }
 
