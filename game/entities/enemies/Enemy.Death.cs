@@ -21,6 +21,8 @@ public partial class Enemy
         blood.SetPosition(bloodPosition);
         OnDeadAnimations();
         OnDeadPhysics();
+        // A dead enemy looks no more: a patrol's turn to the camera on spotting would drag its ragdoll round.
+        if (eye != null) eye.Enabled = false;
         OnStateDead();
         Events.OnImpactBody();
         Events.OnEnemyDead();
