@@ -36,4 +36,14 @@ public class EnemyWindowTests
         window.Run(50);
         window.Snap(folder, "screenshot-enemy-ragdoll.png");
     }
+
+    [WindowFact]
+    public void A_cannon_fires_along_the_floor_at_the_landed_hero()
+    {
+        using var window = new ReplayWindow("level.12.lose.json");
+        var cannon = window.Game.FindFirst<CanonBoard>()!;
+        Assert.True(window.RunUntil(() => cannon.isChecked, 60 * 5), "the cannon fires");
+        window.Run(3);
+        window.Snap(folder, "screenshot-cannon.png");
+    }
 }
