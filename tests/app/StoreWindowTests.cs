@@ -144,7 +144,7 @@ public class StoreWindowTests : IDisposable
         Assert.Equal(7, stored.GetInt("CurrentSelectedSkin"));
 
         // The hero's chest in level 1: the default skin's red shirt has given way to the bought skin's charcoal.
-        var (r, g, b) = Mean(shot, 182, 325, 202, 355);
+        var (r, g, b) = Mean(shot, 182, 389, 202, 419);
         Assert.True(r - g < 30 && r < 140, $"the hero's chest is ({r:0}, {g:0}, {b:0}), not the charcoal jacket");
     }
 
