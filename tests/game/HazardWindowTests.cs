@@ -52,7 +52,9 @@ public class HazardWindowTests
     [MemberData(nameof(Shots))]
     public void A_hazard_level_plays_in_the_window_as_it_does_headless(string level, int shotFrame, string shotName)
     {
-        var path = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", level + ".solution.json");
+        // SNIPFALL_SHOT_KIND=lose plays the losing replay instead (for its frames; the test then fails).
+        var kind = shotFrame < 0 ? Environment.GetEnvironmentVariable("SNIPFALL_SHOT_KIND") ?? "solution" : "solution";
+        var path = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", $"{level}.{kind}.json");
         var replay = Replay.Load(path);
         var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
         var frames = new Dictionary<int, string>();

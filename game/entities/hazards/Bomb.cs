@@ -22,6 +22,13 @@ public class Bomb : BaseConnect
     public ParticleSystem? explosionEffect;
     public float effectRadius = 1.8f;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Bombs sit on "IgnoreRope", so the links of their own ropes (or any other) never set them off.
+        Runtime?.Physics.IgnoreLayerCollision("IgnoreRope", "Rope");
+    }
+
     public override void AddRopePart(RopeRenderer part)
     {
         base.AddRopePart(part);

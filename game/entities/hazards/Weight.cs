@@ -7,6 +7,13 @@ public class Weight : BaseConnect
 {
     public bool isDeadZone;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Weights sit on "IgnoreRope": they drop through the ropes below them onto whoever hangs there.
+        Runtime?.Physics.IgnoreLayerCollision("IgnoreRope", "Rope");
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!isDeadZone) return;
