@@ -71,8 +71,6 @@ public class HazardWindowTests
             for (int i = 0; i < 600 && !ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
             Assert.True(ApplicationManager.isApplicationStarted, "the game should start");
             int span = replay.QueueInto(host.Script, 1f / 60f);
-            int start = runtime.Time.FrameCount;
-            Korvan.Application.Events.RopeCut.Subscribe(() => Console.WriteLine($"cut at frame {runtime.Time.FrameCount - start}, pointer {runtime.Input.PointerPosition}"));
             int last = Math.Max(span + 1200, frames.Count > 0 ? frames.Keys.Max() + 1 : 0);
             for (int frame = 0; frame < last; frame++)
             {
