@@ -68,7 +68,7 @@ static class LevelsBench
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Runtime.Current = null;
         var replay = Replay.Load(solution);
-        var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(replay.Level)));
+        var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, solution))));
         host.Start();
         try
         {

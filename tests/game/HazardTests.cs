@@ -235,6 +235,30 @@ public class HazardTests
     }
 
     [Fact]
+    public void The_blast_kills_an_enemy_once_and_a_guillotine_fires_on_an_enemy_below_it()
+    {
+        using var scene = new HeroScene();
+        var floorTop = O + new Vector3(0f, -2f, 0f);
+        scene.Floor(floorTop, 8f);
+        var enemy = PrefabsManager.Instantiate(scene.Runtime.Resources.Load<Enemy>("Prefabs/Enemies/Enemy"));
+        enemy.Transform.Position = floorTop + new Vector3(1.2f, 0.05f, 0f);
+        int deaths = 0;
+        enemy.stateDead += () => deaths++;
+        var guillotine = Hazard<Guillotine>(scene, "Guillotine", floorTop + new Vector3(-2.5f, 0f, 0f));
+        scene.Game.RunSeconds(0.5f);
+        Assert.False(guillotine.isDetected);
+
+        Hazard<Bomb>(scene, "Bomb", floorTop + new Vector3(0f, 0.8f, 0f));
+        scene.Game.RunSeconds(1.5f);
+        Assert.Equal(1, deaths);
+
+        var other = PrefabsManager.Instantiate(scene.Runtime.Resources.Load<Enemy>("Prefabs/Enemies/Enemy"));
+        other.Transform.Position = floorTop + new Vector3(-2.5f, 0.05f, 0f);
+        Assert.True(scene.Game.RunUntil(() => guillotine.isDetected, 10), "the guillotine sees an enemy below it");
+        Assert.Empty(scene.Ropes.Errors);
+    }
+
+    [Fact]
     public void A_blast_shatters_the_needle_board_it_reaches()
     {
         using var scene = new HeroScene();

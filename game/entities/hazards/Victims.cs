@@ -10,10 +10,7 @@ internal static class Victims
 {
     public static void Human(Collider other) => other.SceneObject.GetComponent<Character>()?.OnHittedDeadZone();
 
-    public static void Enemy(Collider other)
-    {
-        // Enemies die through Enemy.OnDead once enemies exist.
-    }
+    public static void Enemy(Collider other) => other.SceneObject.GetComponent<Korvan.Application.Entities.Enemy>()?.OnDead();
 
     public static void Bear(Collider other)
     {
