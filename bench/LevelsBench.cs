@@ -58,6 +58,9 @@ static class LevelsBench
     sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent,
         double BytesPerFrameBeforeWin = 0, long WinFrameBytes = 0, string? Failure = null);
 
+    // Every tenth level is won into the gift box instead of the complete screen.
+    static bool Won() => StatesManager.currentState is StatesManager.State.StageComplete or StatesManager.State.GiftBox;
+
     static Play Measure(string solution)
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
@@ -93,12 +96,12 @@ static class LevelsBench
                 // Events (a cut, the level's end) may allocate; steady frames must not.
                 lastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
                 if (lastFrameBytes != 0) allocatingFrames++;
-                if (frames >= pathFrames && StatesManager.currentState == StatesManager.State.StageComplete) break;
+                if (frames >= pathFrames && Won()) break;
             }
             clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-            if (StatesManager.currentState != StatesManager.State.StageComplete)
+            if (!Won())
             {
                 var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
                 return new Play(0, 0, 0, 0, Failure: $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");

@@ -292,6 +292,20 @@ public class HazardTests
     }
 
     [Fact]
+    public void A_frozen_small_bridge_stays_put_on_its_rope_until_the_rope_is_cut()
+    {
+        using var scene = new HeroScene();
+        var bridge = Hazard<SmallFallBridge>(scene, "SmallFallBridge", O);
+        var rope = scene.Ropes.Rope(O + new Vector3(0.4f, 2f, 0f), bridge);
+        scene.Game.RunSeconds(1f);
+        Assert.Equal(O, bridge.Transform.Position);
+        rope.ChainList[3].OnSplit();
+        scene.Game.RunSeconds(0.5f);
+        Assert.Equal(RigidbodyConstraints.None, bridge.MyBody!.Constraints);
+        Assert.True(bridge.Transform.Position.Y < O.Y - 0.5f, "free, it falls");
+    }
+
+    [Fact]
     public void A_board_holds_the_hero_once()
     {
         using var scene = new HeroScene();
