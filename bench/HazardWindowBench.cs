@@ -36,6 +36,8 @@ static class HazardWindowBench
             Report.Skipped("hazard_window_fps", "no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
             return;
         }
+        // One play first, so the runtime's optimised code has arrived before the first level is timed.
+        Measure(Levels[0]);
         double slowest = double.MaxValue;
         string slowestLevel = "";
         foreach (var level in Levels)
