@@ -30,7 +30,7 @@ public class HazardWindowTests
         {
             { "level.16", 208, "screenshot-saw.png" },
             { "level.18", 194, "screenshot-guillotine.png" },
-            { "level.19", 158, "screenshot-bomb.png" },
+            { "level.19", 161, "screenshot-bomb.png" },
             { "level.20", 290, "screenshot-bridge.png" },
         };
         // A level asked for by SNIPFALL_SHOT_FRAMES that is not above is played too, for its frames only.
