@@ -58,9 +58,6 @@ static class LevelsBench
     sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent,
         double BytesPerFrameBeforeWin = 0, long WinFrameBytes = 0, string? Failure = null);
 
-    // Every tenth level is won into the gift box instead of the complete screen.
-    static bool Won() => StatesManager.currentState is StatesManager.State.StageComplete or StatesManager.State.GiftBox;
-
     static Play Measure(string solution)
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
@@ -116,6 +113,9 @@ static class LevelsBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Every tenth level is won into the gift box rather than the complete screen.</summary>
+    static bool Won() => StatesManager.currentState is StatesManager.State.StageComplete or StatesManager.State.GiftBox;
 
     /// <summary>
     /// Times the fixed-step phase of each frame: from its own fixed update (it runs after the level's, made

@@ -6,6 +6,7 @@ var groups = new (string Name, Action Run)[]
 {
     ("foundation", FoundationBench.Run),
     ("physics", PhysicsBench.Run),
+    ("sensors", SensorBench.Run),
     ("render", RenderBench.Run),
     ("tweens", TweenBench.Run),
     ("animation", AnimationBench.Run),

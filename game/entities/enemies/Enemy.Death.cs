@@ -32,7 +32,6 @@ public partial class Enemy
     {
         animator?.SetBool("Dead", true);
         // Stops the turn or the speed ramp the open sequence holds.
-        GetSequence();
         DestroySequence(Sequence(), complete: false);
         // A tenth of a second lets the death pose start before the ragdoll takes the bones.
         Delay(AnimatorOffDelay, DisableAnimator);
