@@ -19,6 +19,7 @@ var groups = new (string Name, Action Run)[]
     ("store", StoreBench.Run),
     ("session", LongSessionBench.Run),
     ("audio", AudioBench.Run),
+    ("hazard-window", HazardWindowBench.Run),
 };
 foreach (var unknown in args.Where(a => !groups.Any(g => g.Name == a)))
 {

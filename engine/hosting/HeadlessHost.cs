@@ -129,7 +129,8 @@ public sealed class ScriptedInput
         NextFrame();
     }
 
-    internal void ApplyTo(Runtime runtime)
+    /// <summary>Apply the next frame's batch: a host that plays a script (headless, or a window in a benchmark) calls it once a frame.</summary>
+    public void ApplyTo(Runtime runtime)
     {
         applying = true;
         try
