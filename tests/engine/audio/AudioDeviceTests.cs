@@ -172,7 +172,7 @@ public class MissingAudioDeviceTests
             var log = File.ReadAllLines(Path.Combine(dir, "data", "snipfall.log"));
             Assert.Single(log, l => l.Contains("Sound: no audio device"));
             Assert.DoesNotContain("ALSA lib", errors + output);
-            Assert.Contains(log, l => l.Contains("Initialized Korvan.Application.Managers.SoundManager (22/22)"));
+            Assert.Contains(log, l => l.Contains("Initialized Korvan.Application.Managers.SoundManager (24/24)"));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
