@@ -14,7 +14,10 @@ public class Gizaball : BaseConnect
             return;
         }
         if (!touched.CompareTag("Enemy")) return;
-        // ENEMIES: a MoveEnemy gets its OnDead, then OnEnemyHit(); any other Enemy only its OnDead.
+        var enemy = touched.GetComponent<Enemy>();
+        if (enemy == null) return;
+        enemy.OnDead();
+        // MOVE-ENEMY: a patrolling enemy (MoveEnemy) also knocks the ball on: call OnEnemyHit() for it here.
     }
 
     /// <summary>What the ball does after killing a patrolling enemy; a plain ball rolls on as it was.</summary>
