@@ -27,6 +27,12 @@ public class Crocodile : Entity
     [Transient] public SceneObject? detected;
     [Transient] public Sequence? delay;
 
+    protected override void Awake()
+    {
+        // A cut rope piece falling into the jaws must not hold up the enemy that falls after it.
+        Runtime?.Physics.IgnoreLayerCollision("Rope", "Enemy");
+    }
+
     /// <summary>The frame step: snap on every frame in which the eye sees something.</summary>
     protected override void Update()
     {

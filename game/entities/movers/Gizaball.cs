@@ -17,7 +17,8 @@ public class Gizaball : BaseConnect
         var enemy = touched.GetComponent<Enemy>();
         if (enemy == null) return;
         enemy.OnDead();
-        // MOVE-ENEMY: a patrolling enemy (MoveEnemy) also knocks the ball on: call OnEnemyHit() for it here.
+        // Only a patrolling enemy knocks the ball on.
+        if (enemy is MoveEnemy) OnEnemyHit();
     }
 
     /// <summary>What the ball does after killing a patrolling enemy; a plain ball rolls on as it was.</summary>
