@@ -16,19 +16,19 @@ static class LevelsBench
 
     public static void Run()
     {
-        var folder = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels");
-        var solutions = new List<string>();
-        for (int level = 1; File.Exists(Path.Combine(folder, $"level.{level:00}.solution.json")); level++)
-            solutions.Add(Path.Combine(folder, $"level.{level:00}.solution.json"));
+        // The game's own level list, so a level numbered out of order is measured too.
+        var solutions = LevelTemplates()
+            .Select(template => Path.Combine(Composition.AssetDirectory, template + ".solution.json"))
+            .Where(File.Exists).ToList();
         // Warm up first: a game plays its levels long after start-up, with its hot code compiled by the runtime's
         // second tier, which takes a few seconds of running to arrive.
         var warmUp = Stopwatch.StartNew();
         while (warmUp.Elapsed < WarmUp)
             foreach (var solution in solutions) Measure(solution);
-        for (int level = 1; level <= solutions.Count; level++)
+        foreach (var solution in solutions)
         {
-            string name = $"level_{level:00}";
-            var solution = solutions[level - 1];
+            // "level.22.solution.json" reports as level_22.
+            string name = Path.GetFileName(solution).Replace(".solution.json", "").Replace('.', '_');
             // Best of a few plays, as timer noise only ever adds.
             Play? best = null, last = null;
             for (int i = 0; i < Plays; i++)
@@ -52,6 +52,14 @@ static class LevelsBench
         }
     }
 
+    static List<string> LevelTemplates()
+    {
+        var settings = Path.Combine(Composition.AssetDirectory, "Settings", "settings.application.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settings),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        return json.RootElement.GetProperty("levels").EnumerateArray().Select(e => e.GetString()!).ToList();
+    }
+
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
     const int Plays = 3;
 
@@ -68,7 +76,7 @@ static class LevelsBench
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Runtime.Current = null;
         var replay = Replay.Load(solution);
-        var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(replay.Level)));
+        var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, solution))));
         host.Start();
         try
         {
