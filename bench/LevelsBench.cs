@@ -60,6 +60,9 @@ static class LevelsBench
         return json.RootElement.GetProperty("levels").EnumerateArray().Select(e => e.GetString()!).ToList();
     }
 
+    // Every tenth level is won into the gift box instead of the complete screen.
+    static bool Won => StatesManager.currentState is StatesManager.State.StageComplete or StatesManager.State.GiftBox;
+
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
     const int Plays = 3;
 
@@ -101,12 +104,12 @@ static class LevelsBench
                 // Events (a cut, the level's end) may allocate; steady frames must not.
                 lastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
                 if (lastFrameBytes != 0) allocatingFrames++;
-                if (frames >= pathFrames && StatesManager.currentState == StatesManager.State.StageComplete) break;
+                if (frames >= pathFrames && Won) break;
             }
             clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-            if (StatesManager.currentState != StatesManager.State.StageComplete)
+            if (!Won)
             {
                 var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
                 return new Play(0, 0, 0, 0, Failure: $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");

@@ -76,16 +76,22 @@ public partial class Bear : Entity
         if (detectedObjs.Contains(nearest)) return;
         detectedObjs.Add(nearest);
         found = true;
-        float targetX = nearest.Transform.Position.X;
-        if (MathF.Abs(targetX - Transform.Position.X) <= StrikeReach)
+        Strike(nearest, nearest.Transform.Position.X);
+    }
+
+    /// <summary>In place within reach; otherwise turn, then lunge along x to <paramref name="lungeX"/> as the attack plays.</summary>
+    // Apart from the frame step, so the turn's callback is made only when the bear reacts.
+    protected void Strike(SceneObject target, float lungeX)
+    {
+        if (MathF.Abs(target.Transform.Position.X - Transform.Position.X) <= StrikeReach)
         {
             animator?.SetTrigger("OnlyAttack");
             return;
         }
-        TurnTowards(nearest.Transform.Position, () =>
+        TurnTowards(target.Transform.Position, () =>
         {
             animator?.SetTrigger("Attack");
-            MoveWorldX(targetX, LungeTime);
+            MoveWorldX(lungeX, LungeTime);
         });
     }
 

@@ -11,7 +11,6 @@ public class BearMove : Bear
 {
     const float FishLungeTime = 0.5f;
     const float FishDistance = 1f;
-    const float LungeTime = 0.8f;
 
     [Transient] public bool isEating;
     public float distanceFromDetected = 1f;
@@ -32,25 +31,18 @@ public class BearMove : Bear
         if (nearest.CompareTag("Fish"))
         {
             isEating = true;
-            float stop = leftOfIt ? targetX - FishDistance : targetX + FishDistance;
-            TurnTowards(nearest.Transform.Position, () =>
-            {
-                animator?.SetTrigger("Move");
-                MoveWorldX(stop, FishLungeTime);
-            });
+            GoForFish(nearest, leftOfIt ? targetX - FishDistance : targetX + FishDistance);
             return;
         }
         found = true;
-        if (MathF.Abs(targetX - Transform.Position.X) <= StrikeReach)
-        {
-            animator?.SetTrigger("OnlyAttack");
-            return;
-        }
-        float reach = leftOfIt ? targetX - distanceFromDetected : targetX + distanceFromDetected;
-        TurnTowards(nearest.Transform.Position, () =>
-        {
-            animator?.SetTrigger("Attack");
-            MoveWorldX(reach, LungeTime);
-        });
+        Strike(nearest, leftOfIt ? targetX - distanceFromDetected : targetX + distanceFromDetected);
     }
+
+    /// <summary>Turn to the fish, then walk up to <paramref name="stopX"/>, a unit short of it.</summary>
+    void GoForFish(SceneObject fish, float stopX) =>
+        TurnTowards(fish.Transform.Position, () =>
+        {
+            animator?.SetTrigger("Move");
+            MoveWorldX(stopX, FishLungeTime);
+        });
 }
