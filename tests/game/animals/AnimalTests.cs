@@ -21,10 +21,10 @@ public class AnimalTests
     }
 
     /// <summary>The crocodile template's root has no node of its own: it is copied as a level copies it.</summary>
-    static Crocodile Crocodile(Runtime runtime)
+    static Crocodile Crocodile(Runtime runtime, Vector3? at = null)
     {
         var root = runtime.Instantiate(runtime.Resources.LoadTemplate("Prefabs/Animals/Crocodile"));
-        root.Transform.Position = O;
+        root.Transform.Position = at ?? O;
         return root.GetComponentInChildren<Crocodile>()!;
     }
 
@@ -161,6 +161,24 @@ public class AnimalTests
         Assert.False(croc.GetComponent<global::Engine.Physics.BoxCollider>()!.Enabled);
         Assert.Equal(-1f, croc.Transform.LocalPosition.Y, 2);
         Assert.Equal(-30f, Rotations.DeltaAngle(0f, croc.Transform.LocalEulerAngles.X), 0);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void A_bomb_going_off_between_a_bear_and_a_crocodile_kills_both_through_their_own_entry_points()
+    {
+        using var scene = new EnemyScene();
+        scene.Floor(O, 8f);
+        var bear = Spawn<Bear>(scene.Runtime, "Prefabs/Animals/Bear", O + new Vector3(-1.1f, 0f, 0f), facingY: 90f);
+        var croc = Crocodile(scene.Runtime, O + new Vector3(1.6f, 0f, 0f));
+        scene.Game.RunSeconds(0.3f);
+
+        Spawn<Bomb>(scene.Runtime, "Prefabs/Hazards/Bomb", O + new Vector3(0f, 1.2f, 0f));
+        Assert.True(scene.Game.RunUntil(() => !croc.GetComponent<global::Engine.Physics.BoxCollider>()!.Enabled, 120), "the blast kills the crocodile");
+        scene.Game.RunSeconds(0.3f);
+        Assert.True(bear.found);
+        Assert.False(bear.animator!.Enabled, "and the bear, whose animation lets go");
+        Assert.False(bear.GetComponent<global::Engine.Physics.BoxCollider>()!.Enabled);
         Assert.Empty(scene.Errors);
     }
 }
