@@ -181,4 +181,20 @@ public class AnimalTests
         Assert.False(bear.GetComponent<global::Engine.Physics.BoxCollider>()!.Enabled);
         Assert.Empty(scene.Errors);
     }
+
+    [Fact]
+    public void A_bear_lunging_across_a_breakable_springboard_breaks_it()
+    {
+        using var scene = new EnemyScene();
+        scene.Floor(O, 8f);
+        var bear = Spawn<Bear>(scene.Runtime, "Prefabs/Animals/Bear", O, facingY: -90f);
+        var board = Spawn<BreakableJumper>(scene.Runtime, "Prefabs/Levels/Parts/BreakableSpringboard", O + new Vector3(-0.9f, 0f, 0f));
+        scene.Game.RunSeconds(0.3f);
+
+        scene.Dummy(O + new Vector3(-1.8f, 0f, 0f));
+        Assert.True(scene.Game.RunUntil(() => !board.collider!.Enabled, 90), "the lunging bear breaks the board");
+        Assert.False(board.Transform.GetChild(0).SceneObject.ActiveSelf, "the board is gone");
+        Assert.True(board.breakEffect!.IsPlaying, "and splinters fly");
+        Assert.Empty(scene.Errors);
+    }
 }
