@@ -60,6 +60,26 @@ public class MoverTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_hero_falling_into_a_trigger_springboard_is_thrown_unless_dead(bool dead)
+    {
+        using var scene = new HeroScene();
+        scene.Floor(O, 3f);
+        var board = Spawn<TriggerJumper>(scene.Runtime, "Prefabs/Levels/Parts/TriggerSpringboard", O);
+        var hero = scene.Hero(O + new Vector3(0f, 1.2f, 0f));
+        scene.Game.Step();
+        if (dead) hero.state = State.Dead;
+
+        var (lowestScale, highest) = Watch(scene, board, hero, 90);
+
+        Assert.True(lowestScale < 0.75f, "the board squashes");
+        if (dead) Assert.True(highest < O.Y + 0.9f, $"a dead hero is not thrown, it rose to {highest - O.Y:0.00}");
+        else Assert.True(highest > O.Y + 1.0f, $"a living hero is thrown, it rose only to {highest - O.Y:0.00}");
+        Assert.Empty(scene.Ropes.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_springboard_on_a_rope_throws_nothing_while_it_hangs_and_throws_once_it_has_landed(bool landed)
     {
         using var scene = new HeroScene();
