@@ -60,9 +60,6 @@ static class LevelsBench
         return json.RootElement.GetProperty("levels").EnumerateArray().Select(e => e.GetString()!).ToList();
     }
 
-    // Every tenth level is won into the gift box instead of the complete screen.
-    static bool Won => StatesManager.currentState is StatesManager.State.StageComplete or StatesManager.State.GiftBox;
-
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
     const int Plays = 3;
 
@@ -104,12 +101,12 @@ static class LevelsBench
                 // Events (a cut, the level's end) may allocate; steady frames must not.
                 lastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
                 if (lastFrameBytes != 0) allocatingFrames++;
-                if (frames >= pathFrames && Won) break;
+                if (frames >= pathFrames && Won()) break;
             }
             clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-            if (!Won)
+            if (!Won())
             {
                 var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
                 return new Play(0, 0, 0, 0, Failure: $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
@@ -124,6 +121,9 @@ static class LevelsBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Every tenth level is won into the gift box rather than the complete screen.</summary>
+    static bool Won() => StatesManager.currentState is StatesManager.State.StageComplete or StatesManager.State.GiftBox;
 
     /// <summary>
     /// Times the fixed-step phase of each frame: from its own fixed update (it runs after the level's, made

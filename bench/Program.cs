@@ -6,6 +6,7 @@ var groups = new (string Name, Action Run)[]
 {
     ("foundation", FoundationBench.Run),
     ("physics", PhysicsBench.Run),
+    ("sensors", SensorBench.Run),
     ("render", RenderBench.Run),
     ("tweens", TweenBench.Run),
     ("animation", AnimationBench.Run),
@@ -15,6 +16,7 @@ var groups = new (string Name, Action Run)[]
     ("meta", MetaBench.Run),
     ("levels", LevelsBench.Run),
     ("store", StoreBench.Run),
+    ("hazard-window", HazardWindowBench.Run),
 };
 foreach (var unknown in args.Where(a => !groups.Any(g => g.Name == a)))
 {

@@ -108,7 +108,8 @@ public sealed class ScriptedInput
         NextFrame();
     }
 
-    internal void ApplyTo(Runtime runtime)
+    /// <summary>Apply the next frame's batch: a host that plays a script (headless, or a window in a benchmark) calls it once a frame.</summary>
+    public void ApplyTo(Runtime runtime)
     {
         var batch = frames[0];
         // Index loop over what was queued: a change may queue more for the same batch (next frame's).

@@ -43,7 +43,12 @@ public sealed class TriggerSensor : Component
     public string[] DetectLayers
     {
         get => detectLayers;
-        set { detectLayers = value ?? []; maskBuilt = false; }
+        set
+        {
+            detectLayers = value ?? [];
+            maskBuilt = false;
+            if (enabledCalled) ApplyLayerMask();
+        }
     }
 
     /// <summary>The detected object nearest to this object's position, or null when none is inside.</summary>
@@ -62,24 +67,44 @@ public sealed class TriggerSensor : Component
         return nearest;
     }
 
+    int LayerMask
+    {
+        get
+        {
+            if (!maskBuilt)
+            {
+                layerMask = detectLayers.Length == 0 ? Layers.Everything : Layers.Mask(detectLayers);
+                maskBuilt = true;
+            }
+            return layerMask;
+        }
+    }
+
     /// <summary>Whether a collider would be detected: not a trigger itself, and on a layer and with a tag of the filter.</summary>
     public bool Passes(Collider other)
     {
         if (other.IsTrigger) return false;
         var obj = other.SceneObject;
-        if (!maskBuilt)
-        {
-            layerMask = detectLayers.Length == 0 ? Layers.Everything : Layers.Mask(detectLayers);
-            maskBuilt = true;
-        }
-        if ((layerMask & (1 << obj.Layer)) == 0) return false;
+        if ((LayerMask & (1 << obj.Layer)) == 0) return false;
         if (detectTags.Length == 0) return true;
         for (int i = 0; i < detectTags.Length; i++)
             if (obj.CompareTag(detectTags[i])) return true;
         return false;
     }
 
-    protected internal override void OnEnable() => Runtime?.Sensors.Add(this);
+    protected internal override void OnEnable()
+    {
+        Runtime?.Sensors.Add(this);
+        ApplyLayerMask();
+    }
+
+    /// <summary>The volume need not even test what it would turn away by layer.</summary>
+    void ApplyLayerMask()
+    {
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { IsTrigger: true } c) c.TriggerLayerMask = LayerMask;
+    }
 
     protected internal override void OnDisable()
     {

@@ -94,6 +94,9 @@ public class ReplayExecutableTests : IDisposable
     [Theory]
     [InlineData(2)]
     [InlineData(6)]
+    [InlineData(13)] // bullets, ragdolls and patrols
+    [InlineData(16)] // a cut timed against a spinning saw
+    [InlineData(19)] // a bomb's blast shattering a needle board
     public void A_solution_decides_its_level_in_the_same_frame_in_every_process(int level)
     {
         var solution = Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}.solution.json");

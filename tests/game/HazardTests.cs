@@ -235,6 +235,30 @@ public class HazardTests
     }
 
     [Fact]
+    public void The_blast_kills_an_enemy_once_and_a_guillotine_fires_on_an_enemy_below_it()
+    {
+        using var scene = new HeroScene();
+        var floorTop = O + new Vector3(0f, -2f, 0f);
+        scene.Floor(floorTop, 8f);
+        var enemy = PrefabsManager.Instantiate(scene.Runtime.Resources.Load<Enemy>("Prefabs/Enemies/Enemy"));
+        enemy.Transform.Position = floorTop + new Vector3(1.2f, 0.05f, 0f);
+        int deaths = 0;
+        enemy.stateDead += () => deaths++;
+        var guillotine = Hazard<Guillotine>(scene, "Guillotine", floorTop + new Vector3(-2.5f, 0f, 0f));
+        scene.Game.RunSeconds(0.5f);
+        Assert.False(guillotine.isDetected);
+
+        Hazard<Bomb>(scene, "Bomb", floorTop + new Vector3(0f, 0.8f, 0f));
+        scene.Game.RunSeconds(1.5f);
+        Assert.Equal(1, deaths);
+
+        var other = PrefabsManager.Instantiate(scene.Runtime.Resources.Load<Enemy>("Prefabs/Enemies/Enemy"));
+        other.Transform.Position = floorTop + new Vector3(-2.5f, 0.05f, 0f);
+        Assert.True(scene.Game.RunUntil(() => guillotine.isDetected, 10), "the guillotine sees an enemy below it");
+        Assert.Empty(scene.Ropes.Errors);
+    }
+
+    [Fact]
     public void A_blast_shatters_the_needle_board_it_reaches()
     {
         using var scene = new HeroScene();
@@ -265,6 +289,20 @@ public class HazardTests
         Assert.Equal(floor, bridge.SceneObject.CompareTag("Floor"));
         Assert.Equal(floor, bridge.collider!.Enabled);
         Assert.Equal(floor, bridge.collider.SceneObject.Layer == Layers.NameToLayer("IgnoreRope"));
+    }
+
+    [Fact]
+    public void A_frozen_small_bridge_stays_put_on_its_rope_until_the_rope_is_cut()
+    {
+        using var scene = new HeroScene();
+        var bridge = Hazard<SmallFallBridge>(scene, "SmallFallBridge", O);
+        var rope = scene.Ropes.Rope(O + new Vector3(0.4f, 2f, 0f), bridge);
+        scene.Game.RunSeconds(1f);
+        Assert.Equal(O, bridge.Transform.Position);
+        rope.ChainList[3].OnSplit();
+        scene.Game.RunSeconds(0.5f);
+        Assert.Equal(RigidbodyConstraints.None, bridge.MyBody!.Constraints);
+        Assert.True(bridge.Transform.Position.Y < O.Y - 0.5f, "free, it falls");
     }
 
     [Fact]

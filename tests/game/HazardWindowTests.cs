@@ -24,23 +24,14 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 
 public class HazardWindowTests
 {
-    sealed class ReplayWindow : DesktopHost
-    {
-        public ReplayWindow(GameSetup setup) : base(setup) { }
-        public ScriptedInput Script { get; } = new();
-        protected override float NextFrameDelta() => 1f / 60f;
-        protected override void PollInput(Runtime runtime) => Script.ApplyTo(runtime);
-        public void Close() => Shutdown(Runtime!);
-    }
-
     public static TheoryData<string, int, string> Shots()
     {
         var shots = new TheoryData<string, int, string>
         {
-            { "level.16", 150, "screenshot-saw.png" },
-            { "level.18", 131, "screenshot-guillotine.png" },
-            { "level.19", 82, "screenshot-bomb.png" },
-            { "level.20", 200, "screenshot-bridge.png" },
+            { "level.16", 208, "screenshot-saw.png" },
+            { "level.18", 194, "screenshot-guillotine.png" },
+            { "level.19", 161, "screenshot-bomb.png" },
+            { "level.20", 290, "screenshot-bridge.png" },
         };
         // A level asked for by SNIPFALL_SHOT_FRAMES that is not above is played too, for its frames only.
         var asked = Environment.GetEnvironmentVariable("SNIPFALL_SHOT_FRAMES")?.Split(':')[0];
@@ -54,37 +45,22 @@ public class HazardWindowTests
     {
         // SNIPFALL_SHOT_KIND=lose plays the losing replay instead (for its frames; the test then fails).
         var kind = shotFrame < 0 ? Environment.GetEnvironmentVariable("SNIPFALL_SHOT_KIND") ?? "solution" : "solution";
-        var path = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", $"{level}.{kind}.json");
-        var replay = Replay.Load(path);
         var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
         var frames = new Dictionary<int, string>();
-        if (folder != null && shotFrame >= 0) frames[shotFrame] = Path.Combine(folder, shotName);
-        foreach (var extra in ExtraShots(level)) frames[extra] = Path.Combine(folder ?? Path.GetTempPath(), $"{level}-{extra}.png");
+        if (folder != null && shotFrame >= 0) frames[shotFrame] = shotName;
+        foreach (var extra in ExtraShots(level)) frames[extra] = $"{level}-{extra}.png";
+        folder ??= Path.GetTempPath();
 
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        TestGame.ClearStaticState();
-        var host = new ReplayWindow(Composition.Setup(data, prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, path))));
+        using var window = new Enemies.ReplayWindow($"{level}.{kind}.json");
         using var outcome = new LevelOutcome();
-        try
+        int last = frames.Count > 0 ? frames.Keys.Max() : 0;
+        for (int frame = 0; frame < 3000; frame++)
         {
-            var runtime = host.Start();
-            for (int i = 0; i < 600 && !ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
-            Assert.True(ApplicationManager.isApplicationStarted, "the game should start");
-            int span = replay.QueueInto(host.Script, 1f / 60f);
-            int last = Math.Max(span + 1200, frames.Count > 0 ? frames.Keys.Max() + 1 : 0);
-            for (int frame = 0; frame < last; frame++)
-            {
-                host.Frame(runtime, frames.GetValueOrDefault(frame));
-                if (outcome.Result != LevelResult.Undecided && frame > frames.Keys.DefaultIfEmpty(0).Max()) break;
-            }
-            Assert.Equal(LevelResult.Won, outcome.Result);
+            if (frames.TryGetValue(frame, out var file)) window.Snap(folder, file);
+            else window.Run(1);
+            if (outcome.Result != LevelResult.Undecided && frame >= last) break;
         }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        Assert.Equal(LevelResult.Won, outcome.Result);
     }
 
     static IEnumerable<int> ExtraShots(string level)

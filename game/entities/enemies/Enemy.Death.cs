@@ -21,6 +21,8 @@ public partial class Enemy
         blood.SetPosition(bloodPosition);
         OnDeadAnimations();
         OnDeadPhysics();
+        // A dead enemy looks no more: a patrol's turn to the camera on spotting would drag its ragdoll round.
+        if (eye != null) eye.Enabled = false;
         OnStateDead();
         Events.OnImpactBody();
         Events.OnEnemyDead();
@@ -30,7 +32,6 @@ public partial class Enemy
     {
         animator?.SetBool("Dead", true);
         // Stops the turn or the speed ramp the open sequence holds.
-        GetSequence();
         DestroySequence(Sequence(), complete: false);
         // A tenth of a second lets the death pose start before the ragdoll takes the bones.
         Delay(AnimatorOffDelay, DisableAnimator);

@@ -74,9 +74,11 @@ public partial class Enemy : Entity
         Events.OnGunShoot();
     }
 
+    /// <summary>Gone with its level: off the game's pause events too, so replaced levels leave no handlers behind.</summary>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        Unsubscribe();
         if (animEvent != null) animEvent.attack -= OnShoot;
     }
 }

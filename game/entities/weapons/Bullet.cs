@@ -46,6 +46,13 @@ public class Bullet : Entity, IParticleCollisionListener
         part = GetComponent<ParticleSystem>();
     }
 
+    /// <summary>Gone: off the game's pause events, which every bullet joined when it was made.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Unsubscribe();
+    }
+
     /// <summary>The particle-collision callback: once a frame for each object the particles hit.</summary>
     public virtual void OnParticleCollision(SceneObject other)
     {

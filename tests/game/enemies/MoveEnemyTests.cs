@@ -129,7 +129,7 @@ public class MoveEnemyTests
     }
 
     [Fact]
-    public void A_dead_patrol_stays_dead_and_still_after_its_wait()
+    public void A_dead_patrol_stays_dead_still_and_blind_after_its_wait()
     {
         using var scene = new EnemyScene();
         scene.Floor(O, 8f);
@@ -140,6 +140,13 @@ public class MoveEnemyTests
         enemy.OnDead();
         var at = enemy.Transform.Position;
         scene.Game.RunSeconds(3f);
+        var facing = enemy.Transform.Rotation;
+        // A hero passing the corpse is not spotted: no turn to the camera drags the ragdoll round.
+        scene.Dummy(O + new Vector3(1.5f, 0f, 0.3f));
+        scene.Game.RunSeconds(0.5f);
+        Assert.False(enemy.found);
+        Assert.Equal(0, scene.GunShots);
+        Assert.True(Rotations.Angle(facing, enemy.Transform.Rotation) < 0.5f);
 
         Assert.Equal(EnemyState.Dead, enemy.state);
         enemy.SetState(EnemyState.Move);
