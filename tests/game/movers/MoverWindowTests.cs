@@ -31,7 +31,7 @@ public class MoverWindowTests
     [WindowFact]
     public void The_hero_is_in_the_air_over_the_pond_after_the_springboard()
     {
-        var (state, x) = Film("level.22.solution", 258, "screenshot-springboard.png",
+        var (state, x) = Film("level.22.solution", 264, "screenshot-springboard.png",
             r => (r.FindFirst<Character>()!.state, r.FindFirst<Character>()!.Transform.Position.X));
         Assert.Equal(Character.State.JumpFloat, state);
         Assert.InRange(x, -0.7f, 0.7f);
