@@ -108,7 +108,7 @@ public sealed class ScriptedInput
         NextFrame();
     }
 
-    internal void ApplyTo(Runtime runtime)
+    public void ApplyTo(Runtime runtime)
     {
         var batch = frames[0];
         // Index loop over what was queued: a change may queue more for the same batch (next frame's).
