@@ -157,11 +157,7 @@ static class FramesBench
 
         public ScriptedInput Script { get; } = new();
 
-        protected override void OpenWindow()
-        {
-            base.OpenWindow();
-            Raylib_cs.Raylib.SetTargetFPS(0);
-        }
+        protected override int PacedFrameRate(Runtime runtime) => 0;
 
         protected override void PollInput(Runtime runtime) => Script.ApplyTo(runtime);
         protected override float NextFrameDelta() => 1f / 60f;

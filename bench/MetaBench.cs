@@ -28,7 +28,7 @@ static class MetaBench
             // The flight is 0.6 s and the gem returns 1 s after landing: measure frames 2 to 90 of it.
             long before = GC.GetAllocatedBytesForCurrentThread();
             const int flight = 88;
-            host.Step(flight);
+            for (int f = 0; f < flight; f++) { long b0 = GC.GetAllocatedBytesForCurrentThread(); host.Step(); long d = GC.GetAllocatedBytesForCurrentThread() - b0; if (d > 0 && Environment.GetEnvironmentVariable("ALLOC_TRACE") == "1") Console.WriteLine($"frame {f}: {d} B"); }
             long during = GC.GetAllocatedBytesForCurrentThread() - before;
             host.Step(120);
 
@@ -43,6 +43,45 @@ static class MetaBench
         finally
         {
             host.Stop();
+            Engine.Log.ToStandardError = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        RunInWindow();
+    }
+
+    /// <summary>The same flight drawn in a window: the counter's text and the burst are drawn, not only stepped.</summary>
+    static void RunInWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Report.Skipped("gem_flight_window_bytes_allocated_per_frame", "no DISPLAY; run under xvfb-run");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
+        Engine.Log.ToStandardError = false;
+        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
+        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
+        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
+        Engine.Runtime.Current = null;
+        var host = new UncappedHost(Composition.Setup(data));
+        var runtime = host.Start();
+        try
+        {
+            for (int i = 0; i < 1000 && !Korvan.Managers.ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
+            for (int i = 0; i < 120; i++) host.Frame(runtime);
+            StatesManager.ChangeState(State.Game);
+            StatesManager.ChangeState(State.StageComplete);
+            host.Frame(runtime);
+            host.Frame(runtime);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            const int flight = 88;
+            for (int i = 0; i < flight; i++) host.Frame(runtime);
+            long during = GC.GetAllocatedBytesForCurrentThread() - before;
+            Report.Figure("gem_flight_window_bytes_allocated_per_frame", (double)during / flight, "B");
+        }
+        finally
+        {
+            host.Close();
             Engine.Log.ToStandardError = true;
             try { Directory.Delete(data, true); } catch (IOException) { }
         }

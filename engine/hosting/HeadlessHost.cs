@@ -49,6 +49,8 @@ public sealed class HeadlessHost : DesktopHost
     protected override void OpenWindow() { }
     protected override void ResizeScreen(Screen screen) => screen.Resize(setup.Width, setup.Height);
     protected override float NextFrameDelta() => FrameTime;
+    protected override int PacedFrameRate(Runtime runtime) => 0;
+    protected override bool MeasuresWork => false;
     protected override bool ShouldStop(Runtime runtime) => runtime.QuitRequested;
     protected override void PollInput(Runtime runtime) => Script.ApplyTo(runtime);
     protected override void PollWindowState(Runtime runtime) { }
