@@ -36,6 +36,7 @@ public class DesktopHost
         // Raylib reports every file it reads; only its warnings belong in our log, with or without a window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
+        if (WarmsUpCode) CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
         var runtime = setup.CreateRuntime();
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
@@ -83,6 +84,9 @@ public class DesktopHost
 
     /// <summary>The frame rate the window is paced at: the one the game asked for (0 or less runs uncapped).</summary>
     protected virtual int PacedFrameRate(Runtime runtime) => runtime.Screen.TargetFrameRate;
+
+    /// <summary>Whether the game's code is compiled in the background from the start (a player's first cut must not wait for it).</summary>
+    protected virtual bool WarmsUpCode => true;
 
     /// <summary>Whether a frame's work time tells how fast this machine draws the game (false without a window).</summary>
     protected virtual bool MeasuresWork => true;
