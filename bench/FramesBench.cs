@@ -121,7 +121,6 @@ static class FramesBench
             startUp.Add(clock.Elapsed.TotalMilliseconds);
 
             for (int i = 0; i < MenuFrames; i++) menu.Add(Timed(host, runtime));
-            if (Environment.GetEnvironmentVariable("FRAMES_TRACE") == "1") Console.Error.WriteLine("menu: " + string.Join(" ", menu.Take(20).Select(m => m.ToString("0.0"))));
 
             int span = replay.QueueInto(host.Script, 1f / 60f);
             bool wasLeft = false;

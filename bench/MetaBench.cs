@@ -28,7 +28,7 @@ static class MetaBench
             // The flight is 0.6 s and the gem returns 1 s after landing: measure frames 2 to 90 of it.
             long before = GC.GetAllocatedBytesForCurrentThread();
             const int flight = 88;
-            for (int f = 0; f < flight; f++) { long b0 = GC.GetAllocatedBytesForCurrentThread(); host.Step(); long d = GC.GetAllocatedBytesForCurrentThread() - b0; if (d > 0 && Environment.GetEnvironmentVariable("ALLOC_TRACE") == "1") Console.WriteLine($"frame {f}: {d} B"); }
+            host.Step(flight);
             long during = GC.GetAllocatedBytesForCurrentThread() - before;
             host.Step(120);
 
