@@ -91,10 +91,7 @@ static class FramesBench
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
         Log.ToStandardError = false;
-        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
-        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
-        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
-        Runtime.Current = null;
+        Report.FreshStatics();
 
         var startUp = new List<double>();
         var menu = new List<double>();

@@ -59,10 +59,7 @@ static class MetaBench
         }
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
         Engine.Log.ToStandardError = false;
-        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
-        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
-        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
-        Engine.Runtime.Current = null;
+        Report.FreshStatics();
         var host = new UncappedHost(Composition.Setup(data));
         var runtime = host.Start();
         try

@@ -8,11 +8,6 @@ namespace Snipfall.Tests.Engine.Rendering;
 /// <summary>The window paces its frames at the rate the game asks for, and tells the game how long each frame's work took.</summary>
 public class WindowPacingTests
 {
-    sealed class WindowHost : DesktopHost
-    {
-        public WindowHost(GameSetup setup) : base(setup) { }
-        public void Close() => Shutdown(Runtime!);
-    }
 
     [WindowFact]
     public void Frames_follow_the_target_frame_rate_and_report_their_work_without_the_wait()
