@@ -15,9 +15,12 @@ public sealed class CommandLine
           --replay FILE       play a replay headless (in a fresh temporary data directory unless --data-dir is
                               given) and print "result: won", "result: lost" or "result: undecided" last;
                               exit code 0, 1 or 3 (2: bad options or replay file, 4: the game failed)
+          --check-levels      play every level of the level list headless with the replays beside its template
+                              and print a line per level; exit code 1 when any level fails the check
           --reset-progress    clear the stored progress in the data directory (the old file is kept as a
                               backup) after asking "y" on the terminal, then exit without starting the game
           --yes               with --reset-progress: do not ask
+          --record-links FILE append the links the game would open (the store page) to FILE instead of opening them
           --help              show this text
         """;
 
@@ -32,15 +35,20 @@ public sealed class CommandLine
     public string? ReplayPath { get; private set; }
     public bool ResetProgress { get; private set; }
     public bool Yes { get; private set; }
+    public string? LinksPath { get; private set; }
+    public bool CheckLevels { get; private set; }
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         var options = new CommandLine();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
+            // Two values for one option: which one was meant is a guess, so neither is taken.
+            if ((arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h") && !given.Add(arg == "-h" ? "--help" : arg)) { error = $"{arg} is given twice"; return null; }
             string? Value()
             {
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
@@ -52,6 +60,7 @@ public sealed class CommandLine
                 case "--help" or "-h": options.Help = true; break;
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--yes": options.Yes = true; break;
+                case "--check-levels": options.CheckLevels = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), out var n) || n < 1) { error = "--frames needs a whole number of frames, 1 or more"; return null; }
                     options.Frames = n;
@@ -77,6 +86,10 @@ public sealed class CommandLine
                     options.RecordPath = Value();
                     if (string.IsNullOrWhiteSpace(options.RecordPath)) { error = "--record needs a file name"; return null; }
                     break;
+                case "--record-links":
+                    options.LinksPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.LinksPath)) { error = "--record-links needs a file name"; return null; }
+                    break;
                 case "--replay":
                     options.ReplayPath = Value();
                     if (string.IsNullOrWhiteSpace(options.ReplayPath)) { error = "--replay needs a replay file"; return null; }
@@ -95,11 +108,14 @@ public sealed class CommandLine
     static string? Conflict(CommandLine o)
     {
         if (o.Yes && !o.ResetProgress) return "--yes only goes with --reset-progress";
+        if (o.CheckLevels && (o.ResetProgress || o.Headless || o.Frames != null || o.ScreenshotPath != null || o.sceneGiven
+            || o.Level != null || o.RecordPath != null || o.ReplayPath != null || o.DataDirectory != null))
+            return "--check-levels plays every level in data directories of its own: it takes no other option";
         if (o.ResetProgress)
         {
             // Resetting only touches the data directory and exits; anything about a run would be ignored.
             if (o.Headless || o.Frames != null || o.ScreenshotPath != null || o.sceneGiven || o.Level != null
-                || o.RecordPath != null || o.ReplayPath != null)
+                || o.RecordPath != null || o.ReplayPath != null || o.LinksPath != null)
                 return "--reset-progress clears the progress and exits: only --data-dir and --yes go with it";
             return null;
         }

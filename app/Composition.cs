@@ -13,8 +13,9 @@ public static class Composition
     public static string AssetDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static GameSetup Setup(string dataDirectory, string scene = "Scenes/main",
-        int width = 540, int height = 960, Action<Runtime>? prepare = null) => new()
+        int width = 540, int height = 960, Action<Runtime>? prepare = null, TimeSpan dataDirectoryWait = default) => new()
     {
+        DataDirectoryWait = dataDirectoryWait,
         Title = Title,
         AssetDirectory = AssetDirectory,
         DataDirectory = dataDirectory,
@@ -41,6 +42,20 @@ public static class Composition
         preferences.Override(LevelsManager.CurrentLevelKey, level);
         Log.Info($"Playing from level index {level}; the stored progress is left as it is");
     };
+
+    /// <summary>
+    /// The framework's managers and the bus are static: a second run in the same process (the level check, the
+    /// tests) starts them empty.
+    /// </summary>
+    public static void ClearStaticState()
+    {
+        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
+        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
+        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
+        StatesManager.currentState = StatesManager.State.None;
+        StatesManager.previousState = StatesManager.State.None;
+        Runtime.Current = null;
+    }
 
     /// <summary>The level templates of the application settings, in play order, read from the asset file.</summary>
     public static IReadOnlyList<string> LevelList()

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Storage;
 using Snipfall;
 
 var options = CommandLine.Parse(args, out var error);
@@ -14,18 +15,30 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (StartChecks.Problem(options) is { } problem)
+{
+    Console.Error.WriteLine($"snipfall: {problem}");
+    return 2;
+}
 if (options.ResetProgress)
     return ProgressReset.Run(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Yes, Console.In, Console.Out);
+if (options.CheckLevels) return LevelCheck.RunCommand(Console.Out);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
-var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,
-    prepare: options.Level is { } level ? Composition.AtLevel(level) : null);
+Action<Runtime>? prepare = options.Level is { } level ? Composition.AtLevel(level) : null;
+if (options.LinksPath is { } links) prepare += runtime => runtime.UrlOpener = new FileUrlOpener(links);
+var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene, prepare: prepare);
 DesktopHost host = options.Headless ? new HeadlessHost(setup) : new DesktopHost(setup);
 var recorder = options.RecordPath != null ? Recording.Attach(host) : null;
 try
 {
     host.Start();
     return host.Run(new RunOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+}
+catch (DataDirectoryInUseException e)
+{
+    Console.Error.WriteLine($"snipfall: {e.Message}");
+    return StartChecks.DataDirectoryInUse;
 }
 catch (ContentException e)
 {
@@ -42,4 +55,5 @@ finally
 {
     // Even a run that failed leaves what the player did, to replay the failure.
     if (recorder != null) Recording.Save(recorder, options.RecordPath!);
+    Engine.Audio.AudioDevice.Close();
 }

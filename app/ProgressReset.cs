@@ -1,9 +1,12 @@
+using Engine.Storage;
+
 namespace Snipfall;
 
 /// <summary>
 /// --reset-progress: the stored progress (the preferences file) is moved aside as a backup, so the next start
 /// begins from defaults and nothing is lost for good. Without --yes it asks first; anything but y or yes, or
-/// no answer at all (input closed), keeps everything.
+/// no answer at all (input closed), keeps everything. A game that holds the data directory would write its
+/// progress back when it quits, so a reset refuses while one runs.
 /// </summary>
 public static class ProgressReset
 {
@@ -11,6 +14,12 @@ public static class ProgressReset
     {
         var directory = Path.GetFullPath(dataDirectory);
         var file = Path.Combine(directory, Composition.Setup(directory).PreferencesFileName);
+        using var held = DataDirectoryLock.TryAcquire(directory, out var unavailable);
+        if (held == null && unavailable == null)
+        {
+            Console.Error.WriteLine($"snipfall: a game is running on {directory}: quit it before resetting its progress. Nothing was changed.");
+            return StartChecks.DataDirectoryInUse;
+        }
         if (!File.Exists(file))
         {
             output.WriteLine($"No stored progress in {directory}: nothing to reset.");
@@ -26,8 +35,17 @@ public static class ProgressReset
                 return 0;
             }
         }
-        var backup = BackupPath(file);
-        File.Move(file, backup); // a rename: the old file is either still there or the backup
+        string backup;
+        try
+        {
+            backup = BackupPath(file);
+            File.Move(file, backup, overwrite: false); // a rename: the old file is either still there or the backup
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"snipfall: the progress in {file} could not be moved aside ({e.Message}). Nothing was changed.");
+            return 1;
+        }
         output.WriteLine($"Progress reset. The old file is kept as {backup}");
         return 0;
     }

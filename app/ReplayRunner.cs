@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Resources;
+using Engine.Storage;
 
 namespace Snipfall;
 
@@ -18,15 +20,24 @@ public static class ReplayRunner
     /// the level is won or lost or <see cref="SecondsAfterLastEvent"/> have passed. <paramref name="prepare"/>
     /// runs after the game's own preparation, before the first scene loads.
     /// </summary>
-    public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null) =>
-        Play(replay, dataDirectory, prepare).Result;
+    public static LevelResult Run(Replay replay, string dataDirectory, Action<Runtime>? prepare = null, float frameTime = 1f / 60f) =>
+        Play(replay, dataDirectory, prepare, frameTime: frameTime).Result;
 
-    /// <summary>As <see cref="Run"/>, also telling how many frames after the replay's start the level was decided (-1: never).</summary>
-    public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null)
+    /// <summary>
+    /// As <see cref="Run"/>, also telling how many frames after the replay's start the level was decided (-1: never).
+    /// <paramref name="watch"/> sees the game before every frame from the replay's start (the level just built)
+    /// to the decision, and for <paramref name="framesAfterLoss"/> more after a loss, while the death is on screen.
+    /// A <paramref name="frameTime"/> other than 1/60 s plays the replay's timed events at another frame rate.
+    /// </summary>
+    public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null,
+        Action<Runtime>? watch = null, int framesAfterLoss = 0, float frameTime = 1f / 60f,
+        TimeSpan dataDirectoryWait = default, Func<bool>? interrupted = null)
     {
         var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
-            prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, "the replay")) + prepare);
-        var host = new HeadlessHost(setup);
+            prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, "the replay")) + prepare,
+            dataDirectoryWait: dataDirectoryWait);
+        var host = new HeadlessHost(setup, frameTime);
+        interrupted ??= () => false;
         using var outcome = new LevelOutcome();
         try
         {
@@ -35,7 +46,14 @@ public static class ReplayRunner
                 throw new InvalidOperationException($"The game did not start within {StartUpSeconds} simulated seconds");
             int start = host.Runtime!.Time.FrameCount;
             int span = replay.QueueInto(host.Script, host.FrameTime);
-            host.RunUntil(() => outcome.Result != LevelResult.Undecided, span + Frames(host, SecondsAfterLastEvent));
+            var runtime = host.Runtime!;
+            host.RunUntil(() =>
+            {
+                watch?.Invoke(runtime);
+                return outcome.Result != LevelResult.Undecided || interrupted();
+            }, span + Frames(host, SecondsAfterLastEvent));
+            if (watch != null && outcome.Result == LevelResult.Lost)
+                for (int i = 0; i < framesAfterLoss; i++) { host.Step(); watch(runtime); }
             return (outcome.Result, outcome.DecidedAtFrame < 0 ? -1 : outcome.DecidedAtFrame - start);
         }
         finally
@@ -61,12 +79,25 @@ public static class ReplayRunner
             return 2;
         }
         // A replay must not find or leave the player's progress: a fresh directory unless one is named.
-        var data = dataDirectory ?? Path.Combine(Path.GetTempPath(), $"snipfall-replay-{Guid.NewGuid():N}");
+        if (dataDirectory == null) ReplayDirectories.RemoveStale();
+        var data = dataDirectory ?? ReplayDirectories.Create();
+        // Ctrl-C or a plain kill ends the run at the next frame, so the way out below still removes the directory.
+        bool stopRequested = false;
+        void Stop(PosixSignalContext context) { context.Cancel = true; stopRequested = true; }
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         LevelResult result;
         int frames;
         try
         {
-            (result, frames) = Play(replay, data);
+            // A named directory another game holds is waited for, never written into alongside it.
+            (result, frames) = Play(replay, data, dataDirectoryWait: dataDirectory != null ? DataDirectoryWait : TimeSpan.Zero,
+                interrupted: () => stopRequested);
+        }
+        catch (DataDirectoryInUseException e)
+        {
+            Console.Error.WriteLine($"snipfall: {e.Message} (waited {DataDirectoryWait.TotalSeconds:0} s)");
+            return StartChecks.DataDirectoryInUse;
         }
         catch (Exception e)
         {
@@ -76,7 +107,12 @@ public static class ReplayRunner
         }
         finally
         {
-            if (dataDirectory == null) TryDelete(data);
+            if (dataDirectory == null) ReplayDirectories.TryDelete(data);
+        }
+        if (stopRequested)
+        {
+            Console.Error.WriteLine("snipfall: the replay was interrupted before its level was decided");
+            return 130;
         }
         // The same replay decides in the same frame on every run: a script may compare this line too.
         if (frames >= 0) Console.Out.WriteLine($"decided after {frames} frames");
@@ -85,9 +121,6 @@ public static class ReplayRunner
         return LevelOutcome.ExitCode(result);
     }
 
-    static void TryDelete(string directory)
-    {
-        try { if (Directory.Exists(directory)) Directory.Delete(directory, recursive: true); }
-        catch (IOException e) { Log.Warning($"Could not delete the replay's data directory {directory}: {e.Message}"); }
-    }
+    /// <summary>How long a replay waits for a game that holds the data directory it was given.</summary>
+    public static readonly TimeSpan DataDirectoryWait = TimeSpan.FromMinutes(2);
 }

@@ -9,15 +9,19 @@ var groups = new (string Name, Action Run)[]
 {
     ("foundation", FoundationBench.Run),
     ("physics", PhysicsBench.Run),
+    ("sensors", SensorBench.Run),
     ("render", RenderBench.Run),
     ("tweens", TweenBench.Run),
     ("animation", AnimationBench.Run),
+    ("skeletons", SkeletonBench.Run),
     ("ui", UiBench.Run),
     ("ads", AdBench.Run),
     ("rope", RopeBench.Run),
     ("meta", MetaBench.Run),
     ("levels", LevelsBench.Run),
     ("store", StoreBench.Run),
+    ("session", LongSessionBench.Run),
+    ("audio", AudioBench.Run),
     ("frames", FramesBench.Run),
 };
 foreach (var unknown in args.Where(a => !groups.Any(g => g.Name == a)))

@@ -26,6 +26,12 @@ public static class Math
     /// <summary>The absolute value (the sign bit cleared).</summary>
     public static float Abs(float value) => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(value) & int.MaxValue);
 
+    /// <summary>a + b, held at the int range instead of wrapping round: a counter never turns negative by growing.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)System.Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>a − b, held at the int range instead of wrapping round.</summary>
+    public static int SaturatingSubtract(int a, int b) => (int)System.Math.Clamp((long)a - b, int.MinValue, int.MaxValue);
+
     /// <summary><paramref name="num"/> clamped to [min, max].</summary>
     public static int Range(int num, int min, int max) => num < min ? min : num > max ? max : num;
 }

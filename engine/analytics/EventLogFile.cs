@@ -40,10 +40,22 @@ public sealed class EventLogFile
         buffer.WriteByte((byte)'\n');
         lock (gate)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            if (unwritable) return;
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+                using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // One write per line: a line is never split between two writes.
+                file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Events are a record, not progress: losing the file must not stop the game.
+                unwritable = true;
+                Engine.Log.Warning($"Events are not recorded in this run: {Path} cannot be written ({e.Message})");
+            }
         }
     }
+
+    bool unwritable;
 }

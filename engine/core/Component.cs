@@ -72,6 +72,18 @@ public abstract partial class Component
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AuthoredAttribute : Attribute { }
 
+/// <summary>
+/// The range an authored number must lie in, both ends included: a template outside it is broken content,
+/// refused with its file and JSON path before anything runs on it (a zero rope mass would only show up as a
+/// physics blow-up).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AuthoredRangeAttribute(double minimum, double maximum) : Attribute
+{
+    public double Minimum { get; } = minimum;
+    public double Maximum { get; } = maximum;
+}
+
 /// <summary>Marks a public field as run-time state: templates cannot set it and copies do not carry it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class TransientAttribute : Attribute { }

@@ -4,7 +4,8 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine log: plain lines to standard error and to the log file of the data directory.
-/// One per process, like the console it writes to.
+/// One per process, like the console it writes to. Every line carries the date and time; runs appended to one file
+/// are told apart by their first and last lines (see <see cref="Hosting.GameSetup.CreateRuntime"/>).
 /// </summary>
 public static class Log
 {
@@ -16,14 +17,22 @@ public static class Log
 
     public static bool ToStandardError { get; set; } = true;
 
+    /// <summary>Also write to <paramref name="path"/>; a file that cannot be opened costs the file, not the run.</summary>
     public static void OpenFile(string path)
     {
+        string? problem = null;
         lock (gate)
         {
             file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
         }
+        if (problem != null) Warning($"No log file this run: {path} cannot be opened ({problem}); the log goes to standard error only.");
     }
 
     public static void CloseFile()
@@ -41,7 +50,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {PlainText(message)}";
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {PlainText(message)}";
         lock (gate)
         {
             if (ToStandardError) Console.Error.WriteLine(line);

@@ -29,6 +29,10 @@ public sealed partial class Runtime
         updates.Run(callUpdate);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
+        // 2b. Skeletons: animation states advance in scaled time, give out their event and complete notices,
+        //     and pose their skeletons for drawing.
+        Skeletons.Update(Time.DeltaTime);
+
         // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes. Each physics step ends by
         //    delivering its contact and trigger notices.
         while (Time.TakeFixedStep())
@@ -39,6 +43,9 @@ public sealed partial class Runtime
             Time.InFixedStep = false;
         }
 
+        // 3b. Sensors: sensor volumes let go of what was switched off or destroyed inside them.
+        Sensors.Update();
+
         // 4. Late update.
         lateUpdates.Run(callLateUpdate);
 
@@ -47,8 +54,13 @@ public sealed partial class Runtime
         RunPosted();
         Routines.ResumeEndOfFrame();
 
-        // 6. End-of-frame destruction.
+        // 6. End-of-frame destruction, of what was due after a delay too.
+        DestroyDue();
         DestroyPending();
+
+        // 7. Audio: playing sources follow the real clock; voices take their volume through the mixer groups, pan and
+        //    fall-off from the main camera; streams are fed; sources at the end of their clip stop.
+        Audio.Update(Time.UnscaledDeltaTime);
     }
 
     // What a phase works through while it runs; new arrivals wait in the pending lists for the next frame.

@@ -33,11 +33,16 @@ public sealed partial class Runtime : IDisposable
         Routines = new Routines(Time);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
+        Skeletons = new Animation.Skeletons.SkeletonSystem();
         Rendering = new RenderWorld(resources);
         UI = new UiSystem(this);
-        Audio.AudioClip.Register(resources);
+        Engine.Audio.AudioClip.Register(resources);
+        Audio = new Engine.Audio.AudioSystem(this);
         Ads = new Ads.AdSdk(this);
     }
+
+    /// <summary>The sensor volumes, kept up after the physics steps.</summary>
+    public Sensors.SensorSystem Sensors { get; } = new();
 
     public EngineTime Time { get; }
     public Input Input { get; } = new();
@@ -46,9 +51,16 @@ public sealed partial class Runtime : IDisposable
     public Resources.ResourceStore Resources { get; }
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
+    /// <summary>The skeletal animations switched on; advanced once a frame after the tweens.</summary>
+    public Animation.Skeletons.SkeletonSystem Skeletons { get; }
     public RenderWorld Rendering { get; }
     public UiSystem UI { get; }
+    /// <summary>The run's sound: playing sources and the clips on the audio device.</summary>
+    public Engine.Audio.AudioSystem Audio { get; }
     public Storage.Preferences? Preferences { get; set; }
+
+    /// <summary>The data directory's lock, let go when the run ends.</summary>
+    public IDisposable? DataDirectoryLock { get; set; }
 
     /// <summary>The analytics services of the run, when the host set them up.</summary>
     public Analytics.AnalyticsService? Analytics { get; set; }
@@ -67,6 +79,12 @@ public sealed partial class Runtime : IDisposable
         // Only what was queued before this pass: work posted meanwhile waits a frame.
         for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--) action();
     }
+
+    /// <summary>Opens links with the system (tests put one in that only records them).</summary>
+    public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
+
+    /// <summary>Where the run keeps its files (preferences, log, pictures to share); the working folder when no host said.</summary>
+    public string DataDirectory { get; set; } = ".";
 
     /// <summary>The local wall clock.</summary>
     public IClock Clock { get; set; } = new SystemClock();
@@ -231,6 +249,9 @@ public sealed partial class Runtime : IDisposable
         Metrics?.SendEventsBuffer();
         Physics.Dispose();
         Rendering.Dispose();
+        Audio.Dispose();
+        DataDirectoryLock?.Dispose();
+        DataDirectoryLock = null;
         if (Current == this) Current = null;
     }
 

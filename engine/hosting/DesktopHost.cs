@@ -35,9 +35,11 @@ public class DesktopHost
     {
         // Raylib reports every file it reads; only its warnings belong in our log, with or without a window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A second copy of the game is refused before its window opens.
+        var hold = setup.HoldDataDirectory();
         OpenWindow();
         if (WarmsUpCode) CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
-        var runtime = setup.CreateRuntime();
+        var runtime = setup.CreateRuntime(hold, Mode);
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);
@@ -104,6 +106,9 @@ public class DesktopHost
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < end) Thread.Yield();
     }
 
+    /// <summary>How the run is shown, for the log's first line.</summary>
+    protected virtual string Mode => $"window {setup.Width} x {setup.Height}";
+
     protected virtual bool ShouldStop(Runtime runtime) => runtime.QuitRequested || Raylib.WindowShouldClose();
 
     protected virtual void OpenWindow()
@@ -152,17 +157,30 @@ public class DesktopHost
         var input = runtime.Input;
         input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (key, raylibKey) in keyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+        input.Scroll(Raylib.GetMouseWheelMoveV());
+        // The key queue holds every press since the last frame, also one released again before this poll,
+        // which the held state alone would never show.
+        bool fullscreen = false;
+        queuedPresses.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            queuedPresses.Add((KeyboardKey)k);
+            if ((KeyboardKey)k == KeyboardKey.F11) fullscreen = true;
+        }
+        foreach (var (key, raylibKey) in keyMap)
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey), queuedPresses.Contains(raylibKey));
+        if (fullscreen) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
     }
+
+    readonly List<KeyboardKey> queuedPresses = new();
 
     static readonly (Key, KeyboardKey)[] keyMap =
     {
         (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
         (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
         (Key.F11, KeyboardKey.F11), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F12, KeyboardKey.F12),
     };
 
     /// <summary>Focus and minimise changes become the runtime's focus and pause notifications.</summary>
@@ -183,22 +201,51 @@ public class DesktopHost
         runtime.Rendering.DrawFrame(runtime.Screen);
         DrawLetterbox(runtime.Screen);
         runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
+        runtime.Rendering.ServeWindowCaptures(runtime.Screen);
+        DrawStorageNotice(runtime);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
 
     /// <summary>
-    /// The game is portrait: on a wider window the cameras would show past the level's sides, so bars cover
-    /// what lies outside the game's shape (the canvas keeps to the same shape by itself).
+    /// The game is portrait: on a wider window the cameras would show past the level's sides, on a narrower one
+    /// above and below it, so bars cover what lies outside the game's shape (the canvas keeps to the same shape
+    /// by itself).
     /// </summary>
     void DrawLetterbox(Screen screen)
     {
         int width = (int)MathF.Round(screen.Height * (float)setup.Width / setup.Height);
-        int bar = (screen.Width - width) / 2;
-        if (bar <= 0) return;
-        Raylib.DrawRectangle(0, 0, bar, screen.Height, Raylib_cs.Color.Black);
-        Raylib.DrawRectangle(screen.Width - bar, 0, bar + 1, screen.Height, Raylib_cs.Color.Black);
+        int side = (screen.Width - width) / 2;
+        if (side > 0)
+        {
+            Raylib.DrawRectangle(0, 0, side, screen.Height, Raylib_cs.Color.Black);
+            Raylib.DrawRectangle(screen.Width - side, 0, side + 1, screen.Height, Raylib_cs.Color.Black);
+            return;
+        }
+        int height = (int)MathF.Round(screen.Width * (float)setup.Height / setup.Width);
+        int band = (screen.Height - height) / 2;
+        if (band <= 0) return;
+        Raylib.DrawRectangle(0, 0, screen.Width, band, Raylib_cs.Color.Black);
+        Raylib.DrawRectangle(0, screen.Height - band, screen.Width, band + 1, Raylib_cs.Color.Black);
     }
+
+    const float StorageNoticeSeconds = 10f;
+
+    /// <summary>
+    /// A player who starts from a desktop never sees the log: for the first seconds of a run whose progress
+    /// cannot be saved, a line at the top of the window says so and where the details are.
+    /// </summary>
+    void DrawStorageNotice(Runtime runtime)
+    {
+        if (runtime.Preferences?.NotSavedReason == null || runtime.Time.UnscaledTime > StorageNoticeSeconds) return;
+        var screen = runtime.Screen;
+        Raylib.DrawRectangle(0, 0, screen.Width, 44, new Raylib_cs.Color((byte)120, (byte)20, (byte)20, (byte)230));
+        Raylib.DrawText("Progress will not be saved in this run.", 10, 6, 16, Raylib_cs.Color.White);
+        storageNoticeDetails ??= $"Details in {Path.Combine(setup.DataDirectory, setup.LogFileName)} or on the terminal";
+        Raylib.DrawText(storageNoticeDetails, 10, 24, 12, Raylib_cs.Color.White);
+    }
+
+    string? storageNoticeDetails;
 
     // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.
     static void SaveScreenshot(string path)
@@ -219,6 +266,7 @@ public class DesktopHost
     protected virtual void Shutdown(Runtime runtime)
     {
         runtime.Dispose();
+        Log.Info($"==== {setup.Title} shut down");
         Log.CloseFile();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -47,6 +47,7 @@ public sealed class HeadlessHost : DesktopHost
     }
 
     protected override void OpenWindow() { }
+    protected override string Mode => $"headless, {setup.Width} x {setup.Height}, {1f / FrameTime:0} fixed frames a second";
     protected override void ResizeScreen(Screen screen) => screen.Resize(setup.Width, setup.Height);
     protected override float NextFrameDelta() => FrameTime;
     protected override int PacedFrameRate(Runtime runtime) => 0;
@@ -65,6 +66,7 @@ public sealed class HeadlessHost : DesktopHost
     protected override void Shutdown(Runtime runtime)
     {
         runtime.Dispose();
+        Log.Info($"==== {setup.Title} shut down");
         Log.CloseFile();
     }
 }
@@ -72,21 +74,40 @@ public sealed class HeadlessHost : DesktopHost
 /// <summary>
 /// Input for the headless host, frame by frame: changes go into the batch of the next frame to run;
 /// <see cref="NextFrame"/> starts the batch of the frame after it, so a script can describe a whole gesture.
+/// Changes are kept with the number of their frame, so a gap of a million frames costs nothing.
 /// </summary>
 public sealed class ScriptedInput
 {
-    readonly List<List<Action<Runtime>>> frames = new() { new() };
+    readonly List<(long frame, Action<Runtime> change)> queue = new();
+    int head;
+    long next;     // the frame the next ApplyTo runs
+    long tail;     // the frame changes queued now go to
+    bool applying;
     Vector2 position;
 
-    public void Enqueue(Action<Runtime> change) => frames[^1].Add(change);
+    public void Enqueue(Action<Runtime> change)
+    {
+        // A change queued while a frame's changes run goes to the frame after it.
+        long frame = Math.Max(tail, applying ? next + 1 : next);
+        queue.Add((frame, change));
+    }
 
     /// <summary>Later changes happen one frame after the ones queued so far.</summary>
-    public void NextFrame() => frames.Add(new());
+    public void NextFrame() => SkipFrames(1);
+
+    /// <summary>Later changes happen <paramref name="frames"/> frames after the ones queued so far.</summary>
+    public void SkipFrames(int frames)
+    {
+        if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames));
+        tail = Math.Max(tail, next) + frames;
+    }
 
     public void MoveTo(float x, float y) => Enqueue(r => { position = new Vector2(x, y); r.Input.MovePointer(position); });
     public void Press(float x, float y) { MoveTo(x, y); Enqueue(r => r.Input.SetPointerButton(true)); }
     public void Release() => Enqueue(r => r.Input.SetPointerButton(false));
     public void Key(Key key, bool down) => Enqueue(r => r.Input.SetKey(key, down));
+    /// <summary>Roll the mouse wheel at the pointer: y positive is up (away from the player).</summary>
+    public void Wheel(float x, float y) => Enqueue(r => r.Input.Scroll(new Vector2(x, y)));
 
     /// <summary>Press at <paramref name="from"/>, move in even steps over <paramref name="steps"/> frames, release at <paramref name="to"/>.</summary>
     public void Swipe(Vector2 from, Vector2 to, int steps)
@@ -114,12 +135,14 @@ public sealed class ScriptedInput
 
     public void ApplyTo(Runtime runtime)
     {
-        var batch = frames[0];
-        // Index loop over what was queued: a change may queue more for the same batch (next frame's).
-        int queued = batch.Count;
-        for (int i = 0; i < queued; i++) batch[i](runtime);
-        if (frames.Count > 1) frames.RemoveAt(0);
-        else batch.RemoveRange(0, queued);
+        applying = true;
+        try
+        {
+            while (head < queue.Count && queue[head].frame <= next) queue[head++].change(runtime);
+        }
+        finally { applying = false; }
+        next++;
+        if (head == queue.Count) { queue.Clear(); head = 0; }
         runtime.Input.MovePointer(position);
     }
 }

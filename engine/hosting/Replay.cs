@@ -24,6 +24,9 @@
 //             "startTap" from the frame after its release; and one action, "press", "move" or "release",
 //             with the pointer's window position [x, y] in pixels, origin top-left, y down.
 //             Moves only matter while pressed; the recorder writes none between a release and a press.
+//             No event may come later than an hour (3600 s, frame 216000) after the start.
+//
+// A replay file is at most 1 MB: one of hand-written or recorded attempts is a few kilobytes.
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -52,6 +55,12 @@ public sealed class Replay
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The latest moment an event may have: one attempt at a level is minutes, never hours.</summary>
+    public const double LatestEventSeconds = 3600;
+
+    /// <summary>The largest replay file read; anything bigger is no replay (or a device such as /dev/zero).</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>The level index played; with <see cref="LevelTemplate"/> set, found from the level list when played.</summary>
     public int Level { get; init; }
     /// <summary>The level's template path, when the file names it so; null for a replay that gives an index.</summary>
@@ -76,7 +85,8 @@ public sealed class Replay
         int frame = 0;
         foreach (var e in Events)
         {
-            for (int at = e.FrameAt(frameTime); frame < at; frame++) script.NextFrame();
+            int at = e.FrameAt(frameTime);
+            if (at > frame) { script.SkipFrames(at - frame); frame = at; }
             var p = e.Position;
             switch (e.Action)
             {
@@ -93,13 +103,30 @@ public sealed class Replay
     /// <summary>Read a replay file; a file that is missing or wrong raises a <see cref="ContentException"/> naming it and the place in it.</summary>
     public static Replay Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = ReadAtMost(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, "$", $"the replay cannot be read ({e.Message})", e);
         }
+        if (bytes.Length > MaxFileBytes)
+            throw new ContentException(path, "$", $"more than {MaxFileBytes / (1 << 20)} MB: not a replay");
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (DecoderFallbackException e) { throw new ContentException(path, "$", "not text (the file is not UTF-8)", e); }
         return Parse(text, path);
+    }
+
+    // Reads by the byte count, not the file's size: a device or a pipe has no size and may never end.
+    static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
+        using var content = new MemoryStream();
+        int read;
+        while (content.Length <= limit && (read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, limit + 1 - content.Length))) > 0)
+            content.Write(buffer, 0, read);
+        return content.ToArray();
     }
 
     /// <summary>Read a replay from its text; <paramref name="file"/> names it in errors.</summary>
@@ -107,7 +134,7 @@ public sealed class Replay
     {
         JsonDocument document;
         try { document = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw new ContentException(file, "$", $"not valid JSON: {e.Message}", e); }
+        catch (JsonException e) { throw ContentException.Syntax(file, e); }
         using (document) return new Reader(file).Read(document.RootElement);
     }
 
@@ -174,8 +201,14 @@ public sealed class Replay
                 string at = $"{path}.{p.Name}";
                 switch (p.Name)
                 {
-                    case "frame": frame = Whole(p.Value, at, 0); break;
-                    case "time": time = Seconds(p.Value, at); break;
+                    case "frame":
+                        frame = Whole(p.Value, at, 0);
+                        if (frame > LatestEventSeconds * 60) throw Error(at, $"frame {frame} is more than an hour after the start (frame {LatestEventSeconds * 60:0}): a replay is one attempt at a level");
+                        break;
+                    case "time":
+                        time = Seconds(p.Value, at);
+                        if (time > LatestEventSeconds) throw Error(at, $"{time} s is more than an hour after the start ({LatestEventSeconds:0} s): a replay is one attempt at a level");
+                        break;
                     case "press" or "move" or "release":
                         if (action != null) throw Error(at, "an event has one action: \"press\", \"move\" or \"release\"");
                         action = Enum.Parse<PointerAction>(p.Name, ignoreCase: true);

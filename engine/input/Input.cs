@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Keys the game and its development shortcuts read.</summary>
-public enum Key { None, Escape, Space, Enter, F, S, R, P, F11, Left, Right, Up, Down }
+public enum Key { None, Escape, Space, Enter, F, S, R, P, F11, Left, Right, Up, Down, F12 }
 
 /// <summary>
 /// The pointer (mouse or one touch) and key presses of the current frame, filled by the host before the update.
@@ -20,6 +20,8 @@ public sealed class Input
     public bool PointerDown => PointerOwner == null && RawPointerDown;
     public bool PointerHeld => PointerOwner == null && RawPointerHeld;
     public bool PointerUp => PointerOwner == null && RawPointerUp;
+    /// <summary>Mouse-wheel notches this frame: y positive when rolled away from the player (up), x for a sideways wheel.</summary>
+    public Vector2 ScrollDelta => PointerOwner == null ? RawScrollDelta : Vector2.Zero;
 
     /// <summary>
     /// Something drawn above the game (an advertisement) that owns the pointer: while set, the game reads the
@@ -30,6 +32,7 @@ public sealed class Input
     public bool RawPointerDown { get; private set; }
     public bool RawPointerHeld { get; private set; }
     public bool RawPointerUp { get; private set; }
+    public Vector2 RawScrollDelta { get; private set; }
 
     public bool GetKeyDown(Key key) => pressed.Contains(key);
     public bool GetKey(Key key) => held.Contains(key);
@@ -41,6 +44,7 @@ public sealed class Input
         RawPointerDown = false;
         RawPointerUp = false;
         RawPointerDelta = Vector2.Zero;
+        RawScrollDelta = Vector2.Zero;
         pressed.Clear();
         released.Clear();
     }
@@ -50,6 +54,8 @@ public sealed class Input
         RawPointerDelta += position - PointerPosition;
         PointerPosition = position;
     }
+
+    public void Scroll(Vector2 notches) => RawScrollDelta += notches;
 
     public void SetPointerButton(bool down)
     {
@@ -62,6 +68,20 @@ public sealed class Input
     {
         if (down) { if (held.Add(key)) pressed.Add(key); }
         else if (held.Remove(key)) released.Add(key);
+    }
+
+    /// <summary>
+    /// The key's state now, and whether it was pressed since the last frame: a press released again before the
+    /// poll still counts as pressed (and released) this frame, and so does a second press of a held key.
+    /// </summary>
+    public void SetKey(Key key, bool down, bool pressedSinceLastFrame)
+    {
+        bool wasHeld = held.Contains(key);
+        SetKey(key, down);
+        if (!pressedSinceLastFrame) return;
+        pressed.Add(key);
+        if (!down) released.Add(key);
+        else if (wasHeld) released.Add(key);
     }
 }
 

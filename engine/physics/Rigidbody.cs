@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    [Authored] float mass = 1f;
+    [Authored, AuthoredRange(1e-6, 1e6)] float mass = 1f;
     [Authored] float drag;
     [Authored] float angularDrag = 0.05f;
     [Authored] bool useGravity = true;

@@ -113,14 +113,40 @@ public sealed partial class RenderWorld
 
     void DrawOpaque(Camera camera)
     {
+        // A camera drawing into a texture (a preview of one model) skips meshes wholly outside its view: the
+        // store's nineteen preview cameras share one set, and drawing every model of it for each of them made
+        // the frame that opens the store several times slower in a software-drawn window.
+        bool cull = camera.targetTexture != null;
+        var viewProjection = cull ? camera.ViewMatrix * camera.ProjectionMatrix : default;
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
             if (!r.IsSeenBy(camera)) continue;
+            if (cull && IsOutside(r.Bounds, viewProjection)) continue;
             var material = r.SharedMaterial ?? defaultMaterial;
             if (material.IsBlended) continue;
             DrawMesh(r, material);
         }
+    }
+
+    /// <summary>Whether every corner of the box lies beyond one and the same side of the view volume.</summary>
+    static bool IsOutside(in Bounds bounds, in Matrix4x4 viewProjection)
+    {
+        int left = 0, right = 0, below = 0, above = 0, behind = 0, beyond = 0;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (p.X < -p.W) left++;
+            if (p.X > p.W) right++;
+            if (p.Y < -p.W) below++;
+            if (p.Y > p.W) above++;
+            if (p.Z < -p.W) behind++;
+            if (p.Z > p.W) beyond++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || behind == 8 || beyond == 8;
     }
 
     void DrawMesh(Renderer renderer, Material material)
@@ -204,6 +230,7 @@ public sealed partial class RenderWorld
                     break;
                 case RenderBucket.Particles: DrawParticles((ParticleSystem)r, camera); break;
                 case RenderBucket.Text: DrawText((TextMesh)r); break;
+                case RenderBucket.Skeleton: DrawSkeleton((SkeletonAnimation)r); break;
             }
         }
         Rlgl.DrawRenderBatchActive();

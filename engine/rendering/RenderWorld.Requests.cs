@@ -41,7 +41,11 @@ public sealed partial class RenderWorld
     }
 
     /// <summary>End the frame's renders without drawing them: the window-less host's frame.</summary>
-    public void DropRequestedRenders() => FinishRequests();
+    public void DropRequestedRenders()
+    {
+        FinishRequests();
+        DropWindowCaptures();
+    }
 
     void FinishRequests()
     {
@@ -53,4 +57,42 @@ public sealed partial class RenderWorld
         foreach (var callback in servingCallbacks) callback();
         servingCallbacks.Clear();
     }
+}
+
+// Pictures of the whole window, asked for during a frame's updates and taken once the next frame is drawn
+// (before it is shown); a host without a window drops them with the frame's renders.
+public sealed partial class RenderWorld
+{
+    readonly List<Action<Texture>> captures = new();
+    readonly List<Action<Texture>> capturing = new();
+
+    /// <summary>Call <paramref name="captured"/> with a picture of the window as the next frame drawn shows it.</summary>
+    public void CaptureWindow(Action<Texture> captured) => captures.Add(captured);
+
+    /// <summary>Take the window's picture for everyone who asked; the host calls it when the frame is drawn.</summary>
+    internal void ServeWindowCaptures(Screen screen)
+    {
+        if (captures.Count == 0) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Texture picture;
+        try
+        {
+            unsafe
+            {
+                Raylib_cs.Raylib.ImageFormat(&image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+                int width = image.Width, height = image.Height;
+                var rgba = new byte[width * height * 4];
+                new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+                picture = new Texture(width, height, rgba);
+            }
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+        capturing.AddRange(captures);
+        captures.Clear();
+        try { foreach (var c in capturing) c(picture); }
+        finally { capturing.Clear(); }
+    }
+
+    void DropWindowCaptures() => captures.Clear();
 }

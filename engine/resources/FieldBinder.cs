@@ -41,8 +41,17 @@ internal sealed class FieldBinder
             var field = AuthoredFields.Find(type, property.Name)
                 ?? throw Error(path, $"{type.Name} has no authored field \"{property.Name}\"");
             var value = Convert(property.Value, field.FieldType, path, v => field.SetValue(target, v));
-            if (value is not Deferred) field.SetValue(target, value);
+            if (value is Deferred) continue;
+            if (field.GetCustomAttribute<AuthoredRangeAttribute>() is { } range) CheckRange(value, range, path);
+            field.SetValue(target, value);
         }
+    }
+
+    void CheckRange(object? value, AuthoredRangeAttribute range, string path)
+    {
+        double? number = value switch { float f => f, double d => d, int i => i, long l => l, _ => null };
+        if (number is { } n && !(n >= range.Minimum && n <= range.Maximum))
+            throw Error(path, $"{n.ToString(CultureInfo.InvariantCulture)} is out of range: it must lie between {range.Minimum.ToString(CultureInfo.InvariantCulture)} and {range.Maximum.ToString(CultureInfo.InvariantCulture)}");
     }
 
     /// <summary>Marks a value that arrives when the template's references are resolved.</summary>
@@ -84,8 +93,8 @@ internal sealed class FieldBinder
             return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Expected(path, "true or false", json);
         if (type == typeof(int)) return Number(json, path).GetInt32();
         if (type == typeof(long)) return Number(json, path).GetInt64();
-        if (type == typeof(float)) return (float)Number(json, path).GetDouble();
-        if (type == typeof(double)) return Number(json, path).GetDouble();
+        if (type == typeof(float)) return Single(json, path);
+        if (type == typeof(double)) return Finite(Number(json, path).GetDouble(), json, path);
         if (type.IsEnum) return Enum(json, type, path);
         if (type == typeof(Vector2)) { var v = Floats(json, path, 2, 2); return new Vector2(v[0], v[1]); }
         if (type == typeof(Vector3)) { var v = Floats(json, path, 2, 3); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
@@ -186,6 +195,12 @@ internal sealed class FieldBinder
     JsonElement Number(JsonElement json, string path) =>
         json.ValueKind == JsonValueKind.Number ? json : throw Expected(path, "a number", json);
 
+    // A number too large for a float (1e39, 1e308) would arrive as infinity and surface as NaN in physics.
+    internal float Single(JsonElement json, string path) => (float)Finite((float)Number(json, path).GetDouble(), json, path);
+
+    double Finite(double value, JsonElement json, string path) =>
+        double.IsFinite(value) ? value : throw Error(path, $"{json.GetRawText()} is too large: expected a finite number");
+
     object Enum(JsonElement json, Type type, string path)
     {
         if (json.ValueKind == JsonValueKind.Number) return System.Enum.ToObject(type, json.GetInt32());
@@ -200,7 +215,7 @@ internal sealed class FieldBinder
             var names = new[] { "x", "y", "z", "w" };
             var values = new List<float>();
             foreach (var n in names)
-                if (json.TryGetProperty(n, out var c)) values.Add((float)Number(c, $"{path}.{n}").GetDouble());
+                if (json.TryGetProperty(n, out var c)) values.Add(Single(c, $"{path}.{n}"));
             if (values.Count >= min && values.Count <= max) return values.ToArray();
         }
         else if (json.ValueKind == JsonValueKind.Array)
@@ -210,7 +225,7 @@ internal sealed class FieldBinder
             {
                 var values = new float[count];
                 int i = 0;
-                foreach (var c in json.EnumerateArray()) { values[i] = (float)Number(c, $"{path}[{i}]").GetDouble(); i++; }
+                foreach (var c in json.EnumerateArray()) { values[i] = Single(c, $"{path}[{i}]"); i++; }
                 return values;
             }
         }

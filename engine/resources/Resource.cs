@@ -41,6 +41,28 @@ public sealed class ContentException : Exception
         Problem = problem;
     }
 
+    /// <summary>
+    /// A syntax error, at its line and column counted from 1. The reader's own message counts both from 0 and
+    /// repeats them; only its first sentence is kept.
+    /// </summary>
+    public static ContentException Syntax(string file, System.Text.Json.JsonException e) =>
+        new(file, SyntaxPlace(e), $"not valid JSON: {SyntaxProblem(e)}", e);
+
+    /// <summary>"line 19, column 5" of a syntax error, counted from 1; "$" when the reader gave no place.</summary>
+    public static string SyntaxPlace(System.Text.Json.JsonException e) =>
+        e.LineNumber is { } line
+            ? e.BytePositionInLine is { } column ? $"line {line + 1}, column {column + 1}" : $"line {line + 1}"
+            : "$";
+
+    /// <summary>The reader's message without its own 0-based place.</summary>
+    public static string SyntaxProblem(System.Text.Json.JsonException e)
+    {
+        var message = e.Message;
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut].TrimEnd(' ', '|') : message;
+    }
+
     public string File { get; }
     public string JsonPath { get; }
     public string Problem { get; }

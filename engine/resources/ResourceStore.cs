@@ -90,7 +90,7 @@ public sealed class ResourceStore
         if (typeof(Resource).IsAssignableFrom(type) || type == typeof(object))
         {
             if (IsTemplate(file)) return type == typeof(object) ? Template(path, file) : null;
-            var asset = CachedResource(path, () => ReadAsset(path, file));
+            var asset = CachedResource(path, () => ReadAssetOnce(path, file));
             return type.IsInstanceOfType(asset) ? asset : null;
         }
         return null;
@@ -136,6 +136,14 @@ public sealed class ResourceStore
         finally { building.Remove(path); }
     }
 
+    // An asset that refers to itself, directly or round a circle, would be read for ever.
+    Asset ReadAssetOnce(string path, string file)
+    {
+        if (!building.Add(path)) throw new ContentException(Relative(file), "$", $"the asset \"{path}\" refers to itself");
+        try { return ReadAsset(path, file); }
+        finally { building.Remove(path); }
+    }
+
     Asset ReadAsset(string path, string file)
     {
         using var doc = Parse(file);
@@ -160,7 +168,7 @@ public sealed class ResourceStore
         }
         catch (JsonException e)
         {
-            throw new ContentException(Relative(file), $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
+            throw ContentException.Syntax(Relative(file), e);
         }
     }
 

@@ -89,7 +89,7 @@ internal sealed class TemplateBuilder
                 case "position": obj.Transform.LocalPosition = Vector(v, at); break;
                 case "rotation": obj.Transform.LocalRotation = Rotations.FromEuler(Vector(v, at)); break;
                 case "scale":
-                    obj.Transform.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vector3((float)v.GetDouble()) : Vector(v, at);
+                    obj.Transform.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vector3(binder.Single(v, at)) : Vector(v, at);
                     break;
                 case "rect": ApplyRect(obj, v, at); break;
                 case "components": ApplyComponents(obj, v, at, merge); break;
@@ -172,8 +172,8 @@ internal sealed class TemplateBuilder
             int i = 0;
             foreach (var c in v.EnumerateArray())
             {
-                if (c.ValueKind != JsonValueKind.Number) throw binder.Error($"{at}[{i}]", $"expected a number, got {FieldBinder.Describe(c)}");
-                f[i++] = (float)c.GetDouble();
+                f[i] = binder.Single(c, $"{at}[{i}]");
+                i++;
             }
             return new Vector3(f[0], f[1], f[2]);
         }

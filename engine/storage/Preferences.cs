@@ -1,15 +1,16 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// The player's stored values: int, float or string per key, kept in memory and written by <see cref="Save"/>.
-/// The file is replaced atomically (temporary file, flush to disk, rename), so a crash mid-save leaves
-/// either the old or the new file. A file that cannot be read is moved aside, never overwritten.
+/// The file is replaced atomically (temporary file, flush to disk, rename, flush of the directory), so a crash
+/// mid-save leaves either the old or the new file. Reading keeps every value that reads cleanly
+/// (Preferences.Reading.cs); a store that cannot be read or written leaves the run in memory only, with one
+/// warning, and never overwrites what it could not read.
 /// </summary>
-public sealed class Preferences
+public sealed partial class Preferences
 {
     enum Kind { Int, Float, String }
 
@@ -25,8 +26,11 @@ public sealed class Preferences
 
     public string FilePath { get; }
 
-    /// <summary>Where an unreadable file was moved at start-up, if one was.</summary>
+    /// <summary>Where an unreadable file was moved, or a damaged one copied, at start-up, if one was.</summary>
     public string? QuarantinedFile { get; private set; }
+
+    /// <summary>Why this run's progress is not saved, once the store turned out unreadable or unwritable; null while it is.</summary>
+    public string? NotSavedReason { get; private set; }
 
     public bool HasKey(string key) => TryGet(key, out _);
 
@@ -67,6 +71,17 @@ public sealed class Preferences
     /// </summary>
     public void Override(string key, int value) => overrides[key] = new Value(Kind.Int, value, 0, null);
 
+    /// <summary>
+    /// This run keeps its values in memory only: nothing is written to <see cref="FilePath"/> again.
+    /// One warning says why and where the file is.
+    /// </summary>
+    public void KeepInMemory(string reason)
+    {
+        if (NotSavedReason != null) return;
+        NotSavedReason = reason;
+        Log.Warning($"Progress will not be saved in this run: {reason}. The stored progress is {FilePath}; check that file and its directory.");
+    }
+
     bool TryGet(string key, out Value value)
     {
         if (overrides.TryGetValue(key, out var held))
@@ -82,101 +97,6 @@ public sealed class Preferences
         if (overrides.ContainsKey(key)) overrides[key] = value;
         else values[key] = value;
     }
-
-    /// <summary>Write every value to the file now.</summary>
-    public void Save()
-    {
-        var directory = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(directory);
-        var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Serialize();
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, FilePath, overwrite: true);
-    }
-
-    byte[] Serialize()
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("version", 1);
-            WriteKind(json, "ints", Kind.Int);
-            WriteKind(json, "floats", Kind.Float);
-            WriteKind(json, "strings", Kind.String);
-            json.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
-
-    void WriteKind(Utf8JsonWriter json, string name, Kind kind)
-    {
-        json.WriteStartObject(name);
-        foreach (var (key, v) in values)
-        {
-            if (v.kind != kind) continue;
-            switch (kind)
-            {
-                case Kind.Int: json.WriteNumber(key, v.i); break;
-                // Floats go out as text that reads back to the same bits.
-                case Kind.Float: json.WriteString(key, v.f.ToString("R", CultureInfo.InvariantCulture)); break;
-                default: json.WriteString(key, v.s); break;
-            }
-        }
-        json.WriteEndObject();
-    }
-
-    void Load()
-    {
-        // A leftover temporary file is an interrupted save: the real file is still the last good one.
-        if (!File.Exists(FilePath)) return;
-        try
-        {
-            Read(File.ReadAllBytes(FilePath));
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or OverflowException)
-        {
-            values.Clear();
-            QuarantinedFile = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            File.Move(FilePath, QuarantinedFile, overwrite: false);
-            Log.Warning($"Preferences file {FilePath} could not be read ({e.Message}); it was moved to {QuarantinedFile} and the game starts with default values.");
-        }
-    }
-
-    void Read(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-        foreach (var section in root.EnumerateObject())
-        {
-            switch (section.Name)
-            {
-                case "version":
-                    if (section.Value.GetInt32() != 1) throw new FormatException($"unknown version {section.Value.GetRawText()}");
-                    break;
-                case "ints":
-                    foreach (var p in Entries(section)) SetInt(p.Name, p.Value.GetInt32());
-                    break;
-                case "floats":
-                    foreach (var p in Entries(section)) SetFloat(p.Name, float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture));
-                    break;
-                case "strings":
-                    foreach (var p in Entries(section)) SetString(p.Name, p.Value.GetString()!);
-                    break;
-                default: throw new FormatException($"unknown section \"{section.Name}\"");
-            }
-        }
-    }
-
-    static JsonElement.ObjectEnumerator Entries(JsonProperty section) =>
-        section.Value.ValueKind == JsonValueKind.Object
-            ? section.Value.EnumerateObject()
-            : throw new FormatException($"\"{section.Name}\" is not an object");
 
     public override string ToString()
     {

@@ -33,7 +33,7 @@ public sealed class Canvas : Component
     public float planeDistance = 100f;
     public Vector2 referenceResolution = new(1080f, 1920f);
     public CanvasScaleMode scaleMode = CanvasScaleMode.MatchHeight;
-    /// <summary>Keep the canvas no wider than the reference shape on wide windows.</summary>
+    /// <summary>Keep the canvas to the reference shape: no wider on wide windows, no taller on narrow ones.</summary>
     public bool letterbox = true;
     public int sortingOrder;
 
@@ -84,8 +84,11 @@ public sealed class Canvas : Component
         var reference = new Vector2(MathF.Max(1f, referenceResolution.X), MathF.Max(1f, referenceResolution.Y));
         float w = MathF.Max(1, width), h = MathF.Max(1, height);
         float scale = scaleMode == CanvasScaleMode.Smaller ? MathF.Min(w / reference.X, h / reference.Y) : h / reference.Y;
+        // A window narrower than the reference shape gets bars above and below, as a wider one gets them beside.
+        if (letterbox && w / h < reference.X / reference.Y) scale = w / reference.X;
         var area = new Vector2(w / scale, h / scale);
         if (letterbox && area.X > reference.X) area.X = reference.X;
+        if (letterbox && area.Y > reference.Y) area.Y = reference.Y;
 
         var pixels = area * scale;
         var rect = new Rect((w - pixels.X) * 0.5f, (h - pixels.Y) * 0.5f, pixels.X, pixels.Y);

@@ -17,9 +17,10 @@ public enum MovementType
 /// <see cref="RectMask"/>), coasting after a flick and springing back past the edges. The normalized position
 /// is 0 with the content's left (bottom) edge at the viewport's and 1 with its right (top) edge there.
 /// Begin and end of each drag are announced to <see cref="BeginDrag"/> and <see cref="EndDrag"/> listeners,
-/// and to every drag handler on the same object.
+/// and to every drag handler on the same object. The mouse wheel moves the content by
+/// <see cref="scrollSensitivity"/> units a notch and is announced to <see cref="Scrolled"/> listeners.
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>The object whose rectangle scrolls (a child of the viewport).</summary>
     public SceneObject? content;
@@ -33,6 +34,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public bool inertia = true;
     /// <summary>Share of the coasting speed left after one second.</summary>
     public float decelerationRate = 0.135f;
+    /// <summary>Content units one wheel notch moves; 0 leaves the wheel to the <see cref="Scrolled"/> listeners.</summary>
+    public float scrollSensitivity = 60f;
 
     Vector2 pointerStart;
     Vector2 contentStart;
@@ -44,6 +47,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public event Action<PointerEventData>? BeginDrag;
     public event Action<PointerEventData>? EndDrag;
+    /// <summary>The mouse wheel rolled over the view.</summary>
+    public event Action<PointerEventData>? Scrolled;
     /// <summary>The content moved; the argument is the new normalized position.</summary>
     public event Action<Vector2>? ValueChanged;
 
@@ -131,6 +136,23 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (!IsDragging) return;
         IsDragging = false;
         EndDrag?.Invoke(eventData);
+    }
+
+    void IScrollHandler.OnScroll(PointerEventData eventData)
+    {
+        if (Content is not { } contentRect || !IsActiveAndEnabled) return;
+        var delta = eventData.ScrollDelta;
+        // A view that scrolls one way only takes the ordinary wheel for that way; rolling up shows what is above
+        // (or to the left), so the content moves the other way.
+        if (horizontal && !vertical && delta.X == 0) delta = new Vector2(-delta.Y, 0);
+        if (scrollSensitivity != 0)
+        {
+            UpdateBounds();
+            var position = contentRect.AnchoredPosition + new Vector2(-delta.X, -delta.Y) * scrollSensitivity;
+            if (movementType != MovementType.Unrestricted) position += CalculateOffset(position - contentRect.AnchoredPosition);
+            SetContentPosition(position);
+        }
+        Scrolled?.Invoke(eventData);
     }
 
     protected internal override void OnDisable()

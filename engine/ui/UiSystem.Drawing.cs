@@ -22,13 +22,59 @@ public sealed partial class UiSystem
             if (!canvas.IsActiveAndEnabled) continue;
             painter.CanvasScale = canvas.ScaleFactor;
             // Nothing of a letterboxed canvas shows in the bars beside it.
-            if (painter.PushClip(canvas.PixelRect)) DrawNode(canvas.SceneObject, 1f);
+            if (painter.PushClip(canvas.PixelRect)) DrawCanvas(canvas.SceneObject);
             painter.PopClip();
         }
         painter.End();
     }
 
-    void DrawNode(SceneObject obj, float alpha)
+    /// <summary>
+    /// A root canvas and its children, leaving out the children hidden behind a later one that paints the whole
+    /// canvas in a solid colour (a full-screen page over the menu): they would be drawn only to be painted over,
+    /// which costs a software-drawn window milliseconds a frame. What shows is the same to the pixel.
+    /// </summary>
+    void DrawCanvas(SceneObject canvas)
+    {
+        var children = canvas.Transform.Children;
+        int first = 0;
+        for (int i = children.Count - 1; i > 0; i--)
+            if (CoversParent(children[i].SceneObject)) { first = i; break; }
+        DrawNode(canvas, 1f, first);
+    }
+
+    /// <summary>
+    /// An active, untransformed, fully opaque element stretched over its parent whose own solid-colour image,
+    /// or its first child's, is stretched over it too.
+    /// </summary>
+    internal static bool CoversParent(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || !FillsParent(obj)) return false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup group && group.Enabled && group.alpha < 1f) return false;
+        if (IsSolidCover(obj)) return true;
+        var children = obj.Transform.Children;
+        return children.Count > 0 && children[0].SceneObject.ActiveSelf && FillsParent(children[0].SceneObject) && IsSolidCover(children[0].SceneObject);
+    }
+
+    static bool FillsParent(SceneObject obj) =>
+        obj.Transform is RectTransform r && r.AnchorMin == Vector2.Zero && r.AnchorMax == Vector2.One
+        && r.SizeDelta == Vector2.Zero && r.AnchoredPosition == Vector2.Zero
+        && r.LocalScale == Vector3.One && r.LocalRotation == Quaternion.Identity;
+
+    static bool IsSolidCover(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup group && group.Enabled && group.alpha < 1f) return false;
+            if (components[i] is Image image && image.Enabled && image.ActiveSprite == null && image.type == ImageType.Simple
+                && image.color.a >= 1f && image.Tint.a >= 1f) return true;
+        }
+        return false;
+    }
+
+    void DrawNode(SceneObject obj, float alpha, int firstChild = 0)
     {
         if (!obj.ActiveSelf) return;
         var components = obj.Components;
@@ -47,7 +93,7 @@ public sealed partial class UiSystem
         if (visible)
         {
             var children = obj.Transform.Children;
-            for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
+            for (int i = firstChild; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
         }
         if (mask != null) painter!.PopClip();
     }

@@ -70,10 +70,21 @@ public partial class Node : Tweener
     }
 
     /// <summary>
-    /// Return every active audio node of this subtree to its pool. Audio nodes belong to the music and sound
-    /// channels; until those exist a subtree holds none.
+    /// Return every active audio node among this object and its active descendants to its pool. Playing nodes leave
+    /// for the scene root, so this finds only those a subtree took in since.
     /// </summary>
-    public virtual void RemoveAudioNodes() { }
+    public virtual void RemoveAudioNodes() => RemoveAudioNodes(SceneObject);
+
+    // A walk of its own: destroying is frequent, and a component list per destroy would be garbage each time.
+    static void RemoveAudioNodes(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Audio.Entities.Node { IsCreated: true } audio) audio.Destroy(true);
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) RemoveAudioNodes(children[i].SceneObject);
+    }
 
     public virtual int GetPoolStartElementsCount() => 0;
 
@@ -93,8 +104,16 @@ public partial class Node : Tweener
     /// <summary>The deactivation notice: the object's sequences die without completing.</summary>
     protected override void OnDisable() => StopTweens(reset: true, complete: false);
 
-    /// <summary>The engine deleted the object.</summary>
-    protected override void OnDestroy() => OnRemove();
+    /// <summary>
+    /// The engine deleted the object. It leaves the bus and the instance list too: a level's tree is deleted as a
+    /// whole, and a reference left behind would keep the whole deleted level alive for the rest of the run.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        Managers.PrefabsManager.Forget(this);
+        OnRemove();
+    }
 
     // ---- Activation and hierarchy ----------------------------------------------------------------
 

@@ -10,8 +10,8 @@ namespace Korvan.Entities;
 /// <remarks>
 /// Sequence management is in <c>Tweener.Sequences.cs</c>, pauses and callbacks in <c>Tweener.Steps.cs</c>, transform
 /// tweens in <c>Tweener.Transform.cs</c>, layout and plain values in <c>Tweener.Layout.cs</c>, colour and fade in
-/// <c>Tweener.Appearance.cs</c>. Still to come with their components: <c>Field</c> (camera field of view),
-/// <c>Pitch</c> and <c>Volume</c> (audio source), <c>SharedColor</c> and the per-component <c>Fade</c> / <c>Color</c>
+/// <c>Tweener.Appearance.cs</c>, audio source pitch and volume in <c>Tweener.Audio.cs</c>. Still to come with their
+/// components: <c>Field</c> (camera field of view), <c>SharedColor</c> and the per-component <c>Fade</c> / <c>Color</c>
 /// forms (renderers, UI image and text, line renderer), and the rigid-body moves <c>RBMove</c>, <c>RBMoveX</c>,
 /// <c>RBMoveY</c>, <c>RBMoveZ</c>, <c>RBRotate</c> (through <see cref="TweenEngine.MoveBody"/> and
 /// <see cref="TweenEngine.RotateBody"/> once the rigid body exists).

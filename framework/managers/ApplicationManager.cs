@@ -17,11 +17,12 @@ public class ApplicationManager : Node
     {
         typeof(Platform.Settings),
         typeof(Platform.Analytics),
-        // AudioManager (music, sound and vibration channels) joins here when it exists.
+        typeof(AudioManager),
         typeof(TimesManager),
         typeof(PrefabsManager),
         typeof(StorageManager),
-        // RewardsManager (daily rewards) and PresentManager (gift box timer) join here when they exist.
+        typeof(RewardsManager),
+        typeof(PresentManager),
         typeof(MeshesManager),
         typeof(PoolsManager),
         typeof(TweensManager),

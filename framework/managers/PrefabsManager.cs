@@ -8,6 +8,10 @@ public static class PrefabsManager
 {
     public const string Root = "Prefabs/";
 
+    /// <summary>
+    /// The live nodes it has instantiated, in instantiation order. A node the engine deletes leaves the list
+    /// (<see cref="Forget"/>), so a long session keeps only what lives and no deleted level stays reachable.
+    /// </summary>
     public static List<Node> instances = new();
 
     public static void Initialize()
@@ -46,6 +50,14 @@ public static class PrefabsManager
             ?? throw new InvalidOperationException($"No template of type <b>{typeof(T).Name}</b> under {Root}"));
 
     public static T Instantiate<T>(string path) where T : Node => Instantiate(Runtime.Resources.Load<T>(Root + path));
+
+    /// <summary>The engine deleted <paramref name="node"/>: it is no instance any more.</summary>
+    internal static void Forget(Node node)
+    {
+        // Searched from the end: what is deleted is mostly what was made last (a level and its ropes).
+        int at = instances.LastIndexOf(node);
+        if (at >= 0) instances.RemoveAt(at);
+    }
 
     static void OnApplicationLoaded() { }
 

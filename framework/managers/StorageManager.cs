@@ -27,8 +27,21 @@ public static class StorageManager
     public static void SetString(string key, string value) => Preferences.SetString(key, value);
     public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 
-    public static void IncreaseInt(string key, int value) => SetInt(key, GetInt(key, 0) + value);
-    public static void DecreaseInt(string key, int value) => SetInt(key, GetInt(key, 0) - value);
+    public static void IncreaseInt(string key, int value) => SetInt(key, Math.SaturatingAdd(GetInt(key, 0), value));
+    public static void DecreaseInt(string key, int value) => SetInt(key, Math.SaturatingSubtract(GetInt(key, 0), value));
+
+    /// <summary>
+    /// The stored int when it lies in [min, max]; otherwise <paramref name="value"/>, stored in its place with one
+    /// warning, so a hand-edited or damaged file costs that one value and never the start of the game.
+    /// </summary>
+    public static int GetIntInRange(string key, int value, int min, int max)
+    {
+        int stored = GetInt(key, value);
+        if (stored >= min && stored <= max) return stored;
+        Engine.Log.Warning($"Stored value \"{key}\" = {stored} is out of range ({min} to {max}); it is reset to {value}");
+        SetInt(key, value);
+        return value;
+    }
 
     public static void Save() => Preferences.Save();
 

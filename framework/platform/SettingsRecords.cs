@@ -6,6 +6,8 @@ namespace Korvan.Platform.Assets;
 public sealed class Settings : Asset
 {
     public bool musicEnabledDefault = true;
+    /// <summary>The store's page of an app; the app's identifier goes after it as "?id=".</summary>
+    public string storeDetailsLink = "";
 }
 
 /// <summary>Development switches ("settings.development").</summary>

@@ -9,12 +9,20 @@ namespace Korvan.Presentations;
 public abstract class Presentation : Node
 {
     public const string ShowingAnimationName = "showingAnimation";
+    public const string ShowingDelayName = "showingDelay";
 
     public bool disableAnalyticsEvents;
     public bool shouldLockContentOnStartShowing;
     public int orderInParent;
     public float showingAnimationTime;
     public float hidingAnimationTime;
+    /// <summary>
+    /// Seconds between the request and the show itself, with the screen still off: the failure screen waits so
+    /// that the player sees the hero die first. A hide in that time cancels the show.
+    /// </summary>
+    public float showingDelay;
+    bool showPending;
+    Engine.Tweens.Sequence? pendingShow;
 
     protected Action? showAction;
     protected Action? hideAction;
@@ -27,6 +35,27 @@ public abstract class Presentation : Node
 
     public void Show(Action? action)
     {
+        if (isCreated)
+        {
+            action?.Invoke();
+            return;
+        }
+        if (showingDelay > 0)
+        {
+            // A wait that something killed (all tweens go when a level is rebuilt) no longer counts.
+            if (showPending && pendingShow is { IsActive: true }) return;
+            showPending = true;
+            pendingShow = Delay(showingDelay, () => ShowNow(action));
+            Name(ShowingDelayName);
+            Sequence();
+            return;
+        }
+        ShowNow(action);
+    }
+
+    void ShowNow(Action? action)
+    {
+        showPending = false;
         if (isCreated)
         {
             action?.Invoke();
@@ -52,8 +81,16 @@ public abstract class Presentation : Node
         showAction?.Invoke();
     }
 
+    /// <summary>A show asked for and still waiting out <see cref="showingDelay"/>.</summary>
+    public bool IsShowPending => showPending && pendingShow is { IsActive: true };
+
     public void Hide(Action? action)
     {
+        if (showPending)
+        {
+            showPending = false;
+            StopTween(ShowingDelayName, false);
+        }
         if (!isCreated) return;
         StopTween(ShowingAnimationName, false);
         hideAction = action;

@@ -21,6 +21,7 @@ public abstract class Screen : Presentation
     {
         base.OnFinishShowing();
         Events.OnScreenFinishShowing(this);
+        Engine.Log.Info($"Screen {ClassName} shown");
         if (!disableAnalyticsEvents) Events.OnScreenShowed(ClassName);
     }
 

@@ -7,14 +7,21 @@ namespace Korvan.Application.Entities;
 
 /// <summary>
 /// The player's blade: it follows the pointer and, while the pointer is held, sweeps a small sphere forward
-/// into the level and cuts the first rope link it meets, one per frame. It is there only while playing.
+/// into the level along the pointer's path since the last frame, cutting every rope that path crosses. It is
+/// there only while playing.
 /// </summary>
 public class Cutter : FollowMouse
 {
     public const float SweepRadius = 0.15f;
     public const float SweepDistance = 2f;
+    /// <summary>
+    /// Spacing of the forward sweeps along the path: under the sphere's radius, so the swept spheres overlap and
+    /// a link between two of them cannot slip through, however fast the pointer went.
+    /// </summary>
+    public const float PathStep = SweepRadius * 0.5f;
 
     int ropeMask;
+    bool heldLastFrame;
 
     protected override void Awake()
     {
@@ -36,6 +43,7 @@ public class Cutter : FollowMouse
     {
         base.OnEnable();
         Subscribe();
+        heldLastFrame = false; // a path never runs from where the last play left the cutter
     }
 
     public void OnStateChange()
@@ -46,18 +54,37 @@ public class Cutter : FollowMouse
 
     protected override void Update()
     {
+        var from = Transform.Position;
         Follow();
-        if (camera == null || !Runtime!.Input.PointerHeld) return;
-        var hit = RaycastHit();
-        if (hit != null && hit.SceneObject.GetComponent<Chain>() is { } chain) chain.OnSplit();
+        bool held = camera != null && Runtime!.Input.PointerHeld;
+        // A press starts its path where it lands; a held pointer sweeps from last frame's place.
+        if (held) CutAlong(heldLastFrame ? from : Transform.Position, Transform.Position);
+        heldLastFrame = held;
+    }
+
+    /// <summary>
+    /// Sweep forward at points along the segment, first to last, and split the link met at each. A rope splits
+    /// once, so the later points that meet it again do nothing: one cut per rope, at the link the path met first.
+    /// </summary>
+    void CutAlong(Vector3 from, Vector3 to)
+    {
+        float length = Vector3.Distance(from, to);
+        int steps = (int)MathF.Ceiling(length / PathStep);
+        for (int i = 0; i <= steps; i++)
+        {
+            var hit = RaycastHit(steps == 0 ? to : Vector3.Lerp(from, to, i / (float)steps));
+            if (hit != null && hit.SceneObject.GetComponent<Chain>() is { } chain) chain.OnSplit();
+        }
     }
 
     /// <summary>The first rope link under the cutter, looking into the level.</summary>
-    public Transform? RaycastHit()
+    public Transform? RaycastHit() => RaycastHit(Transform.Position);
+
+    Transform? RaycastHit(Vector3 origin)
     {
         var physics = Runtime?.Physics;
         if (physics == null) return null;
-        return physics.SphereCast(Transform.Position, SweepRadius, Vector3.UnitZ, SweepDistance, ropeMask, out var hit)
+        return physics.SphereCast(origin, SweepRadius, Vector3.UnitZ, SweepDistance, ropeMask, out var hit)
             ? hit.Transform
             : null;
     }

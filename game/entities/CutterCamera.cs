@@ -12,6 +12,16 @@ public class CutterCamera : Camera
         InitCamera();
     }
 
+    float copiedSize;
+
+    /// <summary>The main camera frames the level again when the window changes shape; the cutter camera follows.</summary>
+    protected override void Update()
+    {
+        if (!IsCreated || CameraManager.camera is not MainCamera main) return;
+        main.Frame();
+        if (main.orthographicSize != copiedSize) InitCamera();
+    }
+
     public virtual void InitCamera()
     {
         var main = CameraManager.camera as MainCamera
@@ -23,5 +33,6 @@ public class CutterCamera : Camera
         var own = GetCamera()
             ?? throw new InvalidOperationException($"The cutter camera \"{SceneObject.Name}\" has no engine camera");
         own.orthographicSize = main.orthographicSize;
+        copiedSize = main.orthographicSize;
     }
 }

@@ -40,10 +40,26 @@ public class FollowMouse : Entity
             var position = Transform.Position;
             var pointer = GetMousePosition();
             Transform.Position = new Vector3(pointer.X, pointer.Y, position.Z);
+            PlaceTrail();
             if (_trailRenderer != null) _trailRenderer.Enabled = true;
         }
         // 3.
         if (input.PointerUp) up = true;
+    }
+
+    /// <summary>
+    /// The trail lies nearer the main camera than the level plane the cutter's point is taken on, so in the
+    /// perspective view it would show farther from the screen's centre than the pointer: it is put on the main
+    /// camera's line through the pointer instead, at the cutter's depth.
+    /// </summary>
+    void PlaceTrail()
+    {
+        if (_trailRenderer == null || _trailRenderer.Transform == Transform) return;
+        if (Korvan.Managers.CameraManager.camera?.GetCamera() is not { } view) return;
+        var pointer = Runtime!.Input.PointerPosition;
+        float depth = Vector3.Dot(Transform.Position - view.Transform.Position, view.Transform.Forward);
+        if (depth <= view.nearClipPlane) return;
+        _trailRenderer.Transform.Position = view.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
     }
 
     public Vector3 GetMousePosition()

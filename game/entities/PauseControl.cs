@@ -41,6 +41,7 @@ public class PauseControl : Entity
         SceneManager.cutter?.Deactivate();
         Events.OnPause();
         Overlay().Show();
+        Engine.Log.Info("Game paused");
     }
 
     public void ResumeGame()
@@ -51,6 +52,7 @@ public class PauseControl : Entity
         Runtime!.Time.TimeScale = timeScaleBeforePause;
         if (StatesManager.currentState == StatesManager.State.Game) SceneManager.cutter?.Activate();
         Events.OnResume();
+        Engine.Log.Info("Game resumed");
     }
 
     Paused Overlay()

@@ -30,6 +30,8 @@ public class RateStarButton : ExtendedButton
     {
         base.HandlePointerDown();
         StopTweens(reset: true, complete: false);
+        // A pulse cut short would leave the star standing larger than the others.
+        SetScale(1);
     }
 
     public void ScaleAnimation()

@@ -33,7 +33,7 @@ public partial class Rope : Entity
     [Authored] protected float minLimit;
     [Authored] protected float maxLimit;
     [Authored] protected bool useLimitOnConnect;
-    [Authored] public float ChainMass = 1f;
+    [Authored, AuthoredRange(0.001, 1000)] public float ChainMass = 1f;
 
     public bool IsSplit { get => isSplit; set => isSplit = value; }
     public float LinkJointLength => linkJointLength;

@@ -37,7 +37,10 @@ public class RopeRoot : BaseConnect
     /// <summary>The hero landed after its release: the knot drops as a free body, swells, and is hidden.</summary>
     public virtual void OnGrounded()
     {
-        SetParent(null, true);
+        // Free of the hero, but still the level's: it goes when the level is destroyed.
+        var level = GetComponentInParent<Level>();
+        if (level != null) Transform.SetParent(level.Transform, true);
+        else SetParent(null, true);
 
         Delay(0.1, () =>
         {

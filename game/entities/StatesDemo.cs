@@ -5,13 +5,15 @@ namespace Korvan.Application.Entities;
 /// <summary>
 /// Walks the state machine through <see cref="states"/> once the application has started, one step every
 /// <see cref="interval"/> seconds, so a screen can be looked at without playing up to it
-/// (`--scene Scenes/test-complete`). <see cref="levelIndex"/> is stored first when not negative.
+/// (`--scene Scenes/test-complete`, `Scenes/test-giftbox`, `Scenes/test-rateus`). <see cref="levelIndex"/> is stored first when not negative.
 /// </summary>
 public class StatesDemo : Entity
 {
     public List<StatesManager.State> states = new();
     public float interval = 0.2f;
     public int levelIndex = -1;
+    /// <summary>Ask for the rate-us popup after the last state, as the tenth completed level does.</summary>
+    public bool rateUs;
 
     // A scene object, not a template copy: nothing subscribes it, so it listens from the moment it exists.
     protected override void Awake()
@@ -27,10 +29,11 @@ public class StatesDemo : Entity
             var next = state;
             Delay(interval, () =>
             {
-                if (next == StatesManager.State.StageComplete && levelIndex >= 0) LevelsManager.currentLevelIndex = levelIndex;
+                if (next is StatesManager.State.StageComplete or StatesManager.State.GiftBox && levelIndex >= 0) LevelsManager.currentLevelIndex = levelIndex;
                 StatesManager.ChangeState(next);
             });
         }
+        if (rateUs) Delay(interval, Events.OnRateUsPopupShowRequest);
         Sequence();
     }
 }

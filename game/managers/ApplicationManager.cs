@@ -12,7 +12,7 @@ public class ApplicationManager : Korvan.Managers.ApplicationManager
         typeof(LevelsManager),
         typeof(StatesManager),
         typeof(ItemsManager),
-        // SoundManager joins here with the sounds.
+        typeof(SoundManager),
     };
 
     public override List<Type> GetInitializers() => new(GameManagers);

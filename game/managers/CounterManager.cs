@@ -34,7 +34,7 @@ public static class CounterManager
     {
         values = new Values
         {
-            gems = StorageManager.GetInt(GemsKey, 0),
+            gems = StorageManager.GetIntInRange(GemsKey, 0, 0, int.MaxValue),
             level = StorageManager.GetInt(LevelKey, 0),
         };
     }
@@ -42,12 +42,12 @@ public static class CounterManager
     /// <summary>Apply the change and announce it; the caller saves.</summary>
     public static void AddGems(int value)
     {
-        values.gems += value;
+        values.gems = Math.SaturatingAdd(values.gems, value);
         Events.OnGemsChanged(value);
     }
 
     /// <summary>No floor here: the only spender checks the total first.</summary>
-    public static void RemoveGems(int value) => values.gems -= value;
+    public static void RemoveGems(int value) => values.gems = Math.SaturatingSubtract(values.gems, value);
 
     /// <summary>Written through to the preferences file, so a change is durable once this returns.</summary>
     public static void Save()

@@ -82,7 +82,9 @@ public static class ItemsManager
 
     public static void Load()
     {
-        currentSelectedSkin = StorageManager.GetInt(CurrentSelectedSkinKey, 0);
+        // A stored skin with no avatar behind it would stop every start: it falls back to the first skin.
+        int avatars = SettingsManager.application?.avatars?.Length ?? CellCount;
+        currentSelectedSkin = StorageManager.GetIntInRange(CurrentSelectedSkinKey, 0, 0, System.Math.Min(CellCount, avatars) - 1);
         skinCellsData = new List<SkinCell>(CellCount);
         for (int i = 0; i < CellCount; i++) skinCellsData.Add(SkinCell.Read(i));
     }

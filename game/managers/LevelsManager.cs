@@ -27,6 +27,8 @@ public static class LevelsManager
             ?? throw new InvalidOperationException("The application settings have no level list");
         levelCount = levels.Count;
         currentLevel = null;
+        // A negative index has no level: the stored progress starts again from the first.
+        StorageManager.GetIntInRange(CurrentLevelKey, 0, 0, int.MaxValue);
         Events.ApplicationLoaded.Subscribe(CreateLevel);
     }
 
@@ -61,7 +63,7 @@ public static class LevelsManager
     /// <summary>The level completion step, run by the hero one second after it reached the goal.</summary>
     public static void OnLevelComplete()
     {
-        currentLevelIndex = currentLevelIndex + 1;
+        currentLevelIndex = Korvan.Math.SaturatingAdd(currentLevelIndex, 1);
         DestroyLevel();
         CreateLevel();
         int index = currentLevelIndex;

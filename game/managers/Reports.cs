@@ -21,6 +21,7 @@ public static class Reports
     /// <summary>"level_start" with the number of the level being started.</summary>
     public static void LevelStart()
     {
+        Engine.Log.Info($"Level {LevelsManager.currentLevelIndex + 1} started");
         Metrics.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = LevelsManager.currentLevelIndex + 1 });
         Metrics.SendEventsBuffer();
     }
@@ -32,6 +33,7 @@ public static class Reports
     public static void LevelFinish(string result)
     {
         int index = LevelsManager.currentLevelIndex;
+        Engine.Log.Info($"Level {(result == Win ? index : index + 1)} {(result == Win ? "won" : "lost")} after {CounterManager.PlayedSeconds()} s");
         Metrics.ReportEvent("level_finish", new Dictionary<string, object?>
         {
             ["level"] = result == Win ? index : index + 1,
@@ -52,4 +54,8 @@ public static class Reports
         {
             ["ad_type"] = adType, ["placement"] = placement, ["result"] = result,
         });
+
+    /// <summary>"rate_us" with the stars given: 4 or 5, or 0 for a rating of 1 to 3.</summary>
+    public static void RateUs(int stars) =>
+        Metrics.ReportEvent("rate_us", new Dictionary<string, object?> { ["stars"] = stars });
 }

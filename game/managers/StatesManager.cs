@@ -59,9 +59,10 @@ public static class StatesManager
         }
     }
 
-    /// <summary>
-    /// The daily reward check: when the daily-reward manager reports its state Available, the machine moves on
-    /// to DailyReward. Daily rewards are not part of the game yet, so no reward is ever waiting.
-    /// </summary>
-    static void ChangeToDailyRewardIfAvailable() { }
+    /// <summary>The daily reward check: a reward waiting to be claimed takes the machine on to DailyReward.</summary>
+    static void ChangeToDailyRewardIfAvailable()
+    {
+        if (Korvan.Managers.RewardsManager.GetState() == Korvan.Managers.RewardsManager.State.Available)
+            ChangeState(State.DailyReward);
+    }
 }

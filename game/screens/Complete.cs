@@ -48,6 +48,9 @@ public class Complete : Screen
     public virtual void OnStageComplete()
     {
         Show();
+        // Back from the daily reward, claimed over this same win: the level's gems, report and interstitial
+        // were all given when the level was won.
+        if (StatesManager.previousState == State.DailyReward) return;
         if (LevelsManager.currentLevelIndex >= InterstitialFromIndex)
         {
             Ad.Instance.ShowInterstitialAd(InterstitialType.LevelFinish,

@@ -59,7 +59,15 @@ public class Currency : Screen
         SetGems(CounterManager.values.gems);
     }
 
-    public virtual void OnMenuState() => Show();
+    /// <summary>
+    /// The way back to the menu may rebuild the level (the store's back button), which kills every tween and a
+    /// running count with them: the counter shows the total it counted to.
+    /// </summary>
+    public virtual void OnMenuState()
+    {
+        Show();
+        SetGems(CounterManager.values.gems);
+    }
 
     public virtual void OnStageComplete() => Show();
 

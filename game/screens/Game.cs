@@ -7,6 +7,10 @@ namespace Korvan.Application.Screens;
 public class Game : Screen
 {
     public Text? stageText;
+    /// <summary>Authored: a full-screen picture behind the bar, clear until a restart flashes it and fades it out.</summary>
+    public Engine.UI.Image? curtain;
+    /// <summary>How long the restart's flash takes to fade, so the player sees the level begin again.</summary>
+    public float restartFadeTime = 0.4f;
 
     public override void Subscribe()
     {
@@ -32,9 +36,10 @@ public class Game : Screen
         stageText?.SetData(new[] { LevelsManager.currentLevelIndex + 1 });
     }
 
-    void OnStageComplete() => Hide();
-    void OnFailedState() => Hide();
-    void OnGiftBoxState() => Hide();
+    // Faded out as the next screen fades in, rather than standing over it until it is hidden.
+    void OnStageComplete() => FadeHide(null);
+    void OnFailedState() => FadeHide(null);
+    void OnGiftBoxState() => FadeHide(null);
 
     /// <summary>A fresh copy of the same level; the state stays Game.</summary>
     public void OnRestartButtonClick()
@@ -43,5 +48,10 @@ public class Game : Screen
         LevelsManager.CreateLevel();
         CounterManager.StartPlayTime();
         Reports.LevelStart();
+        // After the rebuild, which kills every running tween.
+        if (curtain == null) return;
+        curtain.color = curtain.color.WithAlpha(1f);
+        Fade(curtain, restartFadeTime, 0);
+        Sequence();
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.UI;
 using Korvan.Application.Managers;
+using Korvan.Audio;
 using Korvan.Entities;
 
 namespace Korvan.Application.Screens;
@@ -57,17 +58,13 @@ public class Menu : Screen
 
     public virtual void OnSoundButtonClick()
     {
-        // The sound switch (Sound.ToggleState) is toggled here once the audio channels exist.
+        Sound.ToggleState();
         UpdateSoundImage();
     }
 
-    /// <summary>
-    /// The picture of the sound switch's state: <see cref="soundOff"/> when disabled. The switch belongs to the
-    /// audio channels, which the game does not have yet, so sound counts as enabled until then.
-    /// </summary>
+    /// <summary>The picture of the sound switch's state: <see cref="soundOff"/> when disabled.</summary>
     protected virtual void UpdateSoundImage()
     {
-        const bool soundDisabled = false;
-        if (imageSound != null) imageSound.sprite = soundDisabled ? soundOff : soundOn;
+        if (imageSound != null) imageSound.sprite = Sound.GetState() == Sound.State.Disabled ? soundOff : soundOn;
     }
 }

@@ -21,16 +21,14 @@ public abstract class Screen : Korvan.Screens.Screen
         Reset();
     }
 
-    /// <summary>
-    /// Full opacity and input again. (Skeletal-animation graphics under the screen also go back to white here once
-    /// the skeletal animation node exists.)
-    /// </summary>
+    /// <summary>Full opacity and input again; the skeletons drawn on the screen back to plain white.</summary>
     public virtual void Reset()
     {
         if (group == null) return;
         group.alpha = 1f;
         group.interactable = true;
         group.blocksRaycasts = true;
+        foreach (var skeleton in GetComponentsInChildren<SkeletonGraphic>(includeInactive: true)) skeleton.color = Engine.Color.White;
     }
 
     public virtual void FadeShow(Action? action)
@@ -61,7 +59,15 @@ public abstract class Screen : Korvan.Screens.Screen
             Name(fadeMaterialsTweenName);
             Sequence();
         }
-        // Skeletal-animation graphics get the same alpha tween (named fadeSkeletonTween) once that node exists.
+
+        foreach (var graphic in GetComponentsInChildren<SkeletonGraphic>(includeInactive: true))
+        {
+            var skeleton = graphic;
+            skeleton.color = Engine.Color.White.WithAlpha(startValue);
+            Value(time, startValue, finishValue, a => skeleton.color = Engine.Color.White.WithAlpha(a));
+            Name(fadeSkeletonsTweenName);
+            Sequence();
+        }
     }
 
     static void Material_Write(Material material, float alpha) =>

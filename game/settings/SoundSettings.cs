@@ -1,16 +1,21 @@
-using Engine.Audio;
+using Korvan.Audio;
 
 namespace Korvan.Application.Settings;
 
-/// <summary>The sounds of gameplay events ("settings.sound").</summary>
+/// <summary>
+/// The sounds of gameplay events ("settings.sound"), one reference each; then the music track and the button click,
+/// which the game plays the same way.
+/// </summary>
 public sealed class SoundSettings : Engine.Asset
 {
-    public AudioClip? ropeCut;
-    public AudioClip? gunShoot;
-    public AudioClip? gameOver;
-    public AudioClip? impactBody;
-    public AudioClip? enemyDead;
-    public AudioClip? win;
-    public AudioClip? grounded;
-    public AudioClip? cannonShot;
+    public Reference? ropeCut;
+    public Reference? gunShoot;
+    public Reference? gameOver;
+    public Reference? impactBody;
+    public Reference? enemyDead;
+    public Reference? win;
+    public Reference? grounded;
+    public Reference? cannonShot;
+    public Reference? music;
+    public Reference? buttonClick;
 }

@@ -11,19 +11,25 @@ namespace Snipfall.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960)
+    /// <param name="dataDirectory">A data directory the test prepared and owns (kept at the end, so a later run can start over it); a fresh one when null.</param>
+    /// <param name="sound">false runs without the audio device, as a machine without one does.</param>
+    /// <param name="prepare">Run once the runtime exists, before the first scene loads (a clock, a link opener).</param>
+    public TestGame(string scene = "Scenes/empty", int width = 540, int height = 960, string? dataDirectory = null, Action<Runtime>? prepare = null, bool sound = true)
     {
         ClearStaticState();
-        DataDirectory = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        ownsData = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
         var setup = Composition.Setup(DataDirectory, scene);
         Host = new HeadlessHost(new GameSetup
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName,
+            LogFileName = setup.LogFileName, Prepare = prepare, Sound = sound,
         });
         Runtime = Host.Start();
     }
+
+    readonly bool ownsData;
 
     public HeadlessHost Host { get; }
     public Runtime Runtime { get; }
@@ -57,7 +63,8 @@ public sealed class TestGame : IDisposable
     {
         Host.Stop();
         ClearStaticState();
-        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+        if (ownsData)
+            try { Directory.Delete(DataDirectory, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The framework's managers and the bus are static: a new run starts them empty.</summary>
@@ -68,6 +75,13 @@ public sealed class TestGame : IDisposable
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Korvan.Application.Managers.StatesManager.currentState = Korvan.Application.Managers.StatesManager.State.None;
         Korvan.Application.Managers.StatesManager.previousState = Korvan.Application.Managers.StatesManager.State.None;
+        Korvan.Managers.PoolsManager.pools = new();
+        Korvan.Managers.PoolsManager.poolsByTypes = new();
+        Korvan.Managers.PoolsManager.poolsInheritance = new();
+        Korvan.Audio.Music.ForgetState();
+        Korvan.Audio.Sound.ForgetState();
+        Korvan.Audio.Vibration.ForgetState();
+        Korvan.Audio.Gyroscope.ForgetState();
         Runtime.Current = null;
     }
 

@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData(new[] { "--yes" }, "--yes only goes with --reset-progress")]
     [InlineData(new[] { "--reset-progress", "--headless" }, "--reset-progress clears the progress and exits: only --data-dir and --yes go with it")]
     [InlineData(new[] { "--reset-progress", "--level", "3" }, "--reset-progress clears the progress and exits: only --data-dir and --yes go with it")]
+    [InlineData(new[] { "--record-links" }, "--record-links needs a file name")]
+    [InlineData(new[] { "--reset-progress", "--record-links", "l.txt" }, "--reset-progress clears the progress and exits: only --data-dir and --yes go with it")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string error)
     {
         Assert.Null(CommandLine.Parse(args, out var message));

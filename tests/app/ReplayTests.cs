@@ -59,7 +59,11 @@ public class ReplayFormatTests
     }
 
     [Theory]
-    [InlineData("""{ "level": 0, "events": [ """, "$", "not valid JSON")]
+    [InlineData("""{ "level": 0, "events": [ """, "line 1, column 27", "not valid JSON")]
+    [InlineData("""{ "level": 0, "events": [ { "frame": 2147483647, "press": [1, 2] } ] }""", "$.events[0].frame", "more than an hour")]
+    [InlineData("""{ "level": 0, "events": [ { "time": 1e300, "press": [1, 2] } ] }""", "$.events[0].time", "more than an hour")]
+    [InlineData("""{ "level": 0, "events": [ { "time": 3600.01, "press": [1, 2] } ] }""", "$.events[0].time", "more than an hour")]
+    [InlineData("""{ "level": 0, "events": [ { "time": 1e400, "press": [1, 2] } ] }""", "$.events[0].time", "seconds, 0 or more")]
     [InlineData("""[1, 2]""", "$", "a replay is an object")]
     [InlineData("""{ "events": [] }""", "$.level", "missing")]
     [InlineData("""{ "level": 0 }""", "$.events", "missing")]

@@ -62,10 +62,14 @@ public class MenuTests : IDisposable
     }
 
     [Fact]
-    public void The_store_button_enters_the_store_and_the_sound_button_keeps_the_picture_of_the_switch()
+    public void The_store_button_enters_the_store_and_the_sound_button_toggles_the_switch_and_its_picture()
     {
         meta.Tap(Menu.buttonSound!);
+        Assert.Same(Menu.soundOff, Menu.imageSound!.sprite);
+        meta.Game.Step(10);
+        meta.Tap(Menu.buttonSound!);
         Assert.Same(Menu.soundOn, Menu.imageSound!.sprite);
+        Assert.Equal(Korvan.Audio.Sound.State.Enabled, Korvan.Audio.Sound.GetState());
         meta.Tap(Menu.buttonStore!);
         Assert.Equal(State.Store, StatesManager.currentState);
     }

@@ -12,9 +12,9 @@ namespace Snipfall.Tests.Game;
 /// <summary>The real start-up of the game on the headless host, run until the menu is up.</summary>
 public sealed class MetaGame : IDisposable
 {
-    public MetaGame()
+    public MetaGame(Action<Runtime>? prepare = null, bool sound = true)
     {
-        Game = new TestGame("Scenes/main");
+        Game = new TestGame("Scenes/main", prepare: prepare, sound: sound);
         Assert.True(Game.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600), "start-up never finished");
         Assert.True(Game.RunUntil(() => Runtime.FindFirst<Korvan.Application.Screens.Preloader>() == null, 120), "the preloader stayed up");
     }
@@ -43,6 +43,13 @@ public sealed class MetaGame : IDisposable
         var rect = ((RectTransform)node.Transform).GetScreenRect();
         Game.Input.Tap(rect.center.X, rect.center.Y);
         Game.Step(3);
+    }
+
+    /// <summary>Tap the back button of a screen (its child named "Back", anywhere below it).</summary>
+    public void Popup_back(Korvan.Entities.Node screen)
+    {
+        var back = screen.GetComponentsInChildren<Korvan.Entities.Button>().First(b => b.SceneObject.Name == "Back");
+        Tap(back);
     }
 
     /// <summary>The metrics events written so far, in order: name and parameters.</summary>

@@ -52,11 +52,15 @@ public class PlayFlowTests : IDisposable
         var level = LevelsManager.currentLevel;
         game.RunSeconds(2.4f);
         StatesManager.ChangeState(State.StageFailed);
+        // The death stays in view for a second before the screen comes up; the loss is reported at once.
+        game.RunSeconds(0.8f);
+        var over = game.Runtime.FindFirst<GameOver>(includeInactive: true)!;
+        Assert.False(over.IsCreated);
+        Assert.True(over.IsShowPending);
+        Assert.Contains("level_finish {\"level\":1,\"result\":\"lose\",\"time\":2}", Reported());
         game.RunSeconds(0.5f);
-        var over = game.Runtime.FindFirst<GameOver>()!;
         Assert.True(over.IsCreated);
         Assert.Equal("LEVEL 1", over.stageText!.GetValue());
-        Assert.Contains("level_finish {\"level\":1,\"result\":\"lose\",\"time\":2}", Reported());
 
         over.OnRestartButtonClick();
         game.Step(2);
@@ -65,5 +69,43 @@ public class PlayFlowTests : IDisposable
         game.RunSeconds(0.4f);
         Assert.False(over.IsCreated);
         Assert.Equal(2, Reported().Count(r => r.StartsWith("level_start")));
+    }
+
+    [Fact]
+    public void The_restart_button_rebuilds_the_level_behind_a_flash_that_fades()
+    {
+        game.Input.Tap(270, 700);
+        game.Step(3);
+        var screen = game.Runtime.FindFirst<Korvan.Application.Screens.Game>()!;
+        var level = LevelsManager.currentLevel;
+        game.RunSeconds(0.5f);
+        Assert.Equal(0f, screen.curtain!.color.a);
+
+        screen.OnRestartButtonClick();
+        Assert.NotSame(level, LevelsManager.currentLevel);
+        Assert.Equal(1f, screen.curtain.color.a);
+        game.RunSeconds(0.2f);
+        Assert.InRange(screen.curtain.color.a, 0.2f, 0.8f);
+        game.RunSeconds(0.3f);
+        Assert.Equal(0f, screen.curtain.color.a);
+        Assert.Equal(State.Game, StatesManager.currentState);
+    }
+
+    [Fact]
+    public void A_failure_screen_wait_killed_with_the_tweens_does_not_keep_the_next_failure_from_showing()
+    {
+        game.Input.Tap(270, 700);
+        game.Step(3);
+        StatesManager.ChangeState(State.StageFailed);
+        game.Step();
+        var over = game.Runtime.FindFirst<GameOver>(includeInactive: true)!;
+        Assert.True(over.IsShowPending);
+        game.Runtime.Tweens.KillAll(complete: false);
+        Assert.False(over.IsShowPending);
+
+        StatesManager.ChangeState(State.Game);
+        StatesManager.ChangeState(State.StageFailed);
+        game.RunSeconds(1.5f);
+        Assert.True(over.IsCreated);
     }
 }

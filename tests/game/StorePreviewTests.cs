@@ -96,7 +96,8 @@ public class StorePreviewTests
 
         var large = ItemsManager.GetMainSkinRendererTexture();
         Assert.Equal((1024, 1024), (large.Width, large.Height));
-        Assert.Same(character.camera!.GetCamera(), Assert.Single(game.Runtime.Rendering.PendingRenders).Camera);
+        // The store's pages asked for every cell's picture and the large one as it opened; this one comes last.
+        Assert.Same(character.camera!.GetCamera(), game.Runtime.Rendering.PendingRenders[^1].Camera);
 
         Korvan.Application.Events.OnStoreCellViewSelected(0);
         Assert.Equal(new[] { 0 }, Enumerable.Range(0, 18).Where(i => character.avatars[i].ActiveSelf));
@@ -173,16 +174,8 @@ public class StorePreviewWindowTests
             Assert.True(changed < 270 * 480 / 50, $"{changed} pixels changed with the set in front of the level camera");
             main.targetTexture = null;
 
-            // The large preview in the open store.
-            StatesManager.ChangeState(State.Store);
-            var large = ItemsManager.GetMainSkinRendererTexture();
-            host.Frame(runtime);
-            Assert.InRange(Drawn(large, background), 1024 * 1024 / 20, 1024 * 1024 * 3 / 4);
-            StatesManager.ChangeState(State.Menu);
-
             Directory.CreateDirectory(folder);
             preview.SaveAsPng(Path.Combine(folder, "preview-skin0.png"));
-            large.SaveAsPng(Path.Combine(folder, "preview-large.png"));
             File.WriteAllBytes(Path.Combine(folder, "screenshot-previews.png"), Grid(grid));
 
             // A fresh picture gives back the frame buffer of the one it replaces.
@@ -190,6 +183,14 @@ public class StorePreviewWindowTests
             Assert.False(preview.HasContents);
             host.Frame(runtime);
             Assert.True(fresh.HasContents);
+
+            // The large preview in the open store (whose pages draw every cell afresh).
+            StatesManager.ChangeState(State.Store);
+            var large = ItemsManager.GetMainSkinRendererTexture();
+            host.Frame(runtime);
+            Assert.InRange(Drawn(large, background), 1024 * 1024 / 20, 1024 * 1024 * 3 / 4);
+            large.SaveAsPng(Path.Combine(folder, "preview-large.png"));
+            StatesManager.ChangeState(State.Menu);
         }
         finally
         {

@@ -158,6 +158,18 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("arrow", r);
 }
 
+// ---- Restart: a circular arrow, going round clockwise and up at its head --------------------------------
+{
+    var r = new Raster(128, 128);
+    float cx = 64, cy = 68, radius = 34;
+    var ring = Arc(cx, cy, radius, 16, -100, 180);
+    var head = Grow(Polygon(new(cx - radius - 19, cy + 4), new(cx - radius, cy - 24), new(cx - radius + 19, cy + 4)), 3);
+    var restart = Union(ring, head);
+    r.Shadow(restart, new Vector2(0, 4), 6, Hex("#000000", 0.4f));
+    r.Fill(restart, Hex("#ffffff"));
+    Save("restart", r);
+}
+
 // ---- Lock: a gold padlock with a steel shackle ----------------------------------------------------------
 {
     var r = new Raster(160, 160);
@@ -206,6 +218,9 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     r.Fill(_ => -1f, Hex("#ffffff"));
     Save("white-square", r);
 }
+
+// ---- The gift box's pieces, beside the interface pictures ------------------------------------------------
+Gift.Draw(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(output))!, "Gift"), drawn.Add);
 
 if (sheetPath != null)
 {

@@ -58,4 +58,4 @@ public abstract class Renderer : Component
 }
 
 /// <summary>Which pass of a camera draws a renderer.</summary>
-internal enum RenderBucket { Mesh, Sprite, Ribbon, Particles, Text }
+internal enum RenderBucket { Mesh, Sprite, Ribbon, Particles, Text, Skeleton }

@@ -32,6 +32,8 @@ public sealed class RenderTexture : Texture
         return Pixels;
     }
 
+    private protected override byte[] PixelsToRead() => HasContents ? ReadPixels() : Pixels;
+
     /// <summary>The drawn picture as PNG bytes.</summary>
     public byte[] EncodePng() => PngCodec.Encode(ReadPixels(), Width, Height);
 

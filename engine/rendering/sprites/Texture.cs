@@ -59,6 +59,22 @@ public class Texture : Resource
 
     public byte[] EncodeToPng() => PngCodec.Encode(pixels, Width, Height);
 
+    /// <summary>
+    /// Copy the top-left <paramref name="width"/> x <paramref name="height"/> pixels of this picture into the
+    /// top-left of <paramref name="into"/>; the rectangle must fit both.
+    /// </summary>
+    public void ReadPixels(Texture into, int width, int height)
+    {
+        if (width < 0 || height < 0 || width > Width || height > Height || width > into.Width || height > into.Height)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A rectangle of {width} x {height} does not fit a {Width} x {Height} picture read into a {into.Width} x {into.Height} one");
+        var source = PixelsToRead();
+        for (int y = 0; y < height; y++)
+            Buffer.BlockCopy(source, y * Width * 4, into.pixels, y * into.Width * 4, width * 4);
+    }
+
+    /// <summary>The pixels a read copies from: what is in memory (a render texture brings its drawn picture back first).</summary>
+    private protected virtual byte[] PixelsToRead() => pixels;
+
     internal void ReplacePixels(byte[] rgba)
     {
         pixels = rgba;

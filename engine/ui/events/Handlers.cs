@@ -38,3 +38,6 @@ public interface IDragHandler { void OnDrag(PointerEventData eventData); }
 
 /// <summary>The dragging pointer was released.</summary>
 public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
+
+/// <summary>The mouse wheel rolled while the pointer was over the element.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData eventData); }

@@ -13,6 +13,8 @@ public sealed class PointerEventData
     public Vector2 Position { get; internal set; }
     /// <summary>Movement since the last frame.</summary>
     public Vector2 Delta { get; internal set; }
+    /// <summary>Mouse-wheel notches this frame (y positive is up).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 

@@ -10,7 +10,8 @@ namespace Engine.UI;
 /// 3. a press: select, down, and the potential drag;
 /// 4. move, to everything hovered;
 /// 5. drag: begin past the threshold (a press in progress is released without a click), then drag;
-/// 6. a release: up, click when down and up were on the same element, end of drag.
+/// 6. a release: up, click when down and up were on the same element, end of drag;
+/// 7. the mouse wheel, to the first receiver up from the element under the pointer.
 /// A receiver is the first object from the hit element up its parents with an enabled handler for the event.
 /// </summary>
 public sealed class PointerRouter
@@ -73,6 +74,11 @@ public sealed class PointerRouter
 
         // 6. Release.
         if (up && !releaseFirst) Release(current, unscaledTime);
+
+        // 7. Wheel.
+        Data.ScrollDelta = input.ScrollDelta;
+        if (Data.ScrollDelta != Vector2.Zero)
+            ExecuteUpwards(current, Data, static (IScrollHandler h, PointerEventData d) => h.OnScroll(d));
     }
 
     /// <summary>Make an element the selected one (none clears it), telling the old one and the new one.</summary>

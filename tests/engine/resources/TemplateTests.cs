@@ -153,13 +153,20 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""{ "children": [ { "$template": "Prefabs/missing" } ] }""", "$.children[0].$template: no template at \"Prefabs/missing\"")]
     [InlineData("""{ "position": [1, 2, 3, 4] }""", "$.position: expected [x, y] or [x, y, z], got an array")]
     [InlineData("""{ "colour": 1 }""", "$.colour: unknown key \"colour\"")]
-    [InlineData("""{ "children": [ { "name": 1, } """, "line 1: not valid JSON")]
+    [InlineData("""{ "children": [ { "name": 1, } """, "line 1, column ")]
+    [InlineData("{\n  \"name\": \"a\",\n  \"position\": [1, 2,\n}", "line 4, column 1: not valid JSON")]
+    [InlineData("""{ "position": [1e39, 0, 0] }""", "$.position[0]: 1e39 is too large")]
+    [InlineData("""{ "position": [0, -1e308, 0] }""", "$.position[1]: -1e308 is too large")]
+    [InlineData("""{ "components": [ { "$type": "Rigidbody", "mass": 0 } ] }""", "$.components[0].mass: 0 is out of range")]
+    [InlineData("""{ "components": [ { "$type": "Rigidbody", "mass": -1 } ] }""", "$.components[0].mass: -1 is out of range")]
     public void A_broken_template_names_the_file_the_place_and_the_problem(string json, string expected)
     {
         Write("Prefabs/broken", json);
         var error = Assert.Throws<ContentException>(() => Store().LoadTemplate("Prefabs/broken"));
         Assert.StartsWith("assets/Prefabs/broken.json: ", error.Message);
         Assert.Contains(expected, error.Message);
+        // One place in the message: the reader's own 0-based "LineNumber" is not repeated.
+        Assert.DoesNotContain("LineNumber", error.Message);
     }
 
     [Fact]

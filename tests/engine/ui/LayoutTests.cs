@@ -129,8 +129,9 @@ public sealed class LayoutTests
         { 540, 960, CanvasScaleMode.MatchHeight, 0.5f, new(1080, 1920), new Rect(0, 0, 540, 960) },
         { 1280, 720, CanvasScaleMode.MatchHeight, 0.375f, new(1080, 1920), new Rect(437.5f, 0, 405, 720) },
         { 1280, 720, CanvasScaleMode.Smaller, 0.375f, new(1080, 1920), new Rect(437.5f, 0, 405, 720) },
-        { 540, 1200, CanvasScaleMode.MatchHeight, 0.625f, new(864, 1920), new Rect(0, 0, 540, 1200) },
-        { 540, 1200, CanvasScaleMode.Smaller, 0.5f, new(1080, 2400), new Rect(0, 0, 540, 1200) },
+        // narrower than 9:16: bars above and below, so nothing anchored to the sides moves in
+        { 540, 1200, CanvasScaleMode.MatchHeight, 0.5f, new(1080, 1920), new Rect(0, 120, 540, 960) },
+        { 540, 1200, CanvasScaleMode.Smaller, 0.5f, new(1080, 1920), new Rect(0, 120, 540, 960) },
     };
 
     [Theory, MemberData(nameof(Windows))]

@@ -139,4 +139,33 @@ public sealed class ScrollRectTests : IDisposable
         Assert.Contains("cell1.up", log);
         Assert.DoesNotContain("cell1.click", log);
     }
+
+    [Fact]
+    public void The_wheel_over_the_view_moves_the_content_and_is_announced_but_stops_at_the_edges()
+    {
+        int wheels = 0;
+        scroll.Scrolled += e => { wheels++; Assert.Equal(new Vector2(0, -1), e.ScrollDelta); };
+        game.Input.MoveTo(270, 480);
+        game.Input.Wheel(0, -1); // rolled down (toward the player): further right along a horizontal view
+        game.Step();
+        Assert.Equal(1, wheels);
+        Assert.Equal(-scroll.scrollSensitivity, content.AnchoredPosition.X, 3);
+
+        scroll.scrollSensitivity = 0; // the listeners alone decide
+        game.Input.Wheel(0, -1);
+        game.Step();
+        Assert.Equal(2, wheels);
+        Assert.Equal(-60f, content.AnchoredPosition.X, 3);
+
+        scroll.scrollSensitivity = 5000;
+        game.Input.Wheel(0, -1);
+        game.Step();
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+
+        // Away from the view the wheel reaches nothing.
+        game.Input.MoveTo(20, 20);
+        game.Input.Wheel(0, 1);
+        game.Step();
+        Assert.Equal(3, wheels);
+    }
 }

@@ -130,7 +130,7 @@ public class NodeLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_the_object_runs_OnRemove_again()
+    public void Deleting_the_object_takes_it_off_the_bus_and_runs_OnRemove_again()
     {
         var node = NewNode();
         game.Step();
@@ -138,7 +138,8 @@ public class NodeLifecycleTests : IDisposable
         game.Runtime.Destroy(node.SceneObject);
         Assert.Equal(new[] { "create", "remove" }, node.calls);
         game.Step();
-        Assert.Equal(new[] { "create", "remove", "remove" }, node.calls);
+        // A deleted object's handlers would keep it (and its whole level) alive: deletion unsubscribes it.
+        Assert.Equal(new[] { "create", "remove", "unsubscribe", "remove" }, node.calls);
         Assert.True(node.SceneObject.IsDestroyed);
     }
 

@@ -1,0 +1,297 @@
+using System.Numerics;
+using System.Reflection;
+using Engine;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Korvan.Application.Entities;
+using Korvan.Application.Managers;
+
+namespace Snipfall;
+
+/// <summary>
+/// The level check (--check-levels): every level of the level list played headless with the replays beside its
+/// template ("Prefabs/Levels/level.09" has "level.09.solution.json" and, where a wrong cut exists,
+/// "level.09.lose.json"), and one line per level:
+///
+///   3 level.03  solution: won @412  lose: -  hero on screen  start clear  pieces: DeadZone (hazards)
+///
+/// The solution must win and the losing replay lose; the hero's centre must stay inside the game's view in every
+/// frame of both (and for a second after a death, while the ragdoll is on screen); at the level's start no rope
+/// anchor and no body may lie in the HUD band at the top of the view or outside the view. The pieces are the
+/// level's components whose classes live in the hazard, enemy, animal and mover folders of the game. A failing
+/// level gets its reasons on the lines after its own; any failure makes the exit code 1.
+/// </summary>
+public static class LevelCheck
+{
+    /// <summary>
+    /// The top of the 540 x 960 view kept for the HUD, scaled with the view: the game's top bar (level text,
+    /// restart button) is 100 px tall, and a few pixels more keep a peg from touching it.
+    /// </summary>
+    public const float HudBandPixels = 108f;
+    public const float ReferenceHeight = 960f;
+    public const float ViewAspect = 9f / 16f;
+
+    /// <summary>How long a death stays watched after the loss: the failure screen waits about as long.</summary>
+    public const int FramesAfterLoss = 60;
+
+    public sealed record Report(int Index, string Name, string Solution, string? Lose, bool HeroOnScreen, bool StartClear,
+        IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems)
+    {
+        public bool Passed => Problems.Count == 0;
+
+        public string Line =>
+            $"{Index + 1} {Name}  solution: {Solution}  lose: {Lose ?? "-"}  hero {(HeroOnScreen ? "on screen" : "OFF SCREEN")}"
+            + $"  start {(StartClear ? "clear" : "NOT CLEAR")}  pieces: {(Pieces.Count == 0 ? "none" : string.Join(", ", Pieces))}";
+    }
+
+    /// <summary>The command: a line per level on <paramref name="output"/>, reasons indented below a failing one.</summary>
+    public static int RunCommand(TextWriter output)
+    {
+        var levels = Composition.LevelList();
+        int failed = 0;
+        // The game's own log would bury the lines: it goes only to each play's data directory, deleted after it.
+        bool logged = Log.ToStandardError;
+        Log.ToStandardError = false;
+        try
+        {
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var report = Check(i, levels[i]);
+                output.WriteLine(report.Line);
+                foreach (var problem in report.Problems) output.WriteLine($"    {problem}");
+                output.Flush();
+                if (!report.Passed) failed++;
+            }
+        }
+        finally { Log.ToStandardError = logged; }
+        output.WriteLine(failed == 0 ? $"all {levels.Count} levels pass" : $"{failed} of {levels.Count} levels fail");
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Play level <paramref name="index"/> (template <paramref name="template"/>) with its replays. With
+    /// <paramref name="standIn"/> the template is played in place of the list's level at that index (a level
+    /// being made, a test's level); its replays still sit beside it.
+    /// </summary>
+    public static Report Check(int index, string template, bool standIn = false)
+    {
+        var problems = new List<string>();
+        string name = template[(template.LastIndexOf('/') + 1)..];
+        var pieces = new SortedSet<string>(StringComparer.Ordinal);
+        Action<Runtime>? swap = standIn ? _ => Korvan.Events.ApplicationLoaded.Subscribe(() =>
+            LevelsManager.levels[index] = Runtime.Current!.Resources.Load<Level>(template)) : null;
+        var solution = PlayReplay(index, template, "solution", LevelResult.Won, problems, pieces, required: true, swap, out bool solutionOnScreen, out bool startClear);
+        var lose = PlayReplay(index, template, "lose", LevelResult.Lost, problems, pieces, required: false, swap, out bool loseOnScreen, out _);
+        return new Report(index, name, solution ?? "missing", lose, solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems);
+    }
+
+    static string? PlayReplay(int index, string template, string kind, LevelResult expected, List<string> problems,
+        SortedSet<string> pieces, bool required, Action<Runtime>? prepare, out bool onScreen, out bool startClear)
+    {
+        onScreen = true;
+        startClear = true;
+        var path = Path.Combine(Composition.AssetDirectory, $"{template}.{kind}.json");
+        if (!File.Exists(path))
+        {
+            if (required) problems.Add($"no {kind} replay: {template}.{kind}.json is missing");
+            return null;
+        }
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(path);
+            int named = Composition.LevelIndexOf(replay, path);
+            if (named != index) problems.Add($"{kind}: the replay names level index {named}, not {index}");
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            return "broken";
+        }
+
+        var watch = new Watch(replay.Width, replay.Height);
+        var data = Path.Combine(Path.GetTempPath(), $"snipfall-check-{Guid.NewGuid():N}");
+        LevelResult result;
+        int frames;
+        Composition.ClearStaticState();
+        try
+        {
+            (result, frames) = ReplayRunner.Play(replay, data, prepare, watch: watch.Frame,
+                framesAfterLoss: FramesAfterLoss);
+        }
+        catch (Exception e)
+        {
+            problems.Add($"{kind}: the game failed: {(e is ContentException ? e.Message : e.GetType().Name + ": " + e.Message)}");
+            return "failed";
+        }
+        finally
+        {
+            Composition.ClearStaticState();
+            try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+
+        string verdict = result.ToString().ToLowerInvariant() + (frames >= 0 ? $" @{frames}" : "");
+        if (result != expected) problems.Add($"{kind}: {verdict}, expected {expected.ToString().ToLowerInvariant()}");
+        if (watch.OffScreen.Count > 0)
+        {
+            onScreen = false;
+            problems.Add($"{kind}: the hero is off screen in frames {Ranges(watch.OffScreen)}");
+        }
+        if (watch.AtStart.Count > 0)
+        {
+            startClear = false;
+            foreach (var p in watch.AtStart) problems.Add($"{kind}: at the start {p}");
+        }
+        foreach (var p in watch.Pieces) pieces.Add(p);
+        return verdict;
+    }
+
+    /// <summary>Frame numbers as runs: "12-40, 77".</summary>
+    static string Ranges(List<int> frames)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < frames.Count;)
+        {
+            int j = i;
+            while (j + 1 < frames.Count && frames[j + 1] == frames[j] + 1) j++;
+            parts.Add(i == j ? $"{frames[i]}" : $"{frames[i]}-{frames[j]}");
+            i = j + 1;
+        }
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>What the check looks at in the frames of one replay.</summary>
+    sealed class Watch(int width, int height)
+    {
+        readonly Rect view = View(width, height);
+        int frame = -1;
+        bool started;
+
+        public List<int> OffScreen { get; } = new();
+        public List<string> AtStart { get; } = new();
+        public List<string> Pieces { get; } = new();
+
+        float HudBand => view.height * HudBandPixels / ReferenceHeight;
+
+        public void Frame(Runtime runtime)
+        {
+            frame++;
+            var level = LevelsManager.currentLevel?.SceneObject;
+            // The main camera frames the level in its first frame.
+            var main = Korvan.Managers.CameraManager.camera;
+            var camera = main?.GetCamera();
+            if (level == null || camera == null || !main!.IsCreated) return;
+            if (!started)
+            {
+                started = true;
+                CheckStart(level, camera);
+                Pieces.AddRange(PiecesOf(level));
+            }
+            var hero = level.GetComponentInChildren<Character>();
+            if (hero == null) return;
+            var centre = (hero.pelvis?.Transform ?? hero.Transform).Position;
+            var p = camera.WorldToScreenPoint(centre);
+            if (p.Z <= 0f || !view.Contains(new Vector2(p.X, p.Y))) OffScreen.Add(frame);
+        }
+
+        /// <summary>Rope anchors (the rope's root and its peg) and bodies (all but rope links and bones), as placed.</summary>
+        void CheckStart(SceneObject level, Camera camera)
+        {
+            foreach (var rope in level.GetComponentsInChildren<Rope>())
+            {
+                var look = Screen(camera, Bounds.FromMinMax(rope.Transform.Position, rope.Transform.Position));
+                foreach (Transform child in rope.Transform.Children)
+                    if (child.SceneObject.GetComponent<Chain>() == null)
+                        foreach (var r in child.SceneObject.GetComponentsInChildren<Renderer>())
+                            look = Union(look, Screen(camera, r.Bounds));
+                Judge($"the anchor \"{rope.SceneObject.Name}\"", look);
+            }
+            foreach (var body in level.GetComponentsInChildren<Rigidbody>())
+            {
+                var o = body.SceneObject;
+                if (o.GetComponent<Chain>() != null || o.GetComponent<Bone>() != null) continue;
+                Rect? look = null;
+                foreach (var r in o.GetComponentsInChildren<Renderer>()) look = look is { } l ? Union(l, Screen(camera, r.Bounds)) : Screen(camera, r.Bounds);
+                if (look is { } area) Judge($"the body \"{o.Name}\"", area);
+            }
+        }
+
+        void Judge(string what, Rect area)
+        {
+            const float slack = 0.5f; // rounding of the projection
+            if (area.x < view.x - slack || area.xMax > view.xMax + slack || area.y < view.y - slack || area.yMax > view.yMax + slack)
+                AtStart.Add($"{what} is outside the screen ({Describe(area)})");
+            else if (area.y < view.y + HudBand - slack)
+                AtStart.Add($"{what} is in the HUD band, the top {HudBand:0} px ({Describe(area)})");
+        }
+
+        string Describe(Rect a) => $"x {a.x - view.x:0} to {a.xMax - view.x:0}, y {a.y - view.y:0} to {a.yMax - view.y:0} px of {view.width:0} x {view.height:0}";
+    }
+
+    /// <summary>The part of a window the game's 9:16 view fills, with bars beside or above and below it.</summary>
+    public static Rect View(int width, int height)
+    {
+        if ((float)width / height > ViewAspect)
+        {
+            float w = height * ViewAspect;
+            return new Rect((width - w) * 0.5f, 0f, w, height);
+        }
+        float h = width / ViewAspect;
+        return new Rect(0f, (height - h) * 0.5f, width, h);
+    }
+
+    /// <summary>The pixels a world box covers on screen (x right, y down).</summary>
+    static Rect Screen(Camera camera, Bounds bounds)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var lo = bounds.Min;
+        var hi = bounds.Max;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var p = camera.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    static Rect Union(Rect a, Rect b)
+    {
+        float x = MathF.Min(a.x, b.x), y = MathF.Min(a.y, b.y);
+        return new Rect(x, y, MathF.Max(a.xMax, b.xMax) - x, MathF.Max(a.yMax, b.yMax) - y);
+    }
+
+    /// <summary>
+    /// The game's level pieces by class name, with their folder: the game assembly names the source files of
+    /// its hazard, enemy, animal and mover folders ("entities/hazards/DeadZone;…"), so a new piece needs no entry here.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> PieceClasses()
+    {
+        var pieces = new Dictionary<string, string>(StringComparer.Ordinal);
+        var list = typeof(Character).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "LevelPieces")?.Value ?? "";
+        foreach (var file in list.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = file.Replace('\\', '/').Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2) continue;
+            // "Character.Death" is a part of Character; the class is the name before the first dot.
+            var className = parts[^1].Split('.')[0];
+            pieces[className] = parts[Array.IndexOf(parts, "entities") + 1];
+        }
+        return pieces;
+    }
+
+    /// <summary>The level's components that are pieces, as "DeadZone (hazards)".</summary>
+    static IEnumerable<string> PiecesOf(SceneObject level)
+    {
+        var classes = PieceClasses();
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var component in level.GetComponentsInChildren<Component>(includeInactive: true))
+            if (classes.TryGetValue(component.GetType().Name, out var folder)) found.Add($"{component.GetType().Name} ({folder})");
+        return found;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Engine.Animation.Skeletons;
+
+/// <summary>A skeleton and the animation state that poses it: what both skeleton renderers draw from.</summary>
+public sealed class SkeletonPlayer
+{
+    public SkeletonPlayer(SkeletonData data)
+    {
+        Skeleton = new Skeleton(data);
+        State = new AnimationState(data);
+    }
+
+    public Skeleton Skeleton { get; }
+    public AnimationState State { get; }
+
+    public void Update(float delta)
+    {
+        State.Update(delta);
+        State.Apply(Skeleton);
+    }
+}
+
+/// <summary>The skeletons of a run that are switched on; the frame loop advances them once a frame.</summary>
+public sealed class SkeletonSystem
+{
+    readonly List<SkeletonPlayer> players = new();
+    readonly List<SkeletonPlayer> batch = new();
+
+    public int Count => players.Count;
+
+    internal void Add(SkeletonPlayer player)
+    {
+        if (!players.Contains(player)) players.Add(player);
+    }
+
+    internal void Remove(SkeletonPlayer player) => players.Remove(player);
+
+    /// <summary>Advance every skeleton in scaled time. Notice handlers may switch skeletons on or off: they take part from the next frame.</summary>
+    public void Update(float delta)
+    {
+        if (players.Count == 0) return;
+        batch.AddRange(players);
+        try
+        {
+            foreach (var p in batch)
+                if (players.Contains(p)) p.Update(delta);
+        }
+        finally { batch.Clear(); }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Engine.Storage;
+
+public sealed partial class Preferences
+{
+    /// <summary>
+    /// Write every value to the file now. A store that cannot be written costs this run's saving, not the run:
+    /// one warning, and later saves do nothing.
+    /// </summary>
+    public void Save()
+    {
+        if (NotSavedReason != null) return;
+        var directory = Path.GetDirectoryName(FilePath)!;
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(directory);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+            FlushDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepInMemory($"{FilePath} cannot be written ({e.Message})");
+            try { File.Delete(temporary); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", 1);
+            WriteKind(json, "ints", Kind.Int);
+            WriteKind(json, "floats", Kind.Float);
+            WriteKind(json, "strings", Kind.String);
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    void WriteKind(Utf8JsonWriter json, string name, Kind kind)
+    {
+        json.WriteStartObject(name);
+        foreach (var (key, v) in values)
+        {
+            if (v.kind != kind) continue;
+            switch (kind)
+            {
+                case Kind.Int: json.WriteNumber(key, v.i); break;
+                // Floats go out as text that reads back to the same bits.
+                case Kind.Float: json.WriteString(key, v.f.ToString("R", CultureInfo.InvariantCulture)); break;
+                default: json.WriteString(key, v.s); break;
+            }
+        }
+        json.WriteEndObject();
+    }
+
+    // The rename lives in the directory: until the directory is on disk, a power cut can undo it.
+    static void FlushDirectory(string directory)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = open(directory, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        // A C library of another name: the file itself is on disk; only the rename waits for the next flush.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int open(string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc")] static extern int close(int fd);
+}

@@ -1,0 +1,4 @@
+namespace Korvan.Platform;
+
+/// <summary>Kept for additions of one platform only; the desktop needs none.</summary>
+public class Internal { }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Snipfall.Tests.App;
+
+/// <summary>The level check: every level of the game passes it, and it names what breaks its rules.</summary>
+public class LevelCheckTests
+{
+    [Fact]
+    public async Task Every_level_passes_the_check_command_with_a_line_each()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
+        start.ArgumentList.Add("--check-levels");
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        await process.WaitForExitAsync(timeout.Token);
+        string output = await stdout, errors = await stderr;
+        var lines = output.TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.True(process.ExitCode == 0, output + errors);
+
+        var levels = Composition.LevelList();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var name = levels[i][(levels[i].LastIndexOf('/') + 1)..];
+            var line = Assert.Single(lines, l => l.StartsWith($"{i + 1} {name} ", StringComparison.Ordinal));
+            Assert.Matches(@"solution: won @\d+  lose: (lost @\d+|-)  hero on screen  start clear  pieces: ", line);
+        }
+        Assert.Equal($"all {levels.Count} levels pass", lines[^1]);
+    }
+
+    [Fact]
+    public void A_level_with_an_anchor_in_the_hud_band_a_body_off_screen_and_a_flung_hero_fails_with_each_named()
+    {
+        Composition.ClearStaticState();
+        var report = LevelCheck.Check(0, "Prefabs/Tests/level-check", standIn: true);
+        Composition.ClearStaticState();
+
+        Assert.False(report.Passed);
+        Assert.False(report.HeroOnScreen);
+        Assert.False(report.StartClear);
+        Assert.Equal("undecided", report.Solution);
+        Assert.Null(report.Lose);
+        Assert.Contains("DeadZoneDynamic (hazards)", report.Pieces);
+        Assert.Contains(report.Problems, p => p.StartsWith("solution: the hero is off screen in frames "));
+        Assert.Contains(report.Problems, p => p.Contains("the anchor \"HighPeg\" is in the HUD band, the top 108 px"));
+        Assert.Contains(report.Problems, p => p.Contains("the body \"Crate\" is outside the screen"));
+        Assert.DoesNotContain(report.Problems, p => p.Contains("\"Hero\""));
+        Assert.Contains("hero OFF SCREEN  start NOT CLEAR", report.Line);
+    }
+
+    [Theory]
+    [InlineData("--check-levels")]
+    [InlineData("--check-levels", "--headless")]
+    [InlineData("--check-levels", "--data-dir", "/tmp/x")]
+    public void The_check_takes_no_other_option(params string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (args.Length == 1) Assert.True(options!.CheckLevels);
+        else Assert.Equal("--check-levels plays every level in data directories of its own: it takes no other option", error);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(400, 1000, 0, 144.44f, 400, 711.11f)]
+    [InlineData(1280, 960, 370, 0, 540, 960)]
+    public void The_view_is_the_9_16_part_of_the_window(int width, int height, float x, float y, float w, float h)
+    {
+        var view = LevelCheck.View(width, height);
+        Assert.Equal(x, view.x, 1);
+        Assert.Equal(y, view.y, 1);
+        Assert.Equal(w, view.width, 1);
+        Assert.Equal(h, view.height, 1);
+    }
+}

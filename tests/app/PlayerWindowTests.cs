@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Xunit;
+
+namespace Snipfall.Tests.App;
+
+/// <summary>
+/// What a new player sees in the window, driven by xdotool and read off screenshots of the window (ImageMagick's
+/// import): the death before the failure screen, the trail under the pointer, the bars of a narrow window, a
+/// quick Esc. The game's first frames are slow: every step waits for a line of the game's log, not for a time.
+/// </summary>
+public class PlayerWindowTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "snipfall-player", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    static bool HaveDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        Assert.Null(Environment.GetEnvironmentVariable("CI"));
+        return false;
+    }
+
+    static string Run(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20_000);
+        return output.Trim();
+    }
+
+    sealed class Game : IDisposable
+    {
+        readonly Process process;
+        readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
+
+        public Game(params string[] args)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
+            foreach (var a in args) start.ArgumentList.Add(a);
+            process = Process.Start(start)!;
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            Assert.True(WaitFor("ApplicationStarted raised", 30_000), Output);
+            Window = Run("xdotool", "search", "--name", "^Snipfall$").Split('\n')[0];
+            Assert.False(string.IsNullOrEmpty(Window), "no game window");
+            Run("xdotool", "windowmove", Window, "0", "0");
+        }
+
+        public string Window { get; }
+        public string Output => string.Join("\n", lines.TakeLast(40));
+
+        public string? Line(string text) => lines.FirstOrDefault(l => l.Contains(text));
+
+        public bool WaitFor(string text, int ms)
+        {
+            var until = DateTime.UtcNow.AddMilliseconds(ms);
+            while (DateTime.UtcNow < until) { if (Line(text) != null) return true; Thread.Sleep(20); }
+            return Line(text) != null;
+        }
+
+        /// <summary>The window's size, once the game has seen it (the canvas refits on the next frame).</summary>
+        public void Resize(int width, int height)
+        {
+            Run("xdotool", "windowsize", Window, width.ToString(), height.ToString());
+            Thread.Sleep(1500);
+        }
+
+        public void Move(int x, int y) => Run("xdotool", "mousemove", "--window", Window, x.ToString(), y.ToString());
+        public void Down() => Run("xdotool", "mousedown", "1");
+        public void Up() => Run("xdotool", "mouseup", "1");
+
+        public void Tap(int x, int y)
+        {
+            Move(x, y);
+            Thread.Sleep(80);
+            Down();
+            Thread.Sleep(120);
+            Up();
+        }
+
+        /// <summary>Start play from the menu and wait until the level has started.</summary>
+        public void Play(int x, int y)
+        {
+            Thread.Sleep(1500); // the preloader fades out
+            Tap(x, y);
+            Assert.True(WaitFor("started", 10_000), Output);
+        }
+
+        public Image Shot(string path)
+        {
+            Run("import", "-window", Window, path);
+            Assert.True(File.Exists(path), "import wrote no screenshot");
+            return Raylib.LoadImage(path);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+    }
+
+    static Color Pixel(Image image, int x, int y) => Raylib.GetImageColor(image, x, y);
+    static bool Black(Color c) => c.R < 8 && c.G < 8 && c.B < 8;
+
+    static DateTime Stamp(string line) => DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", null);
+
+    [Fact]
+    public void The_failure_screen_comes_up_only_after_the_death_has_been_on_screen_for_a_second()
+    {
+        if (!HaveDisplay()) return;
+        using var game = new Game("--level", "7", "--data-dir", data);
+        game.Play(270, 935);
+        // Level 8's wrong cut: the right rope first, and the hero swings into the spiked ball.
+        game.Move(450, 249);
+        game.Down();
+        for (int x = 450; x >= 330; x -= 12) { game.Move(x, 249); Thread.Sleep(16); }
+        game.Up();
+        Assert.True(game.WaitFor("Level 8 lost", 15_000), game.Output);
+        using var dying = new Shots(game.Shot(Path.Combine(data, "dying.png")));
+        Assert.True(game.WaitFor("Screen GameOver shown", 10_000), game.Output);
+        using var failed = new Shots(game.Shot(Path.Combine(data, "failed.png")));
+
+        var seconds = (Stamp(game.Line("Screen GameOver shown")!) - Stamp(game.Line("Level 8 lost")!)).TotalSeconds;
+        Assert.InRange(seconds, 1.0, 3.0);
+        // The panel's middle: the scene while the hero dies, the failure panel's blue after.
+        var before = Pixel(dying.Image, 270, 330);
+        var after = Pixel(failed.Image, 270, 330);
+        Assert.NotEqual((after.R, after.G, after.B), (before.R, before.G, before.B));
+        Assert.True(after.B > 120 && after.R < 110, $"no failure panel: {after.R} {after.G} {after.B}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    public async Task The_swipe_trail_lies_under_the_pointer(int width, int height)
+    {
+        if (!HaveDisplay()) return;
+        using var game = new Game("--level", "0", "--data-dir", data);
+        game.Resize(width, height);
+        game.Play(width / 2, height / 2 + 200);
+        Thread.Sleep(500);
+        // A long slow vertical drag near the left edge, where a misplaced trail is farthest off; the shot is
+        // taken halfway, while the pointer moves on.
+        int x = 40, top = height / 2 - 150;
+        game.Move(x, top);
+        game.Down();
+        Task<Image>? shot = null;
+        for (int y = top; y <= top + 300; y += 6)
+        {
+            game.Move(x, y);
+            if (y == top + 150) shot = Task.Run(() => game.Shot(Path.Combine(data, "trail.png")));
+            Thread.Sleep(16);
+        }
+        using var image = new Shots(await shot!);
+        game.Up();
+
+        // The trail's brightest pixels (white), in the strip left of the hero where nothing else is white; a
+        // trail drawn off the pointer by the old 15 % would sit 30 px farther out.
+        var xs = new List<int>();
+        for (int y = top; y <= top + 300; y++)
+            for (int px = 0; px < x + 50; px++)
+            {
+                var c = Pixel(image.Image, px, y);
+                if (c.R > 235 && c.G > 235 && c.B > 235) xs.Add(px);
+            }
+        Assert.True(xs.Count > 20, $"no trail found ({xs.Count} white pixels)");
+        double mean = xs.Average();
+        Assert.InRange(mean, x - 5, x + 5);
+    }
+
+    [Fact]
+    public void A_window_narrower_than_9_16_gets_bars_above_and_below_and_shows_the_whole_level()
+    {
+        if (!HaveDisplay()) return;
+        using var game = new Game("--level", "7", "--data-dir", data);
+        game.Resize(400, 1000);
+        using var shot = new Shots(game.Shot(Path.Combine(data, "narrow.png")));
+        var image = shot.Image;
+        Assert.Equal(400, image.Width);
+        // 400 x 711 of game in the middle, 144 px of bar above and below.
+        foreach (int y in new[] { 5, 70, 138, 862, 930, 995 })
+            foreach (int x in new[] { 5, 200, 395 })
+                Assert.True(Black(Pixel(image, x, y)), $"no bar at {x}, {y}");
+        foreach (int y in new[] { 150, 500, 850 })
+            foreach (int x in new[] { 2, 200, 397 })
+                Assert.False(Black(Pixel(image, x, y)), $"a bar over the game at {x}, {y}");
+    }
+
+    [Fact]
+    public void Esc_pressed_and_released_within_one_frame_pauses_the_game()
+    {
+        if (!HaveDisplay()) return;
+        using var game = new Game("--level", "0", "--data-dir", data);
+        game.Play(270, 935);
+        // xdotool's key sends the press and the release at once: both land before the next frame's poll.
+        Run("xdotool", "key", "--window", game.Window, "Escape");
+        Assert.True(game.WaitFor("Game paused", 5_000), game.Output);
+    }
+
+    /// <summary>A loaded screenshot, unloaded with the test.</summary>
+    sealed class Shots(Image image) : IDisposable
+    {
+        public Image Image { get; } = image;
+        public void Dispose() => Raylib.UnloadImage(Image);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Engine.Rendering;
+using Engine.Storage;
+using Xunit;
+
+namespace Snipfall.Tests.App;
+
+/// <summary>
+/// The store and the daily reward in the real game's window, played with xdotool as a player's mouse would:
+/// the stored values are set up in the preferences file before the start and read back from it after the end.
+/// </summary>
+public class StoreWindowTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "snipfall-store-window", Guid.NewGuid().ToString("N"));
+
+    public StoreWindowTests() => Directory.CreateDirectory(data);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    static bool HaveDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        Assert.Null(Environment.GetEnvironmentVariable("CI"));
+        return false;
+    }
+
+    static int Now => (int)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
+
+    /// <summary>A preferences file as the game writes it, with only these integers.</summary>
+    void Store(params (string key, int value)[] ints)
+    {
+        var values = string.Join(",", ints.Select(i => $"\"{i.key}\": {i.value}"));
+        File.WriteAllText(Path.Combine(data, "preferences.json"), $"{{\"version\": 1, \"ints\": {{{values}}}, \"floats\": {{}}, \"strings\": {{}}}}");
+    }
+
+    Preferences Stored() => new(Path.Combine(data, "preferences.json"));
+
+    static void Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+    }
+
+    static string Window()
+    {
+        var start = new ProcessStartInfo("xdotool", "search --name ^Snipfall$") { RedirectStandardOutput = true };
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim().Split('\n')[0];
+    }
+
+    static void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(120);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(400);
+    }
+
+    static void DragLeft(string window, int fromX, int toX, int y)
+    {
+        Xdotool("mousemove", "--window", window, fromX.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Xdotool("mousedown", "1");
+        for (int x = fromX; x >= toX; x -= 15)
+        {
+            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(16);
+        }
+        Xdotool("mouseup", "1");
+        Thread.Sleep(800);
+    }
+
+    /// <summary>The game in its window for a number of frames; returns once its start-up has finished.</summary>
+    Process Launch(int frames, string? screenshot = null, List<string>? output = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
+        foreach (var a in new[] { "--data-dir", data, "--frames", frames.ToString() }) start.ArgumentList.Add(a);
+        if (screenshot != null) { start.ArgumentList.Add("--screenshot"); start.ArgumentList.Add(screenshot); }
+        var lines = output ?? new List<string>();
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            lock (lines) if (lines.Any(l => l.Contains("ApplicationStarted raised"))) break;
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1500); // the preloader fades out
+        return process;
+    }
+
+    /// <summary>The mean colour of a window rectangle in a screenshot.</summary>
+    static (float r, float g, float b) Mean(string png, int x0, int y0, int x1, int y1)
+    {
+        var (rgba, width, _) = PngCodec.Decode(png, png);
+        float r = 0, g = 0, b = 0; int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, n++)
+            {
+                int i = (y * width + x) * 4;
+                r += rgba[i]; g += rgba[i + 1]; b += rgba[i + 2];
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    [Fact]
+    public void A_player_pages_right_buys_a_rare_skin_wears_it_and_the_hero_of_the_level_wears_it_too()
+    {
+        if (!HaveDisplay()) return;
+        // 1200 gems, and the day's reward already claimed, so the menu comes up alone.
+        Store(("values.gems", 1200), ("rewards.time", Now - 60), ("rewards.index", 0), ("rewards.received", 1));
+        string shot = Path.Combine(data, "level.png");
+        var output = new List<string>();
+        using var game = Launch(frames: 1500, shot, output);
+        var window = Window();
+        Click(window, 270, 845);         // the menu's store button
+        Thread.Sleep(800);
+        DragLeft(window, 450, 120, 660); // page right: the rare skins
+        Click(window, 270, 570);         // the second rare cell, 1000 gems: bought
+        Click(window, 270, 570);         // tapped again: worn
+        Click(window, 60, 60);           // back to the menu; the level is built again
+        Thread.Sleep(800);
+        Click(window, 270, 935);         // tap to play
+        Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
+
+        var stored = Stored();
+        string log; lock (output) log = string.Join("\n", output.TakeLast(30));
+        Assert.True(stored.GetInt("values.gems") == 200, $"gems {stored.GetInt("values.gems")}: {log}");
+        Assert.Equal(1, stored.GetInt("SkinCellState7"));
+        Assert.Equal(7, stored.GetInt("CurrentSelectedSkin"));
+
+        // The hero's chest in level 1: the default skin's red shirt has given way to the bought skin's charcoal.
+        var (r, g, b) = Mean(shot, 182, 325, 202, 355);
+        Assert.True(r - g < 30 && r < 140, $"the hero's chest is ({r:0}, {g:0}, {b:0}), not the charcoal jacket");
+    }
+
+    [Fact]
+    public void A_waiting_daily_reward_opens_at_start_and_its_claim_reaches_the_preferences_file()
+    {
+        if (!HaveDisplay()) return;
+        // Day 3 was claimed a little over a day ago: day 4 (+300) is waiting.
+        Store(("values.gems", 50), ("rewards.time", Now - 90_000), ("rewards.index", 2), ("rewards.received", 1));
+        using var game = Launch(frames: 900);
+        var window = Window();
+        Thread.Sleep(500);
+        Click(window, 270, 864);  // CLAIM
+        Thread.Sleep(300);
+        Click(window, 270, 645);  // "Just claim": the normal amount
+        Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
+
+        var stored = Stored();
+        Assert.Equal(350, stored.GetInt("values.gems"));
+        Assert.Equal(3, stored.GetInt("rewards.index"));
+        Assert.Equal(1, stored.GetInt("rewards.received"));
+    }
+}
