@@ -62,11 +62,7 @@ static class LevelsBench
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
         Log.ToStandardError = false;
-        // The managers and the bus are static: each run starts them empty, as a fresh process would.
-        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
-        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
-        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
-        Runtime.Current = null;
+        Report.FreshStatics();
         var replay = Replay.Load(solution);
         var host = new HeadlessHost(Composition.Setup(data, prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, solution))));
         host.Start();

@@ -46,5 +46,41 @@ static class MetaBench
             Engine.Log.ToStandardError = true;
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+        RunInWindow();
+    }
+
+    /// <summary>The same flight drawn in a window: the counter's text and the burst are drawn, not only stepped.</summary>
+    static void RunInWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Report.Skipped("gem_flight_window_bytes_allocated_per_frame", "no DISPLAY; run under xvfb-run");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
+        Engine.Log.ToStandardError = false;
+        Report.FreshStatics();
+        var host = new UncappedHost(Composition.Setup(data));
+        var runtime = host.Start();
+        try
+        {
+            for (int i = 0; i < 1000 && !Korvan.Managers.ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
+            for (int i = 0; i < 120; i++) host.Frame(runtime);
+            StatesManager.ChangeState(State.Game);
+            StatesManager.ChangeState(State.StageComplete);
+            host.Frame(runtime);
+            host.Frame(runtime);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            const int flight = 88;
+            for (int i = 0; i < flight; i++) host.Frame(runtime);
+            long during = GC.GetAllocatedBytesForCurrentThread() - before;
+            Report.Figure("gem_flight_window_bytes_allocated_per_frame", (double)during / flight, "B");
+        }
+        finally
+        {
+            host.Close();
+            Engine.Log.ToStandardError = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }

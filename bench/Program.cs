@@ -2,6 +2,9 @@
 // below (all of them when none is named). One line per figure: "name: value unit".
 using Snipfall.Bench;
 
+// The frames group plays each script in a fresh process of its own: this is that process.
+if (args.Length > 0 && args[0] == "frames-child") return FramesBench.RunChild(args);
+
 var groups = new (string Name, Action Run)[]
 {
     ("foundation", FoundationBench.Run),
@@ -20,6 +23,7 @@ var groups = new (string Name, Action Run)[]
     ("session", LongSessionBench.Run),
     ("audio", AudioBench.Run),
     ("hazard-window", HazardWindowBench.Run),
+    ("frames", FramesBench.Run),
 };
 foreach (var unknown in args.Where(a => !groups.Any(g => g.Name == a)))
 {

@@ -54,11 +54,10 @@ static class UiBench
         }
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
         Log.ToStandardError = false;
-        var host = new DesktopHost(Composition.Setup(data, "Scenes/test-ui"));
+        var host = new UncappedHost(Composition.Setup(data, "Scenes/test-ui")); // measure the work, not the pacing
         try
         {
             var runtime = host.Start();
-            Raylib_cs.Raylib.SetTargetFPS(0); // measure the work, not the pacing
             for (int i = 0; i < 120; i++) host.Frame(runtime); // fonts, textures, first layouts
             const int frames = 600;
             long before = GC.GetAllocatedBytesForCurrentThread();

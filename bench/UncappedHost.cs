@@ -7,11 +7,7 @@ sealed class UncappedHost : DesktopHost
 {
     public UncappedHost(GameSetup setup) : base(setup) { }
 
-    protected override void OpenWindow()
-    {
-        base.OpenWindow();
-        Raylib_cs.Raylib.SetTargetFPS(0);
-    }
+    protected override int PacedFrameRate(Engine.Runtime runtime) => 0;
 
     public void Close() => Shutdown(Runtime!);
 }

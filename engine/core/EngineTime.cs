@@ -24,6 +24,12 @@ public sealed class EngineTime
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// Real seconds the host spent on the frame before this one: input, the phases, drawing and presenting,
+    /// without the wait that paces the window. 0 on a host that draws nothing, whose frames say nothing of the machine.
+    /// </summary>
+    public float FrameWorkTime { get; internal set; }
+
     float frameTime;
     float frameDelta;
     float fixedAccumulator;

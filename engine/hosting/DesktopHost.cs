@@ -21,6 +21,7 @@ public class DesktopHost
     protected readonly GameSetup setup;
     bool focused = true;
     bool minimized;
+    long frameStart;
 
     public DesktopHost(GameSetup setup) { this.setup = setup; }
 
@@ -37,6 +38,7 @@ public class DesktopHost
         // A second copy of the game is refused before its window opens.
         var hold = setup.HoldDataDirectory();
         OpenWindow();
+        if (WarmsUpCode) CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
         var runtime = setup.CreateRuntime(hold, Mode);
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
@@ -70,12 +72,38 @@ public class DesktopHost
     /// <summary>One frame: input, the runtime's phases, then drawing and presenting.</summary>
     public void Frame(Runtime runtime, string? screenshotPath = null)
     {
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Input.BeginFrame();
         PollInput(runtime);
         Recorder?.Watch(runtime);
         PollWindowState(runtime);
         runtime.RunFrame(NextFrameDelta());
         Draw(runtime, screenshotPath);
+        var work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
+        runtime.Time.FrameWorkTime = MeasuresWork ? (float)work.TotalSeconds : 0f;
+        Pace(work, PacedFrameRate(runtime));
+    }
+
+    /// <summary>The frame rate the window is paced at: the one the game asked for (0 or less runs uncapped).</summary>
+    protected virtual int PacedFrameRate(Runtime runtime) => runtime.Screen.TargetFrameRate;
+
+    /// <summary>Whether the game's code is compiled in the background from the start (a player's first cut must not wait for it).</summary>
+    protected virtual bool WarmsUpCode => true;
+
+    /// <summary>Whether a frame's work time tells how fast this machine draws the game (false without a window).</summary>
+    protected virtual bool MeasuresWork => true;
+
+    // The pacing is ours rather than raylib's, so the frame's work can be told from its wait. Sleeping to a
+    // millisecond short of the frame's end and yielding the rest keeps the CPU free for the renderer's threads.
+    static void Pace(TimeSpan work, int frameRate)
+    {
+        if (frameRate <= 0) return;
+        var end = TimeSpan.FromSeconds(1.0 / frameRate);
+        var left = end - work;
+        if (left <= TimeSpan.Zero) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp() - work.Ticks * System.Diagnostics.Stopwatch.Frequency / TimeSpan.TicksPerSecond;
+        if (left > TimeSpan.FromMilliseconds(1.5)) Thread.Sleep(left - TimeSpan.FromMilliseconds(1));
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < end) Thread.Yield();
     }
 
     /// <summary>How the run is shown, for the log's first line.</summary>
@@ -88,10 +116,11 @@ public class DesktopHost
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set). Run under a desktop session, use xvfb-run, or pass --headless.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // No vertical sync: the host paces the frames itself, and a swap that waited for the display would
+        // hide how long the frame's work took (what the graphics quality follows).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(setup.Width, setup.Height, setup.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
-        Raylib.SetTargetFPS(60);
         SetIcon();
     }
 

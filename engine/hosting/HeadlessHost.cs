@@ -50,6 +50,10 @@ public sealed class HeadlessHost : DesktopHost
     protected override string Mode => $"headless, {setup.Width} x {setup.Height}, {1f / FrameTime:0} fixed frames a second";
     protected override void ResizeScreen(Screen screen) => screen.Resize(setup.Width, setup.Height);
     protected override float NextFrameDelta() => FrameTime;
+    protected override int PacedFrameRate(Runtime runtime) => 0;
+    protected override bool MeasuresWork => false;
+    // Tests and replays start many short runs; each would compile the whole game again for nothing.
+    protected override bool WarmsUpCode => false;
     protected override bool ShouldStop(Runtime runtime) => runtime.QuitRequested;
     protected override void PollInput(Runtime runtime) => Script.ApplyTo(runtime);
     protected override void PollWindowState(Runtime runtime) { }

@@ -81,7 +81,6 @@ public sealed partial class PhysicsWorld : IDisposable
         PrepareBodies(dt);
         // 6. Simulate, on this thread.
         world.Step(dt, multiThread: false);
-        if (Environment.GetEnvironmentVariable("X_ORDER") == "1") { var sb = new System.Text.StringBuilder("step:"); foreach (var b in bodies) sb.Append($" {b.Owner.Name}@{b.Body.Position.X:R},{b.Body.Position.Y:R},{b.Body.Velocity.X:R}"); Console.WriteLine(sb); }
         // 7. Put back any body that went NaN or infinite.
         GuardBodies();
         // 8. Write the simulated poses to the transforms.

@@ -7,8 +7,10 @@ namespace Engine.Rendering;
 // light's side, through an orthographic box fitted around them; lit surfaces then look it up.
 public sealed partial class RenderWorld
 {
-    /// <summary>Texels along each side of the light's depth map.</summary>
-    public const int ShadowMapSize = 512;
+    /// <summary>Texels along each side of the light's depth map, when the pipeline does not say.</summary>
+    public const int DefaultShadowMapSize = 512;
+
+    int ShadowMapSize => Math.Clamp(Pipeline?.shadowMapSize ?? DefaultShadowMapSize, 64, 4096);
 
     /// <summary>How dark full shadow is: the share of the direct light it takes away.</summary>
     public float ShadowStrength { get; set; } = 0.55f;
@@ -35,7 +37,8 @@ public sealed partial class RenderWorld
             -max.Z - 1f, -min.Z + 100f);
         lightViewProjection = view * projection;
 
-        var target = gpu.ShadowMap(ShadowMapSize);
+        int size = ShadowMapSize;
+        var target = gpu.ShadowMap(size);
         Raylib.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
         Rlgl.DrawRenderBatchActive();
@@ -65,7 +68,7 @@ public sealed partial class RenderWorld
 
         ref var lit = ref gpu.Lit;
         GpuResources.SetMatrix(lit, lit.lightViewProjection, ClipSpace.ToRaylib(lightViewProjection));
-        GpuResources.SetFloat(lit, lit.shadowTexel, 1f / ShadowMapSize);
+        GpuResources.SetFloat(lit, lit.shadowTexel, 1f / size);
         unsafe { lit.material.Maps[1].Texture = target.Depth; }
         shadowsReady = true;
     }

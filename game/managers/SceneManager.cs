@@ -20,5 +20,6 @@ public static class SceneManager
         control.SetParent(CanvasManager.canvas, false);
         PrefabsManager.Instantiate<Ad>();
         PrefabsManager.Instantiate<PauseControl>();
+        PrefabsManager.Instantiate<GraphicsQuality>();
     }
 }

@@ -5,7 +5,7 @@ using Korvan.Audio;
 namespace Korvan.Application.Screens;
 
 /// <summary>
-/// The pause overlay over everything else, with the music and sound switches. It shows and hides at once: the clock
+/// The pause overlay over everything else, with the music and sound switches and the graphics choice. It shows and hides at once: the clock
 /// stands still while it is up, so a timed transition would never end.
 /// </summary>
 public class Paused : Screen
@@ -16,6 +16,8 @@ public class Paused : Screen
     public Label? soundLabel;
     public Sprite? switchOn;
     public Sprite? switchOff;
+    /// <summary>Authored: the graphics button's label, which says the mode and what automatic picked.</summary>
+    public Korvan.Entities.Text? graphicsText;
 
     /// <summary>The resume button was clicked; the pause control decides what that means.</summary>
     public event Action? resumeClicked;
@@ -26,6 +28,7 @@ public class Paused : Screen
     {
         base.OnStartShowing();
         UpdateSwitches();
+        ShowGraphicsMode();
     }
 
     public virtual void OnMusicButtonClick()
@@ -39,6 +42,20 @@ public class Paused : Screen
         Sound.ToggleState();
         UpdateSwitches();
     }
+
+    /// <summary>The graphics button: automatic, then each pipeline from the richest, then automatic again.</summary>
+    public virtual void OnGraphicsButtonClick()
+    {
+        Quality()?.NextMode();
+        ShowGraphicsMode();
+    }
+
+    void ShowGraphicsMode()
+    {
+        if (Quality() is { } quality) graphicsText?.SetText("GRAPHICS: " + quality.Describe());
+    }
+
+    Entities.GraphicsQuality? Quality() => Runtime?.FindFirst<Entities.GraphicsQuality>();
 
     /// <summary>Each switch shows its channel's stored choice; paused music counts as on (it comes back by itself).</summary>
     protected virtual void UpdateSwitches()

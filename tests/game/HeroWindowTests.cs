@@ -16,11 +16,6 @@ namespace Snipfall.Tests.Game;
 /// </summary>
 public class HeroWindowTests
 {
-    sealed class WindowHost : DesktopHost
-    {
-        public WindowHost(GameSetup setup) : base(setup) { }
-        public void Close() => Shutdown(Runtime!);
-    }
 
     [WindowFact]
     public void The_hero_is_drawn_hanging_and_as_a_ragdoll_after_its_death()

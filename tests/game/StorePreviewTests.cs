@@ -133,11 +133,6 @@ public sealed class StoreWindowFactAttribute : FactAttribute
 /// </summary>
 public class StorePreviewWindowTests
 {
-    sealed class WindowHost : DesktopHost
-    {
-        public WindowHost(GameSetup setup) : base(setup) { }
-        public void Close() => Shutdown(Runtime!);
-    }
 
     [StoreWindowFact]
     public void The_preview_of_the_first_skin_is_drawn_into_its_texture_and_the_level_camera_shows_none_of_the_set()

@@ -199,6 +199,19 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("close", r);
 }
 
+// ---- Backdrop: the menu's tint with its two glows, baked into one picture --------------------------------
+// Drawn as three window-sized blended layers it cost the menu a third of its frame; as one picture, one
+// layer. A quarter of the canvas's resolution is plenty for a tint and two soft discs, stretched.
+{
+    const float k = 0.25f;
+    var r = new Raster((int)(1080 * k), (int)(1920 * k));
+    r.Fill(_ => -1f, Hex("#1b2350", 0xa0 / 255f));
+    // Canvas anchors are y up; the picture is y down.
+    r.Fill(Ellipse(0.5f * 1080 * k, (1 - 0.78f) * 1920 * k, 750 * k, 650 * k), Hex("#5a6ae0", 0x26 / 255f));
+    r.Fill(Ellipse(0.85f * 1080 * k, (1 - 0.08f) * 1920 * k, 450 * k, 450 * k), Hex("#8a4fd0", 0x22 / 255f));
+    Save("backdrop", r);
+}
+
 // ---- White square: the neutral picture (ignored when set on a node) --------------------------------------
 {
     var r = new Raster(8, 8);

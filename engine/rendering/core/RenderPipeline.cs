@@ -12,4 +12,6 @@ public sealed class RenderPipeline : Asset
     public float particleDensity = 1f;
     /// <summary>Whether the main light casts shadows (the depth map costs a pass and a lookup per pixel).</summary>
     public bool shadows = true;
+    /// <summary>Texels along each side of the shadow map: a smaller map is cheaper to draw and softer.</summary>
+    public int shadowMapSize = 512;
 }

@@ -114,10 +114,11 @@ internal sealed unsafe partial class GpuResources
 
     RenderTexture2D shadowMap;
 
-    /// <summary>A frame buffer with only a depth texture, for the light's view of the shadow casters.</summary>
+    /// <summary>A frame buffer with only a depth texture, for the light's view of the shadow casters; made again when the size changes.</summary>
     public RenderTexture2D ShadowMap(int size)
     {
-        if (shadowMap.Id != 0) return shadowMap;
+        if (shadowMap.Id != 0 && shadowMap.Depth.Width == size) return shadowMap;
+        if (shadowMap.Id != 0) Rlgl.UnloadFramebuffer(shadowMap.Id); // its depth texture goes with it
         uint fbo = Rlgl.LoadFramebuffer();
         uint depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

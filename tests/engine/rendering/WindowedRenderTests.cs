@@ -19,12 +19,6 @@ public sealed class WindowFactAttribute : FactAttribute
 
 public class WindowedRenderTests
 {
-    /// <summary>The desktop host, closed by the test once it has read what was drawn.</summary>
-    sealed class WindowHost : DesktopHost
-    {
-        public WindowHost(GameSetup setup) : base(setup) { }
-        public void Close() => Shutdown(Runtime!);
-    }
 
     [WindowFact]
     public void The_test_scene_renders_into_a_render_texture_the_right_way_up_and_round()

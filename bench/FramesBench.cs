@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Hosting;
+using Korvan.Application.Managers;
+
+namespace Snipfall.Bench;
+
+/// <summary>
+/// Frame times of the real game in a window, by phase: a stretch of menu, then a level played from its replay
+/// (the start tap, the cuts, the win or the death). Each script runs in a process of its own, twice: the first
+/// play is what a player meets after starting the game (code not compiled yet), the second the same game warm.
+/// The window is uncapped, so the figures show what the frames cost, not the pacing.
+/// </summary>
+static class FramesBench
+{
+    // The busiest level: three whole ropes, a hazard and water.
+    const string Level = "Prefabs/Levels/level.08";
+    const int MenuFrames = 360;
+    const int MaxFramesAfterReplay = 20 * 60;
+    const string ChildArgument = "frames-child";
+
+    public static void Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Report.Skipped("frames", "no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+            return;
+        }
+        Report.Figure("frames_cpus", Environment.ProcessorCount, "cores available");
+        foreach (var kind in new[] { "solution", "lose" })
+        {
+            var lines = RunChild(kind);
+            foreach (var line in lines) Console.WriteLine(line);
+        }
+    }
+
+    /// <summary>The bench started again as a fresh process that plays one script; its figures come back as lines.</summary>
+    static List<string> RunChild(string kind)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
+        // Under `dotnet bench.dll` the process path is the dotnet host; the assembly goes first then.
+        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals(Path.GetFileNameWithoutExtension(entry), StringComparison.Ordinal))
+            start.ArgumentList.Add(entry);
+        start.ArgumentList.Add(ChildArgument);
+        start.ArgumentList.Add(kind);
+        using var child = Process.Start(start)!;
+        var lines = new List<string>();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) != null) lines.Add(line);
+        child.WaitForExit();
+        if (child.ExitCode != 0) lines.Add($"frames_{kind}: skipped (the child process exited with {child.ExitCode})");
+        return lines;
+    }
+
+    /// <summary>In the child: play <paramref name="kind"/> twice and print both plays' phases.</summary>
+    public static int RunChild(string[] args)
+    {
+        string kind = args.Length > 1 ? args[1] : "solution";
+        var replayPath = Path.Combine(Composition.AssetDirectory, Level + $".{kind}.json");
+        var replay = Replay.Load(replayPath);
+        int level = Composition.LevelIndexOf(replay, replayPath);
+        for (int play = 0; play < 2; play++)
+        {
+            var phases = Play(replay, level);
+            string when = play == 0 ? "fresh" : "warm";
+            foreach (var (phase, times) in phases)
+            {
+                if (times.Count == 0) continue;
+                string name = $"frames_{kind}_{when}_{phase}";
+                times.Sort();
+                if (times.Count == 1)
+                {
+                    Report.Figure(name, times[0], "ms");
+                    continue;
+                }
+                Report.Figure(name + "_median", Percentile(times, 0.5), "ms");
+                Report.Figure(name + "_p95", Percentile(times, 0.95), "ms");
+                Report.Figure(name + "_p99", Percentile(times, 0.99), "ms");
+                Report.Figure(name + "_max", times[^1], "ms");
+                Report.Figure(name + "_fps", 1000.0 / times.Average(), "fps");
+            }
+        }
+        return 0;
+    }
+
+    static double Percentile(List<double> sorted, double p) =>
+        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    static List<(string Phase, List<double> Times)> Play(Replay replay, int level)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
+        Log.ToStandardError = false;
+        Report.FreshStatics();
+
+        var startUp = new List<double>();
+        var menu = new List<double>();
+        var play = new List<double>();
+        var startTap = new List<double>();
+        var cuts = new List<double>();
+        var ends = new List<double>();
+        var host = new ScriptedWindowHost(Composition.Setup(data, prepare: Composition.AtLevel(level)));
+        var clock = Stopwatch.StartNew();
+        var runtime = host.Start();
+        try
+        {
+            bool cut = false, decided = false, left = false;
+            Korvan.Application.Events.RopeCut.Subscribe(() => cut = true);
+            Korvan.Application.Events.GameState.Subscribe(() => left = true);
+            Korvan.Application.Events.StageComplete.Subscribe(() => decided = true);
+            Korvan.Application.Events.FailedState.Subscribe(() => decided = true);
+
+            while (!Korvan.Managers.ApplicationManager.isApplicationStarted)
+            {
+                if (clock.Elapsed.TotalSeconds > 30) throw new InvalidOperationException("The game did not start");
+                host.Frame(runtime);
+            }
+            startUp.Add(clock.Elapsed.TotalMilliseconds);
+
+            for (int i = 0; i < MenuFrames; i++) menu.Add(Timed(host, runtime));
+
+            int span = replay.QueueInto(host.Script, 1f / 60f);
+            bool wasLeft = false;
+            for (int i = 0; i < span + MaxFramesAfterReplay && !decided; i++)
+            {
+                double ms = Timed(host, runtime);
+                if (decided) ends.Add(ms);
+                else if (left && !wasLeft) startTap.Add(ms);
+                else if (cut) cuts.Add(ms);
+                else play.Add(ms);
+                wasLeft = left;
+                cut = false;
+            }
+        }
+        finally
+        {
+            host.Close();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        return new() { ("start_up", startUp), ("menu", menu), ("play", play), ("start_tap", startTap), ("cut", cuts), ("end", ends) };
+    }
+
+    static double Timed(ScriptedWindowHost host, Runtime runtime)
+    {
+        long before = Stopwatch.GetTimestamp();
+        host.Frame(runtime);
+        return Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+    }
+
+    /// <summary>The uncapped window with the pointer taken from a script, and each frame's time fixed at 1/60 s, as a replay plays.</summary>
+    sealed class ScriptedWindowHost : DesktopHost
+    {
+        public ScriptedWindowHost(GameSetup setup) : base(setup) { }
+
+        public ScriptedInput Script { get; } = new();
+
+        protected override int PacedFrameRate(Runtime runtime) => 0;
+
+        protected override void PollInput(Runtime runtime) => Script.ApplyTo(runtime);
+        protected override float NextFrameDelta() => 1f / 60f;
+        public void Close() => Shutdown(Runtime!);
+    }
+}

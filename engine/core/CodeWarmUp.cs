@@ -1,0 +1,54 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Compiles the game's code on a background thread while start-up runs, so that the first cut, the first
+/// contact or the first win of a fresh process does not stop the frame to compile what it calls. Only the
+/// first compilation is taken off the main thread; the runtime still optimises hot code later by itself.
+/// </summary>
+public static class CodeWarmUp
+{
+    /// <summary>Start compiling every method of <paramref name="assemblies"/> that can be compiled ahead of its first call.</summary>
+    public static Thread Start(IEnumerable<Assembly> assemblies)
+    {
+        var list = assemblies.Distinct().ToArray();
+        var thread = new Thread(() => Compile(list)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return thread;
+    }
+
+    const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    static void Compile(Assembly[] assemblies)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int count = 0;
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                // Open generic code has no one body to compile: it is compiled per use.
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(All)) count += Prepare(method);
+                foreach (var constructor in type.GetConstructors(All)) count += Prepare(constructor);
+            }
+        }
+        Log.Info($"Compiled {count} methods ahead of their first call in {clock.ElapsedMilliseconds} ms");
+    }
+
+    static int Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return 0;
+        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); return 1; }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or InvalidOperationException or NotSupportedException)
+        {
+            // A method this runtime cannot compile ahead simply compiles at its first call, as it would anyway.
+            return 0;
+        }
+    }
+}

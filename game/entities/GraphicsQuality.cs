@@ -1,0 +1,127 @@
+using Engine.Rendering;
+using Korvan.Entities;
+using Korvan.Managers;
+
+namespace Korvan.Application.Entities;
+
+/// <summary>
+/// The rendering pipeline the game draws with: one the player chose on the pause overlay, or, in automatic
+/// mode, the richest one this machine draws within a 60 fps frame with room to spare. Automatic mode starts
+/// from the pipeline the last run settled on, watches how long the window's frames take to draw (without the
+/// pacing wait), steps down when they take too long (never to the last, unlit pipeline, which only the player picks) and
+/// back up when there is plenty of room, but never up again in a run once it had to step down, so it cannot
+/// swing between two pipelines.
+/// </summary>
+public class GraphicsQuality : Node
+{
+    /// <summary>Stored: -1 for automatic, or the index of the pipeline the player chose.</summary>
+    public const string modeKey = "states.graphics";
+    public const int Automatic = -1;
+    /// <summary>The starting point of a first run: what the game always drew with before there was a choice.</summary>
+    public const int firstPipeline = 1;
+    public const int windowFrames = 120;
+    /// <summary>Above this much work (a 60 fps frame with a quarter to spare) a frame is slow; a window of mostly slow frames steps down.</summary>
+    public const float slowFrameSeconds = 1f / 60f / 1.25f;
+    /// <summary>Below this (two and a half frames' work fit in one) a frame is fast; windows of nearly all fast frames step up.</summary>
+    public const float fastFrameSeconds = 1f / 60f / 2.5f;
+    public const int fastWindowsToUpgrade = 5;
+
+    public static readonly string[] names = { "ULTRA", "HIGH", "MEDIUM", "LOW", "LOWEST" };
+
+    public int mode = Automatic;
+    public int currentPipeline = firstPipeline;
+    public bool allowUpgrade = true;
+
+    RenderPipeline[] pipelines = Array.Empty<RenderPipeline>();
+    int frames;
+    int slowFrames;
+    int fastFrames;
+    int fastWindows;
+
+    public int PipelineCount => pipelines.Length;
+
+    /// <summary>The cheapest pipeline automatic mode goes to: the last one only when the player asks for it, as it drops the lighting.</summary>
+    public int AutomaticFloor => System.Math.Max(0, pipelines.Length - 2);
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        pipelines = Runtime!.Resources.LoadAll<RenderPipeline>(PerformanceManager.Folder).ToArray();
+        if (pipelines.Length == 0) throw new InvalidOperationException($"No rendering pipeline configurations under \"{PerformanceManager.Folder}\"");
+        mode = StorageManager.GetInt(modeKey, Automatic);
+        if (mode != Automatic) mode = System.Math.Clamp(mode, 0, pipelines.Length - 1);
+        Apply(mode == Automatic ? StorageManager.GetInt(PerformanceManager.currentPipelineKey, firstPipeline) : mode);
+    }
+
+    /// <summary>The label of the pause overlay's button: the mode, and in automatic mode what it picked.</summary>
+    public string Describe() => mode == Automatic ? $"AUTO ({NameOf(currentPipeline)})" : NameOf(mode);
+
+    static string NameOf(int index) => index >= 0 && index < names.Length ? names[index] : $"#{index}";
+
+    /// <summary>The pause overlay's choice: automatic, then each pipeline from the richest, then automatic again.</summary>
+    public void NextMode()
+    {
+        SetMode(mode == Automatic ? 0 : mode + 1 >= pipelines.Length ? Automatic : mode + 1);
+    }
+
+    public void SetMode(int value)
+    {
+        mode = value == Automatic ? Automatic : System.Math.Clamp(value, 0, pipelines.Length - 1);
+        StorageManager.SetInt(modeKey, mode);
+        allowUpgrade = true;
+        if (mode != Automatic) Apply(mode);
+        else ResetWindow();
+    }
+
+    protected override void Update()
+    {
+        if (mode != Automatic || !ApplicationManager.isApplicationStarted) return;
+        float work = Runtime!.Time.FrameWorkTime;
+        if (work <= 0f) return; // a host without a window says nothing about drawing
+        if (work > slowFrameSeconds) slowFrames++;
+        else if (work < fastFrameSeconds) fastFrames++;
+        if (++frames >= windowFrames) Measure();
+    }
+
+    // Counting frames rather than adding their times keeps a level load or a first draw (one long frame)
+    // from passing for a slow machine: it takes most of a window's frames to step down.
+    void Measure()
+    {
+        bool slow = slowFrames * 2 > frames;
+        bool fast = fastFrames * 10 >= frames * 9;
+        int slowCount = slowFrames, counted = frames;
+        ResetWindow();
+        if (slow && currentPipeline < AutomaticFloor)
+        {
+            Engine.Log.Info($"Graphics: {slowCount} of {counted} frames took over {slowFrameSeconds * 1000:0.0} ms to draw; {NameOf(currentPipeline + 1)} from now on");
+            allowUpgrade = false;
+            Apply(currentPipeline + 1);
+            StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
+        }
+        else if (fast && allowUpgrade && currentPipeline > 0)
+        {
+            if (++fastWindows < fastWindowsToUpgrade) return;
+            fastWindows = 0;
+            Engine.Log.Info($"Graphics: {fastWindowsToUpgrade} windows of frames under {fastFrameSeconds * 1000:0.0} ms; {NameOf(currentPipeline - 1)} from now on");
+            Apply(currentPipeline - 1);
+            StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
+        }
+        else fastWindows = 0;
+    }
+
+    void Apply(int index)
+    {
+        currentPipeline = System.Math.Clamp(index, 0, pipelines.Length - 1);
+        Runtime!.Rendering.Pipeline = pipelines[currentPipeline];
+        Korvan.Events.OnPipelineChanged(currentPipeline);
+        ResetWindow();
+    }
+
+    // The frames right after a change pay for it (a new shadow map): each window starts afresh.
+    void ResetWindow()
+    {
+        frames = 0;
+        slowFrames = 0;
+        fastFrames = 0;
+    }
+}

@@ -1,0 +1,101 @@
+using Korvan.Application.Entities;
+using Korvan.Application.Screens;
+using Korvan.Managers;
+using Xunit;
+
+namespace Snipfall.Tests.Game;
+
+/// <summary>The pipeline the game draws with: chosen on the pause overlay, or picked from how long frames take to draw.</summary>
+public class GraphicsQualityTests : IDisposable
+{
+    readonly MetaGame meta = new();
+
+    public void Dispose() => meta.Dispose();
+
+    GraphicsQuality Quality => meta.Runtime.FindFirst<GraphicsQuality>() ?? throw new Xunit.Sdk.XunitException("no graphics quality");
+
+    /// <summary>Frames whose drawing took <paramref name="milliseconds"/>, as the window host reports them.</summary>
+    void Frames(int count, float milliseconds)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            meta.Runtime.Time.FrameWorkTime = milliseconds / 1000f;
+            meta.Game.Step();
+        }
+    }
+
+    [Fact]
+    public void Slow_windows_step_down_to_the_floor_and_never_back_up_in_the_run()
+    {
+        var quality = Quality;
+        Assert.Equal((GraphicsQuality.Automatic, GraphicsQuality.firstPipeline), (quality.mode, quality.currentPipeline));
+
+        Frames(GraphicsQuality.windowFrames, 20f);
+        Assert.Equal(2, quality.currentPipeline);
+        Assert.Equal(2, StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1));
+        Assert.Same(meta.Runtime.Rendering.Pipeline, meta.Runtime.Resources.LoadAll<global::Engine.Rendering.RenderPipeline>("Pipelines")[2]);
+
+        Frames(GraphicsQuality.windowFrames * 4, 20f);
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+
+        Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade + 1), 2f);
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void A_few_long_frames_are_a_hitch_not_a_slow_machine()
+    {
+        var quality = Quality;
+        Frames(GraphicsQuality.windowFrames / 2 - 1, 8f);
+        Frames(GraphicsQuality.windowFrames / 2 + 1 - 10, 9f);
+        Frames(10, 80f);
+        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void Five_roomy_windows_in_a_row_step_up_and_four_do_not()
+    {
+        var quality = Quality;
+        Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade - 1), 3f);
+        Frames(GraphicsQuality.windowFrames, 10f); // a window in between starts the count again
+        Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade - 1), 3f);
+        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
+        Frames(GraphicsQuality.windowFrames, 3f);
+        Assert.Equal(0, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void A_chosen_pipeline_stays_whatever_the_frames_and_is_stored()
+    {
+        var quality = Quality;
+        quality.SetMode(3);
+        Frames(GraphicsQuality.windowFrames * 6, 2f);
+        Assert.Equal(3, quality.currentPipeline);
+        Assert.Equal(3, StorageManager.GetInt(GraphicsQuality.modeKey, -5));
+        Assert.Equal("LOW", quality.Describe());
+    }
+
+    [Fact]
+    public void The_pause_overlay_button_cycles_automatic_then_each_pipeline_and_says_which()
+    {
+        var quality = Quality;
+        var overlay = meta.Screen<Paused>();
+        var seen = new List<string>();
+        for (int i = 0; i <= quality.PipelineCount; i++)
+        {
+            overlay.OnGraphicsButtonClick();
+            seen.Add(quality.Describe());
+        }
+        Assert.Equal(new[] { "ULTRA", "HIGH", "MEDIUM", "LOW", "LOWEST", "AUTO (LOWEST)" }, seen);
+        Assert.Equal("GRAPHICS: AUTO (LOWEST)", overlay.graphicsText!.GetComponent<global::Engine.UI.Label>()!.text);
+    }
+
+    [Fact]
+    public void The_headless_host_reports_no_drawing_so_nothing_changes()
+    {
+        var quality = Quality;
+        meta.Game.Step(GraphicsQuality.windowFrames * 3);
+        Assert.Equal(0f, meta.Runtime.Time.FrameWorkTime);
+        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
+    }
+}
