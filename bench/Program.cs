@@ -15,6 +15,7 @@ var groups = new (string Name, Action Run)[]
     ("meta", MetaBench.Run),
     ("levels", LevelsBench.Run),
     ("store", StoreBench.Run),
+    ("themes", ThemeBench.Run),
 };
 foreach (var unknown in args.Where(a => !groups.Any(g => g.Name == a)))
 {
