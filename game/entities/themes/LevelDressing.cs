@@ -54,7 +54,7 @@ public static class LevelDressing
         var centre = t.Position;
         var mesh = platform.GetComponent<MeshFilter>()!.SharedMesh!;
 
-        Paint(platform.Material, theme.PlatformSide, theme.TileSize, centre, new Vector2(size.X, size.Y));
+        Paint(platform.Material, theme.PlatformSide, theme.TileSize, new Vector2(centre.X, centre.Y), new Vector2(size.X, size.Y));
         if (capped) AddCap(platform, mesh, theme, centre, size);
         AddGround(platform, mesh, table, theme, centre, size);
     }
@@ -65,7 +65,8 @@ public static class LevelDressing
         var capSize = new Vector3(size.X + CapOverhang * 2f, CapThickness, size.Z + CapOverhang * 2f);
         var cap = AddPart(platform, CapName, mesh,
             new Vector3(0f, 0.5f + (CapLift - CapThickness * 0.5f) / size.Y, 0f), Divide(capSize, size));
-        Paint(cap.Material, theme.PlatformTop, theme.TileSize, centre, new Vector2(capSize.X, capSize.Z));
+        // Seen from above: the picture runs along x and back along z.
+        Paint(cap.Material, theme.PlatformTop, theme.TileSize, new Vector2(centre.X, centre.Z), new Vector2(capSize.X, capSize.Z));
     }
 
     // The ground: a platform near the bottom of the view goes on down out of sight, so no sky shows under it.
@@ -82,8 +83,7 @@ public static class LevelDressing
                 new Vector3(0f, -0.5f - depth * 0.5f / size.Y, 0f), Divide(groundSize, size));
             // It reaches far below everything: out of the shadow caster box, which would blur every shadow.
             ground.castShadows = false;
-            Paint(ground.Material, theme.PlatformSide, theme.TileSize,
-                new Vector3(centre.X, bottom - depth * 0.5f, centre.Z), new Vector2(size.X, depth));
+            Paint(ground.Material, theme.PlatformSide, theme.TileSize, new Vector2(centre.X, bottom - depth * 0.5f), new Vector2(size.X, depth));
         }
     }
 
@@ -101,15 +101,16 @@ public static class LevelDressing
     }
 
     /// <summary>
-    /// Give a box's material a repeating picture laid out in world units, so neighbouring boxes (a platform and
-    /// the ground under it) continue the same pattern.
+    /// Give a box's material a repeating picture laid out in world units over the face that matters (its centre
+    /// and size in the face's two world axes), so neighbouring boxes (a platform and the ground under it)
+    /// continue the same pattern.
     /// </summary>
-    static void Paint(Material material, Texture picture, float tileSize, Vector3 centre, Vector2 faceSize)
+    static void Paint(Material material, Texture picture, float tileSize, Vector2 faceCentre, Vector2 faceSize)
     {
         material.baseMap = picture;
         material.color = Color.White;
         material.tiling = faceSize / tileSize;
-        material.offset = new Vector2(centre.X - faceSize.X * 0.5f, centre.Y - faceSize.Y * 0.5f) / tileSize;
+        material.offset = (faceCentre - faceSize * 0.5f) / tileSize;
     }
 
     static Vector3 Divide(Vector3 a, Vector3 b) => new(a.X / b.X, a.Y / b.Y, a.Z / b.Z);
