@@ -19,6 +19,8 @@ public class Backdrop : Component
     {
         quad = GetComponent<MeshRenderer>();
         view = GetComponentInParent<Engine.Rendering.Camera>();
+        // Out of sight until a level brings its theme: scenes without levels keep their plain clear colour.
+        if (quad != null && picture == null) quad.Enabled = false;
     }
 
     /// <summary>The picture on show, none before a theme arrives.</summary>
@@ -33,6 +35,7 @@ public class Backdrop : Component
             var material = quad.Material;
             material.baseMap = picture;
             material.color = Color.White;
+            quad.Enabled = true;
         }
         if (view != null) view.backgroundColor = theme.Sky;
         Cover();
