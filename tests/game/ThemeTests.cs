@@ -130,6 +130,10 @@ public class LevelDressingTests : IDisposable
         var water = level.SceneObject.GetComponentsInChildren<WaterSurface>().Single();
         var surface = water.GetComponent<MeshRenderer>()!;
         Assert.Same(theme.Water, surface.SharedMaterial!.baseMap);
+        // The pool's basin is earth like the platforms' sides, with no cap over it under the water.
+        var basin = water.Transform.Parent!.Find("Basin")!;
+        Assert.Same(theme.PlatformSide, basin.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.baseMap);
+        Assert.Null(basin.Find(LevelDressing.CapName));
         var offset = surface.SharedMaterial.offset;
         var height = water.Transform.LossyScale.Y;
         game.RunSeconds(0.5f);

@@ -7,13 +7,14 @@ namespace Korvan.Application.Entities;
 /// <summary>
 /// Dresses a freshly built level in its theme: the far scene behind it, the platforms' pictures (a side, a cap
 /// to walk on, and the ground going on down out of sight) and the water's. Platforms are the boxes drawn with
-/// the platform material ("Materials/Floor"); boxes drawn with the earth material ("Materials/Earth", under a
-/// pool) get the side and the ground but no cap. So any level gets dressed without naming its parts. Everything
-/// added is looks only: child objects with a mesh and no collider, and materials of the objects' own.
+/// the platform material ("Materials/Floor"). Pools are the death zones with a "Surface" drawn with the water
+/// material ("Materials/Sky"): the surface moves and shows the theme's water, and the pool's "Basin" gets the
+/// platforms' side and ground but no cap. So any level gets dressed without naming its parts. Everything added
+/// is looks only: child objects with a mesh and no collider, a moving face, and materials of the objects' own.
 /// </summary>
 public static class LevelDressing
 {
-    public const string PlatformMaterial = "Materials/Floor", EarthMaterial = "Materials/Earth";
+    public const string PlatformMaterial = "Materials/Floor", WaterMaterial = "Materials/Sky";
     public const string CapName = "ThemeCap", GroundName = "ThemeGround";
 
     /// <summary>How thick the cap is and how far it stands out over the platform's front, sides and back.</summary>
@@ -25,25 +26,25 @@ public static class LevelDressing
     {
         backdrop?.Show(theme);
 
-        var renderers = level.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        foreach (var renderer in renderers)
+        foreach (var renderer in level.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (IsBox(renderer) && Drawn(renderer, PlatformMaterial)) DressPlatform(renderer, table, theme, capped: true);
+
+        foreach (var zone in level.GetComponentsInChildren<DeadZone>(includeInactive: true))
         {
-            var kind = KindOf(renderer);
-            if (kind != null) DressPlatform(renderer, table, theme, capped: kind == PlatformMaterial);
+            if (zone.Transform.Find("Surface")?.SceneObject is not { } face
+                || face.GetComponent<MeshRenderer>() is not { } surface || !Drawn(surface, WaterMaterial)) continue;
+            (face.GetComponent<WaterSurface>() ?? face.AddComponent<WaterSurface>()).Show(theme.Water);
+            if (zone.Transform.Find("Basin")?.SceneObject.GetComponent<MeshRenderer>() is { } basin && IsBox(basin))
+                DressPlatform(basin, table, theme, capped: false);
         }
-
-        foreach (var water in level.GetComponentsInChildren<WaterSurface>(includeInactive: true))
-            water.Show(theme.Water);
     }
 
-    /// <summary>The material path that makes a box a platform or earth, or none for anything else.</summary>
-    static string? KindOf(MeshRenderer renderer)
-    {
-        if (renderer.SharedMaterial is not { } material || renderer.SceneObject.Name is CapName or GroundName) return null;
-        if (renderer.GetComponent<MeshFilter>()?.SharedMesh?.Name != "Box") return null;
-        var path = (material.Source ?? material).Path;
-        return path is PlatformMaterial or EarthMaterial ? path : null;
-    }
+    static bool IsBox(MeshRenderer renderer) =>
+        renderer.GetComponent<MeshFilter>()?.SharedMesh?.Name == "Box" && renderer.SceneObject.Name is not (CapName or GroundName);
+
+    /// <summary>Whether the renderer draws with the authored material at <paramref name="path"/> (or a copy of it).</summary>
+    static bool Drawn(MeshRenderer renderer, string path) =>
+        renderer.SharedMaterial is { } material && (material.Source ?? material).Path == path;
 
     static void DressPlatform(MeshRenderer platform, ThemeTable table, Theme theme, bool capped)
     {

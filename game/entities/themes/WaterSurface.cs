@@ -22,9 +22,15 @@ public class WaterSurface : Component
 
     MeshRenderer? surface;
     Vector3 restPosition, restScale;
+    bool prepared;
 
-    protected override void Awake()
+    protected override void Awake() => Prepare();
+
+    // The dressing may add this to a pool's face and show a picture before the runtime wakes it.
+    void Prepare()
     {
+        if (prepared) return;
+        prepared = true;
         surface = GetComponent<MeshRenderer>();
         restPosition = Transform.LocalPosition;
         restScale = Transform.LocalScale;
@@ -33,15 +39,18 @@ public class WaterSurface : Component
     /// <summary>Show <paramref name="picture"/> on the surface, repeated along its width.</summary>
     public void Show(Texture picture)
     {
+        Prepare();
         if (surface == null) return;
         var material = surface.Material;
         material.baseMap = picture;
-        material.color = Color.White;
+        // The picture brings the colour; a see-through pool stays as see-through as it was authored.
+        material.color = Color.White.WithAlpha(material.color.a);
         material.tiling = new Vector2(MathF.Max(Transform.LossyScale.X / repeatWidth, 0.01f), 1f);
     }
 
     protected override void Update()
     {
+        if (!prepared) return;
         float time = Runtime?.Time.Time ?? 0f;
         if (surface != null && surface.HasOwnMaterial)
             surface.SharedMaterial!.offset = new Vector2(time * drift % 1f, 0f);
