@@ -1,10 +1,24 @@
+using Korvan.Application.Managers;
 using Korvan.Entities;
+using Korvan.Managers;
 
 namespace Korvan.Application.Entities;
 
 /// <summary>The root of one level. Destroying it deletes the level's whole object tree.</summary>
 public class Level : Node
 {
+    /// <summary>The look it was dressed in, none before it came alive.</summary>
+    public Theme? Theme { get; private set; }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (Runtime is not { } runtime || Theme != null) return;
+        var table = ThemeTable.Load(runtime);
+        Theme = table.For(LevelsManager.currentLevelIndex);
+        LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
+    }
+
     public override void OnRemove()
     {
         base.OnRemove();
