@@ -151,29 +151,35 @@ public class PlayerWindowTests : IDisposable
         game.Play(width / 2, height / 2 + 200);
         Thread.Sleep(500);
         // A long slow vertical drag near the left edge, where a misplaced trail is farthest off; the shot is
-        // taken halfway, while the pointer moves on.
+        // taken halfway, while the pointer moves on. A loaded machine may draw the shot's frame late, after the
+        // trail has faded: the drag is tried again then, a few times.
         int x = 40, top = height / 2 - 150;
-        game.Move(x, top);
-        game.Down();
-        Task<Image>? shot = null;
-        for (int y = top; y <= top + 300; y += 6)
-        {
-            game.Move(x, y);
-            if (y == top + 150) shot = Task.Run(() => game.Shot(Path.Combine(data, "trail.png")));
-            Thread.Sleep(16);
-        }
-        using var image = new Shots(await shot!);
-        game.Up();
-
-        // The trail's brightest pixels (white), in the strip left of the hero where nothing else is white; a
-        // trail drawn off the pointer by the old 15 % would sit 30 px farther out.
         var xs = new List<int>();
-        for (int y = top; y <= top + 300; y++)
-            for (int px = 0; px < x + 50; px++)
+        for (int attempt = 0; attempt < 3 && xs.Count <= 20; attempt++)
+        {
+            game.Move(x, top);
+            game.Down();
+            Task<Image>? shot = null;
+            for (int y = top; y <= top + 300; y += 6)
             {
-                var c = Pixel(image.Image, px, y);
-                if (c.R > 235 && c.G > 235 && c.B > 235) xs.Add(px);
+                game.Move(x, y);
+                if (y == top + 150) shot = Task.Run(() => game.Shot(Path.Combine(data, "trail.png")));
+                Thread.Sleep(16);
             }
+            using var image = new Shots(await shot!);
+            game.Up();
+
+            // The trail's brightest pixels (white), in the strip left of the hero where nothing else is white; a
+            // trail drawn off the pointer by the old 15 % would sit 30 px farther out.
+            xs.Clear();
+            for (int y = top; y <= top + 300; y++)
+                for (int px = 0; px < x + 50; px++)
+                {
+                    var c = Pixel(image.Image, px, y);
+                    if (c.R > 235 && c.G > 235 && c.B > 235) xs.Add(px);
+                }
+            Thread.Sleep(300);
+        }
         Assert.True(xs.Count > 20, $"no trail found ({xs.Count} white pixels)");
         double mean = xs.Average();
         Assert.InRange(mean, x - 5, x + 5);
