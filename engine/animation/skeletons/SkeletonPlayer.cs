@@ -9,6 +9,15 @@ public sealed class SkeletonPlayer
         State = new AnimationState(data);
     }
 
+    /// <summary>A player as a renderer's authored fields ask for it: in <paramref name="skin"/> (the first skin when empty), with <paramref name="animation"/> on track 0 (none when empty).</summary>
+    public static SkeletonPlayer Authored(SkeletonData data, string skin, string animation, bool loop)
+    {
+        var player = new SkeletonPlayer(data);
+        if (skin != "") { player.Skeleton.SetSkin(skin); player.Skeleton.SetSlotsToSetupPose(); }
+        if (animation != "") player.State.SetAnimation(0, animation, loop);
+        return player;
+    }
+
     public Skeleton Skeleton { get; }
     public AnimationState State { get; }
 

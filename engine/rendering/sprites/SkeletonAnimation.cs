@@ -27,9 +27,7 @@ public sealed class SkeletonAnimation : Renderer
         {
             if (player == null && skeletonData != null)
             {
-                player = new SkeletonPlayer(skeletonData);
-                if (initialSkin != "") { player.Skeleton.SetSkin(initialSkin); player.Skeleton.SetSlotsToSetupPose(); }
-                if (animationName != "") player.State.SetAnimation(0, animationName, loop);
+                player = SkeletonPlayer.Authored(skeletonData, initialSkin, animationName, loop);
                 if (IsActiveAndEnabled) Runtime?.Skeletons.Add(player);
             }
             return player;
