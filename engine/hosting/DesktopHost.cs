@@ -40,6 +40,7 @@ public class DesktopHost
         OpenWindow();
         if (WarmsUpCode) CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
         var runtime = setup.CreateRuntime(hold, Mode);
+        runtime.Rendering.DrawsFrames = DrawsFrames;
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);
@@ -86,6 +87,9 @@ public class DesktopHost
 
     /// <summary>The frame rate the window is paced at: the one the game asked for (0 or less runs uncapped).</summary>
     protected virtual int PacedFrameRate(Runtime runtime) => runtime.Screen.TargetFrameRate;
+
+    /// <summary>Whether frames are drawn (false: every render is dropped, so nothing need be drawn ahead).</summary>
+    protected virtual bool DrawsFrames => true;
 
     /// <summary>Whether the game's code is compiled in the background from the start (a player's first cut must not wait for it).</summary>
     protected virtual bool WarmsUpCode => true;

@@ -8,6 +8,9 @@ public sealed partial class RenderWorld : IDisposable
 
     readonly GpuResources gpu = new();
 
+    /// <summary>Whether the host draws frames at all (the headless host drops every render): work done only to be seen may wait.</summary>
+    public bool DrawsFrames { get; internal set; } = true;
+
     public RenderWorld(Resources.ResourceStore resources)
     {
         // Picture files are sprites (and so textures): "Sprites/white-square" is a PNG.

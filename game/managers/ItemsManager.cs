@@ -78,6 +78,9 @@ public static class ItemsManager
         Events.StoreCellViewSelected.Subscribe(OnStoreCellViewSelected);
         Load();
         storeScene = PrefabsManager.Instantiate<StoreScene>(StoreScenePath);
+        skinPictures = Array.Empty<RenderTexture?>();
+        picturesDrawn = 0;
+        Events.ApplicationStarted.Subscribe(() => Events.ApplicationUpdated.Subscribe(DrawNextSkinPicture));
     }
 
     public static void Load()
@@ -175,6 +178,32 @@ public static class ItemsManager
         if (cellIndex < 0 || cellIndex >= avatars.Length)
             throw new KeyNotFoundException($"The application settings have {avatars.Length} avatars; skin <b>{cellIndex}</b> did not found");
         return avatars[cellIndex] ?? throw new InvalidOperationException($"The application settings' avatar {cellIndex} is empty");
+    }
+
+    /// <summary>
+    /// The store cells' pictures, drawn ahead one a frame from the moment the game has started (behind the
+    /// preloader's fade and the menu), so opening the store draws none of them: all nineteen in one frame took
+    /// over 100 ms in a software-drawn window. A cell's picture never changes, so each is drawn once a run.
+    /// </summary>
+    static RenderTexture?[] skinPictures = Array.Empty<RenderTexture?>();
+    static int picturesDrawn;
+
+    /// <summary>Cell <paramref name="cellIndex"/>'s picture for the store: the one drawn ahead, or drawn now.</summary>
+    public static RenderTexture GetSkinPicture(int cellIndex)
+    {
+        if (skinPictures.Length != skinCellsData.Count) skinPictures = new RenderTexture?[skinCellsData.Count];
+        return skinPictures[cellIndex] ??= GetSkinRendererTexture(cellIndex);
+    }
+
+    static void DrawNextSkinPicture()
+    {
+        var runtime = Engine.Runtime.Current;
+        if (runtime == null || !runtime.Rendering.DrawsFrames || picturesDrawn >= skinCellsData.Count)
+        {
+            Events.ApplicationUpdated.Unsubscribe(DrawNextSkinPicture);
+            return;
+        }
+        GetSkinPicture(picturesDrawn++);
     }
 
     /// <summary>A new picture of cell <paramref name="cellIndex"/>'s skin, drawn at the next frame.</summary>

@@ -69,7 +69,7 @@ public class StoreElement : Button
         if (cell.state is CellState.Locked or CellState.Filled)
         {
             skinNode?.Activate();
-            if (skinImg != null) skinImg.texture = ItemsManager.GetSkinRendererTexture(cell.index);
+            if (skinImg != null) skinImg.texture = ItemsManager.GetSkinPicture(cell.index);
         }
     }
 
