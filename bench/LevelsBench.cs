@@ -93,12 +93,12 @@ static class LevelsBench
                 // Events (a cut, the level's end) may allocate; steady frames must not.
                 lastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
                 if (lastFrameBytes != 0) allocatingFrames++;
-                if (frames >= pathFrames && StatesManager.currentState == StatesManager.State.StageComplete) break;
+                if (frames >= pathFrames && Won()) break;
             }
             clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-            if (StatesManager.currentState != StatesManager.State.StageComplete)
+            if (!Won())
             {
                 var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
                 return new Play(0, 0, 0, 0, Failure: $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
@@ -113,6 +113,9 @@ static class LevelsBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Every tenth level is won into the gift box rather than the complete screen.</summary>
+    static bool Won() => StatesManager.currentState is StatesManager.State.StageComplete or StatesManager.State.GiftBox;
 
     /// <summary>
     /// Times the fixed-step phase of each frame: from its own fixed update (it runs after the level's, made

@@ -39,6 +39,9 @@ public sealed partial class Runtime
             Time.InFixedStep = false;
         }
 
+        // 3b. Sensors: sensor volumes let go of what was switched off or destroyed inside them.
+        Sensors.Update();
+
         // 4. Late update.
         lateUpdates.Run(callLateUpdate);
 
@@ -47,7 +50,8 @@ public sealed partial class Runtime
         RunPosted();
         Routines.ResumeEndOfFrame();
 
-        // 6. End-of-frame destruction.
+        // 6. End-of-frame destruction, of what was due after a delay too.
+        DestroyDue();
         DestroyPending();
     }
 

@@ -39,6 +39,9 @@ public sealed partial class Runtime : IDisposable
         Ads = new Ads.AdSdk(this);
     }
 
+    /// <summary>The sensor volumes, kept up after the physics steps.</summary>
+    public Sensors.SensorSystem Sensors { get; } = new();
+
     public EngineTime Time { get; }
     public Input Input { get; } = new();
     public Screen Screen { get; } = new();

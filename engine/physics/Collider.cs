@@ -21,6 +21,12 @@ public abstract class Collider : Component
     /// <summary>A number the world gives each collider once, to order pairs the same way every run.</summary>
     internal int physicsId;
 
+    /// <summary>
+    /// As a trigger, the layers it reports (all by default). Leaving out what it never looks for keeps a large
+    /// trigger's overlap tests cheap.
+    /// </summary>
+    public int TriggerLayerMask { get; set; } = Layers.Everything;
+
     public bool IsTrigger
     {
         get => isTrigger;

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
                 // Like contacts, trigger pairs need something that moves, and layers that meet.
                 if (shape.Owner.IsStatic && other.Owner.IsStatic) continue;
                 if (!LayersCollide(shape.Layer, other.Layer)) continue;
+                if (!Reports(trigger, other.Layer) || (other.IsTrigger && !Reports(other.Collider, shape.Layer))) continue;
                 var pair = Ordered(trigger, other.Collider);
                 if (overlapSet.Contains(pair) || !Overlaps(shape, other)) continue;
                 overlapSet.Add(pair);
@@ -52,6 +53,8 @@ public sealed partial class PhysicsWorld
         foreach (var p in overlapping)
             if (!overlapSetBefore.Contains(p)) triggerNotices.Add(new TriggerNotice { Enter = true, A = p.A, B = p.B });
     }
+
+    static bool Reports(Collider trigger, int layer) => (trigger.TriggerLayerMask & (1 << layer)) != 0;
 
     /// <summary>Two triggers meet twice, once from each side; a fixed order makes them one pair.</summary>
     static TriggerPair Ordered(Collider a, Collider b) => a.physicsId <= b.physicsId ? new TriggerPair(a, b) : new TriggerPair(b, a);

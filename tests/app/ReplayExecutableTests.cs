@@ -94,6 +94,7 @@ public class ReplayExecutableTests : IDisposable
     [Theory]
     [InlineData(2)]
     [InlineData(6)]
+    [InlineData(13)] // bullets, ragdolls and patrols
     public void A_solution_decides_its_level_in_the_same_frame_in_every_process(int level)
     {
         var solution = Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}.solution.json");

@@ -27,8 +27,5 @@ public class DeadZone : Entity
 
     public virtual void OnHumanHitted(Collider other) => other.GetComponent<Character>()?.OnHittedDeadZone();
 
-    public virtual void OnEnemyHitted(Collider other)
-    {
-        // Enemies: call OnDead on the touched object's Enemy component once enemies exist.
-    }
+    public virtual void OnEnemyHitted(Collider other) => other.GetComponent<Enemy>()?.OnDead();
 }

@@ -110,4 +110,21 @@ public class TriggerTests
         Assert.True(late.Transform.Position.Y < 2f);
         Assert.Equal(new[] { "trigger enter Seen" }, notices.Order);
     }
+
+    [Fact]
+    public void A_trigger_reports_only_the_layers_of_its_mask_from_either_side()
+    {
+        using var scene = new PhysicsScene();
+        var zone = Zone(scene, Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zone.TriggerLayerMask = Layers.Mask("Human");
+        var notices = zone.SceneObject.AddComponent<NoticeRecorder>();
+        foreach (var (name, layer) in new[] { ("Hero", "Human"), ("Crate", "Default") })
+            scene.Box(name, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0.3f, 0.3f), layer: layer).IsKinematic = true;
+        // Another trigger on a layer left out, moving in: the pair is not made from its side either.
+        var other = Zone(scene, new Vector3(0.5f, 0f, 0f), Vector3.One, "Other");
+        other.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        scene.Step(2);
+
+        Assert.Equal(new[] { "trigger enter Hero" }, notices.Order);
+    }
 }
