@@ -15,4 +15,6 @@ public sealed class Development : Asset
     public bool clearScene;
     public bool hideElementsInHierarchy;
     public bool hideElementsInGroups;
+    /// <summary>The development keys (F drops the guillotines); off in release play.</summary>
+    public bool keyboardShortcuts;
 }

@@ -194,6 +194,22 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("white-square", r);
 }
 
+// ---- Saw blade: bands of bright steel and dark gaps that repeat top to bottom; the saw machines scroll it ----
+{
+    var r = new Raster(64, 64);
+    r.Fill(_ => -1f, Hex("#6f7b86"));
+    for (int band = 0; band < 4; band++)
+    {
+        float centre = band * 16 + 8;
+        r.Fill(p => MathF.Abs(p.Y - centre) - 3.5f, Vertical(Hex("#f2f6f8"), Hex("#b9c3cb"), centre - 4, centre + 4));
+    }
+    var textures = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(output))!, "Textures");
+    Directory.CreateDirectory(textures);
+    // "wrap" = "repeat": the picture tiles, so a scrolled offset runs on without an edge.
+    Png.Write(Path.Combine(textures, "saw-blade.png"), r.Width, r.Height, r.ToRgba(), new Dictionary<string, string> { ["wrap"] = "repeat" });
+    Console.WriteLine("../Textures/saw-blade.png 64x64 repeating");
+}
+
 if (sheetPath != null)
 {
     const int cell = 210, columns = 6;

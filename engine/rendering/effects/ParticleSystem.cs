@@ -96,10 +96,19 @@ public sealed partial class ParticleSystem : Renderer
 
     protected internal override void Start()
     {
-        if (playOnAwake) Play();
+        if (playOnAwake) Play(withChildren: false);
     }
 
-    public void Play()
+    /// <summary>Start emitting; an effect made of several emitters (systems on child objects) starts as one.</summary>
+    public void Play(bool withChildren = true)
+    {
+        PlayOwn();
+        if (!withChildren) return;
+        foreach (var child in SceneObject.GetComponentsInChildren<ParticleSystem>())
+            if (child != this) child.PlayOwn();
+    }
+
+    void PlayOwn()
     {
         if (IsPlaying) return;
         IsPlaying = true;

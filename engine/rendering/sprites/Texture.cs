@@ -111,6 +111,11 @@ public sealed class Sprite : Texture
     public static Sprite Load(string fullPath, string resourcePath)
     {
         var (rgba, width, height) = PngCodec.Decode(fullPath, resourcePath);
-        return new Sprite(width, height, rgba) { Border = SpriteSlice.Read(fullPath, resourcePath, width, height) };
+        return new Sprite(width, height, rgba)
+        {
+            Border = SpriteSlice.Read(fullPath, resourcePath, width, height),
+            // A PNG text entry "wrap" = "repeat" marks a picture drawn to tile (a scrolled band, say).
+            repeat = SpriteSlice.ReadTextEntry(File.ReadAllBytes(fullPath), "wrap") == "repeat",
+        };
     }
 }

@@ -25,7 +25,7 @@ public class DeadZone : Entity
         OnHumanHitted(other);
     }
 
-    public virtual void OnHumanHitted(Collider other) => other.GetComponent<Character>()?.OnHittedDeadZone();
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
 
-    public virtual void OnEnemyHitted(Collider other) => other.GetComponent<Enemy>()?.OnDead();
+    public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);
 }

@@ -1,0 +1,24 @@
+using Engine.Physics;
+
+namespace Korvan.Application.Entities;
+
+/// <summary>
+/// The victims' own death entry points, looked up on the object a contact reports. An object with the right tag
+/// but without the component is left alone: content can tag scenery without making it mortal.
+/// </summary>
+internal static class Victims
+{
+    public static void Human(Collider other) => other.SceneObject.GetComponent<Character>()?.OnHittedDeadZone();
+
+    public static void Enemy(Collider other) => other.SceneObject.GetComponent<Korvan.Application.Entities.Enemy>()?.OnDead();
+
+    public static void Bear(Collider other)
+    {
+        // Bears take this blow (Bear.OnDead) once they exist.
+    }
+
+    public static void Crocodile(Collider other)
+    {
+        // Crocodiles take this blow (Crocodile.Dead) once they exist.
+    }
+}
