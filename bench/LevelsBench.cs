@@ -25,10 +25,10 @@ static class LevelsBench
         var warmUp = Stopwatch.StartNew();
         while (warmUp.Elapsed < WarmUp)
             foreach (var solution in solutions) Measure(solution);
-        for (int level = 1; level <= solutions.Count; level++)
+        foreach (var solution in solutions)
         {
-            string name = $"level_{level:00}";
-            var solution = solutions[level - 1];
+            // "level.22.solution.json" reports as level_22.
+            string name = Path.GetFileName(solution).Replace(".solution.json", "").Replace('.', '_');
             // Best of a few plays, as timer noise only ever adds.
             Play? best = null, last = null;
             for (int i = 0; i < Plays; i++)

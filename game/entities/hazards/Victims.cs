@@ -12,13 +12,7 @@ internal static class Victims
 
     public static void Enemy(Collider other) => other.SceneObject.GetComponent<Korvan.Application.Entities.Enemy>()?.OnDead();
 
-    public static void Bear(Collider other)
-    {
-        // Bears take this blow (Bear.OnDead) once they exist.
-    }
+    public static void Bear(Collider other) => other.SceneObject.GetComponent<Korvan.Application.Entities.Bear>()?.OnDead();
 
-    public static void Crocodile(Collider other)
-    {
-        // Crocodiles take this blow (Crocodile.Dead) once they exist.
-    }
+    public static void Crocodile(Collider other) => other.SceneObject.GetComponent<Korvan.Application.Entities.Crocodile>()?.Dead();
 }
