@@ -18,6 +18,10 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
     public static TheoryData<int> Losable() =>
         new(Enumerable.Range(1, LevelPaths().Count).Where(l => File.Exists(ReplayPath(l, "lose"))));
 
+    /// <summary>The levels with a recorded swipe through every rope at once, which must not win them.</summary>
+    public static TheoryData<int> AllCut() =>
+        new(Enumerable.Range(1, LevelPaths().Count).Where(l => File.Exists(ReplayPath(l, "allcut"))));
+
     static List<string> LevelPaths()
     {
         var settings = Path.Combine(Snipfall.Composition.AssetDirectory, "Settings", "settings.application.json");
@@ -71,6 +75,15 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var (result, index) = Play(level, "lose");
         Assert.Equal(LevelResult.Lost, result);
+        Assert.Equal(level - 1, index);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCut))]
+    public void One_swipe_through_every_rope_does_not_win_the_level(int level)
+    {
+        var (result, index) = Play(level, "allcut");
+        Assert.NotEqual(LevelResult.Won, result);
         Assert.Equal(level - 1, index);
     }
 }
