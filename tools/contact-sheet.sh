@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Usage: tools/contact-sheet.sh [STEP]
-# Takes the first frames (120) of every STEP-th level of the game's list (5 by default: levels 5, 10, 15, ...)
-# in a window (in a scratch data directory, so no progress is touched) and puts them side by side, labelled,
-# into docs/levels-contact-sheet.png.
+# Takes the start of every STEP-th level of the game's list (5 by default: levels 5, 10, 15, ...) in a window (in
+# a scratch data directory, so no progress is touched): the menu is tapped away and the level shot a third of a
+# second later, before its first cut. The shots go side by side, labelled, into docs/levels-contact-sheet.png.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 step="${1:-5}"
@@ -14,14 +14,25 @@ command -v montage >/dev/null || {
 dotnet build app -c Release -nologo -v quiet
 count=$(python3 -c 'import json,re,sys; t=open("assets/Settings/settings.application.json").read(); t=re.sub(r"//.*","",t); print(len(json.loads(t)["levels"]))')
 shots=$(mktemp -d)
-trap 'rm -rf "$shots"' EXIT
 files=()
 n=0
+Xvfb :77 -screen 0 1280x1024x24 >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null; rm -rf "$shots"' EXIT
+sleep 1
 for ((level = step; level <= count; level += step)); do
   file="$shots/$(printf 'level%02d' "$level").png"
-  # --level counts from 0.
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet app/bin/Release/net10.0/snipfall.dll \
-    --level $((level - 1)) --frames 120 --data-dir "$shots/data" --screenshot "$file" >"$shots/log" 2>&1 || { cat "$shots/log" >&2; exit 1; }
+  rm -rf "$shots/data"
+  # --level counts from 0. The run ends by itself a few seconds after the tap, with the shot of its last frame.
+  DISPLAY=:77 dotnet app/bin/Release/net10.0/snipfall.dll --level $((level - 1)) --frames 400 --data-dir "$shots/data" \
+    --screenshot "$file" >"$shots/log" 2>&1 &
+  game=$!
+  for _ in $(seq 100); do grep -q "ApplicationStarted raised" "$shots/log" && break; sleep 0.1; done
+  window=$(DISPLAY=:77 xdotool search --name '^Snipfall$' | head -1)
+  DISPLAY=:77 xdotool mousemove --window "$window" 270 930 mousedown 1
+  sleep 0.1
+  DISPLAY=:77 xdotool mouseup 1
+  wait $game || { cat "$shots/log" >&2; exit 1; }
   files+=(-label "Level $level" "$file")
   n=$((n + 1))
 done

@@ -146,7 +146,8 @@ public class PlayerWindowTests : IDisposable
     public async Task The_swipe_trail_lies_under_the_pointer(int width, int height)
     {
         if (!HaveDisplay()) return;
-        using var game = new Game("--level", "0", "--data-dir", data);
+        // Level 2: level 1's tutorial hand would pass through the strip the trail is looked for in.
+        using var game = new Game("--level", "1", "--data-dir", data);
         game.Resize(width, height);
         game.Play(width / 2, height / 2 + 200);
         Thread.Sleep(500);
