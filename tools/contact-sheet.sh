@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Usage: tools/contact-sheet.sh [STEP]
 # Takes the start of every STEP-th level of the game's list (5 by default: levels 5, 10, 15, ...) in a window (in
-# a scratch data directory, so no progress is touched): the menu is tapped away and the level shot a third of a
-# second later, before its first cut. The shots go side by side, labelled, into docs/levels-contact-sheet.png.
+# a scratch data directory, so no progress is touched): the menu is tapped away and the level shot a few seconds
+# later, before any cut. The shots go side by side, labelled, into docs/levels-contact-sheet.png.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 step="${1:-5}"
@@ -28,9 +28,10 @@ for ((level = step; level <= count; level += step)); do
     --screenshot "$file" >"$shots/log" 2>&1 &
   game=$!
   for _ in $(seq 100); do grep -q "ApplicationStarted raised" "$shots/log" && break; sleep 0.1; done
+  sleep 1.5 # the preloader fades out over the menu first, and takes no taps
   window=$(DISPLAY=:77 xdotool search --name '^Snipfall$' | head -1)
   DISPLAY=:77 xdotool mousemove --window "$window" 270 930 mousedown 1
-  sleep 0.1
+  sleep 0.15
   DISPLAY=:77 xdotool mouseup 1
   wait $game || { cat "$shots/log" >&2; exit 1; }
   files+=(-label "Level $level" "$file")
