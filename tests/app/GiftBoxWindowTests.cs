@@ -51,18 +51,28 @@ public class GiftBoxWindowTests : IDisposable
         Thread.Sleep(200);
     }
 
-    /// <summary>The replay's pointer events through xdotool, each at its time after the menu came up.</summary>
-    static void Play(string window, Replay replay, Stopwatch sinceMenu)
+    /// <summary>
+    /// The replay's pointer events through one xdotool script, each at its time after the menu came up. One
+    /// process with its own sleeps keeps the events on time: a process started per event lagged them enough to
+    /// miss the patrolling guard of level 10.
+    /// </summary>
+    static void Play(string window, Replay replay, TimeSpan sinceMenu)
     {
+        var script = new System.Text.StringBuilder();
+        double clock = sinceMenu.TotalSeconds;
         foreach (var e in replay.Events)
         {
-            var at = TimeSpan.FromSeconds(e.FrameAt(1 / 60f) / 60.0);
-            var wait = at - sinceMenu.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-            Xdotool("mousemove", "--window", window, ((int)e.Position.X).ToString(), ((int)e.Position.Y).ToString());
-            if (e.Action == PointerAction.Press) Xdotool("mousedown", "1");
-            if (e.Action == PointerAction.Release) Xdotool("mouseup", "1");
+            double at = e.FrameAt(1 / 60f) / 60.0;
+            if (at > clock) { script.Append(FormattableString.Invariant($"sleep {at - clock:0.0000}\n")); clock = at; }
+            script.Append($"mousemove --window {window} {(int)e.Position.X} {(int)e.Position.Y}\n");
+            if (e.Action == PointerAction.Press) script.Append("mousedown 1\n");
+            if (e.Action == PointerAction.Release) script.Append("mouseup 1\n");
         }
+        var start = new ProcessStartInfo("xdotool", "-") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(start)!;
+        p.StandardInput.Write(script.ToString());
+        p.StandardInput.Close();
+        p.WaitForExit(120_000);
     }
 
     global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
@@ -85,10 +95,19 @@ public class GiftBoxWindowTests : IDisposable
 
         using var game = new WindowGame("--data-dir", data, "--frames", "5400", "--record-links", Links);
         Assert.True(game.WaitFor("ApplicationStarted raised", 20_000), game.Output);
-        var sinceMenu = Stopwatch.StartNew();
         var window = FindWindow();
         Assert.False(string.IsNullOrEmpty(window), "no game window found");
-        Play(window, replay, sinceMenu);
+        // The replay's clock starts with the menu: from the log line's own time, not from when it was read.
+        Play(window, replay, DateTime.Now - game.TimeOf("ApplicationStarted raised"));
+        // Real time through xdotool is not the headless host's exact frames: a guard's patrol can be missed by
+        // a late event. Lost, the level is restarted (which builds it afresh, as at the menu) and played again.
+        for (int attempt = 1; attempt < 3 && !game.WaitForEither("Gift box after level 10", "lost after", attempt, 40_000); attempt++)
+        {
+            Assert.True(game.WaitFor("Screen GameOver shown", 5_000), game.Output);
+            Thread.Sleep(700);
+            Click(window, 270, 556); // the failure screen's restart
+            Play(window, replay, TimeSpan.Zero);
+        }
 
         Assert.True(game.WaitFor("Gift box after level 10", 40_000), $"{template} was not won: " + game.Output);
         Assert.True(game.WaitFor("Rate-us popup after level 10", 1_000), game.Output);
@@ -133,6 +152,29 @@ public class GiftBoxWindowTests : IDisposable
         }
 
         public string Output => string.Join("\n", lines.TakeLast(30));
+
+        /// <summary>When the game logged the first line holding <paramref name="text"/> (the line's own time stamp).</summary>
+        public DateTime TimeOf(string text)
+        {
+            var line = lines.First(l => l.Contains(text));
+            return DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>
+        /// Wait until <paramref name="win"/> is logged (true) or <paramref name="loss"/> has been logged
+        /// <paramref name="losses"/> times (false).
+        /// </summary>
+        public bool WaitForEither(string win, string loss, int losses, int ms)
+        {
+            var until = DateTime.UtcNow.AddMilliseconds(ms);
+            while (DateTime.UtcNow < until)
+            {
+                if (lines.Any(l => l.Contains(win))) return true;
+                if (lines.Count(l => l.Contains(loss)) >= losses) return false;
+                Thread.Sleep(50);
+            }
+            return lines.Any(l => l.Contains(win));
+        }
 
         public bool WaitFor(string text, int ms)
         {
