@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.App;
@@ -93,7 +94,7 @@ public class GiftBoxWindowTests : IDisposable
         var template = TenthLevel();
         var replay = Replay.Load(Path.Combine(AppContext.BaseDirectory, "assets", template + ".solution.json"));
 
-        using var game = new WindowGame("--data-dir", data, "--frames", "5400", "--record-links", Links);
+        using var game = new GameProcess("--data-dir", data, "--frames", "5400", "--record-links", Links);
         Assert.True(game.WaitFor("ApplicationStarted raised", 20_000), game.Output);
         var window = FindWindow();
         Assert.False(string.IsNullOrEmpty(window), "no game window found");
@@ -132,61 +133,5 @@ public class GiftBoxWindowTests : IDisposable
         Thread.Sleep(1500);
         Assert.Equal(gems + 100, Stored().GetInt("values.gems"));
         Assert.Equal(10, Stored().GetInt("CurrentLevelRescue"));
-    }
-
-    sealed class WindowGame : IDisposable
-    {
-        readonly Process process;
-        readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
-
-        public WindowGame(params string[] args)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
-            foreach (var a in args) start.ArgumentList.Add(a);
-            process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-        }
-
-        public string Output => string.Join("\n", lines.TakeLast(30));
-
-        /// <summary>When the game logged the first line holding <paramref name="text"/> (the line's own time stamp).</summary>
-        public DateTime TimeOf(string text)
-        {
-            var line = lines.First(l => l.Contains(text));
-            return DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        /// <summary>
-        /// Wait until <paramref name="win"/> is logged (true) or <paramref name="loss"/> has been logged
-        /// <paramref name="losses"/> times (false).
-        /// </summary>
-        public bool WaitForEither(string win, string loss, int losses, int ms)
-        {
-            var until = DateTime.UtcNow.AddMilliseconds(ms);
-            while (DateTime.UtcNow < until)
-            {
-                if (lines.Any(l => l.Contains(win))) return true;
-                if (lines.Count(l => l.Contains(loss)) >= losses) return false;
-                Thread.Sleep(50);
-            }
-            return lines.Any(l => l.Contains(win));
-        }
-
-        public bool WaitFor(string text, int ms)
-        {
-            var until = DateTime.UtcNow.AddMilliseconds(ms);
-            while (DateTime.UtcNow < until) { if (lines.Any(l => l.Contains(text))) return true; Thread.Sleep(50); }
-            return lines.Any(l => l.Contains(text));
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
-        }
     }
 }

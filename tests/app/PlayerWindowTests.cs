@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.App;
@@ -35,21 +36,10 @@ public class PlayerWindowTests : IDisposable
         return output.Trim();
     }
 
-    sealed class Game : IDisposable
+    sealed class Game : GameProcess
     {
-        readonly Process process;
-        readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
-
-        public Game(params string[] args)
+        public Game(params string[] args) : base(args)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
-            foreach (var a in args) start.ArgumentList.Add(a);
-            process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
             Assert.True(WaitFor("ApplicationStarted raised", 30_000), Output);
             Window = Run("xdotool", "search", "--name", "^Snipfall$").Split('\n')[0];
             Assert.False(string.IsNullOrEmpty(Window), "no game window");
@@ -57,17 +47,6 @@ public class PlayerWindowTests : IDisposable
         }
 
         public string Window { get; }
-        public string Output => string.Join("\n", lines.TakeLast(40));
-
-        public string? Line(string text) => lines.FirstOrDefault(l => l.Contains(text));
-
-        public bool WaitFor(string text, int ms)
-        {
-            var until = DateTime.UtcNow.AddMilliseconds(ms);
-            while (DateTime.UtcNow < until) { if (Line(text) != null) return true; Thread.Sleep(20); }
-            return Line(text) != null;
-        }
-
         /// <summary>The window's size, once the game has seen it (the canvas refits on the next frame).</summary>
         public void Resize(int width, int height)
         {
@@ -101,12 +80,6 @@ public class PlayerWindowTests : IDisposable
             Run("import", "-window", Window, path);
             Assert.True(File.Exists(path), "import wrote no screenshot");
             return Raylib.LoadImage(path);
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
         }
     }
 
