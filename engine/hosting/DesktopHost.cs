@@ -81,21 +81,21 @@ public class DesktopHost
         runtime.RunFrame(NextFrameDelta());
         Draw(runtime, screenshotPath);
         var work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
-        runtime.Time.FrameWorkTime = MeasuresWork ? (float)work.TotalSeconds : 0f;
+        runtime.Time.FrameWorkTime = DrawsFrames ? (float)work.TotalSeconds : 0f;
         Pace(work, PacedFrameRate(runtime));
     }
 
     /// <summary>The frame rate the window is paced at: the one the game asked for (0 or less runs uncapped).</summary>
     protected virtual int PacedFrameRate(Runtime runtime) => runtime.Screen.TargetFrameRate;
 
-    /// <summary>Whether frames are drawn (false: every render is dropped, so nothing need be drawn ahead).</summary>
+    /// <summary>
+    /// Whether frames are drawn. Without drawing, every render is dropped (nothing need be drawn ahead) and a
+    /// frame's work time says nothing about how fast this machine draws the game.
+    /// </summary>
     protected virtual bool DrawsFrames => true;
 
     /// <summary>Whether the game's code is compiled in the background from the start (a player's first cut must not wait for it).</summary>
     protected virtual bool WarmsUpCode => true;
-
-    /// <summary>Whether a frame's work time tells how fast this machine draws the game (false without a window).</summary>
-    protected virtual bool MeasuresWork => true;
 
     // The pacing is ours rather than raylib's, so the frame's work can be told from its wait. Sleeping to a
     // millisecond short of the frame's end and yielding the rest keeps the CPU free for the renderer's threads.

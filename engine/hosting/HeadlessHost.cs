@@ -51,7 +51,6 @@ public sealed class HeadlessHost : DesktopHost
     protected override void ResizeScreen(Screen screen) => screen.Resize(setup.Width, setup.Height);
     protected override float NextFrameDelta() => FrameTime;
     protected override int PacedFrameRate(Runtime runtime) => 0;
-    protected override bool MeasuresWork => false;
     protected override bool DrawsFrames => false;
     // Tests and replays start many short runs; each would compile the whole game again for nothing.
     protected override bool WarmsUpCode => false;
