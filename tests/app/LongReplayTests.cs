@@ -10,7 +10,7 @@ namespace Snipfall.Tests.App;
 public class LongReplayTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Twenty_simulated_minutes_of_a_held_press_keep_the_managed_heap_flat()
+    public void Twenty_simulated_minutes_of_a_held_press_allocate_nothing_per_frame()
     {
         // A press that leaves the menu and is held for twenty minutes, with the last event at the very end.
         var replay = Replay.Parse("""
@@ -22,18 +22,19 @@ public class LongReplayTests(ITestOutputHelper output)
         using var game = new TestGame("Scenes/main");
         Assert.True(game.RunUntil(() => ApplicationManager.isApplicationStarted, 600));
         game.Step(60);
-        long start = Heap();
+        // Counted on this thread, which runs the game: other threads of the test process allocate as they like.
+        long start = Allocated();
         replay.QueueInto(game.Input, game.Host.FrameTime);
-        long queued = Heap();
-        // The first minutes allocate once (the level settles, pools fill); from then on nothing may pile up.
+        long queueing = Allocated() - start;
+        // The first minutes allocate once (the level settles, pools fill); from then on the frames allocate nothing.
         game.RunSeconds(300);
-        long settled = Heap();
+        long settled = Allocated();
         game.RunSeconds(900);
-        long late = Heap();
-        output.WriteLine($"managed heap: start {start / 1024} KB, replay queued {queued / 1024} KB, after 5 min {settled / 1024} KB, after 20 min {late / 1024} KB");
+        long late = Allocated() - settled;
+        output.WriteLine($"allocated on the game's thread: queueing {queueing / 1024} KB, the last fifteen minutes {late} B");
         // 72,000 frames queued and 54,000 played: a byte kept per frame would show as 50 KB or more.
-        Assert.True(queued - start < 32 * 1024, $"queueing the replay took {(queued - start) / 1024} KB");
-        Assert.True(late - settled < 32 * 1024, $"the heap grew by {(late - settled) / 1024} KB over fifteen simulated minutes");
+        Assert.True(queueing < 32 * 1024, $"queueing the replay took {queueing / 1024} KB");
+        Assert.True(late < 4 * 1024, $"the frames allocated {late} B over fifteen simulated minutes");
     }
 
     [Theory]
@@ -56,11 +57,5 @@ public class LongReplayTests(ITestOutputHelper output)
         finally { if (name == "big") File.Delete(path); }
     }
 
-    static long Heap()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
+    static long Allocated() => GC.GetAllocatedBytesForCurrentThread();
 }
