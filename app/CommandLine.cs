@@ -15,6 +15,8 @@ public sealed class CommandLine
           --replay FILE       play a replay headless (in a fresh temporary data directory unless --data-dir is
                               given) and print "result: won", "result: lost" or "result: undecided" last;
                               exit code 0, 1 or 3 (2: bad options or replay file, 4: the game failed)
+          --watch FILE        play a replay in the window, frame for frame as --replay plays it, at its level
+                              (the stored progress neither used nor changed); then the window is the player's
           --check-levels      play every level of the level list headless with the replays beside its template
                               and print a line per level; exit code 1 when any level fails the check
           --reset-progress    clear the stored progress in the data directory (the old file is kept as a
@@ -33,6 +35,7 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
+    public string? WatchPath { get; private set; }
     public bool ResetProgress { get; private set; }
     public bool Yes { get; private set; }
     public string? LinksPath { get; private set; }
@@ -94,6 +97,10 @@ public sealed class CommandLine
                     options.ReplayPath = Value();
                     if (string.IsNullOrWhiteSpace(options.ReplayPath)) { error = "--replay needs a replay file"; return null; }
                     break;
+                case "--watch":
+                    options.WatchPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.WatchPath)) { error = "--watch needs a replay file"; return null; }
+                    break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return null;
@@ -109,14 +116,24 @@ public sealed class CommandLine
     {
         if (o.Yes && !o.ResetProgress) return "--yes only goes with --reset-progress";
         if (o.CheckLevels && (o.ResetProgress || o.Headless || o.Frames != null || o.ScreenshotPath != null || o.sceneGiven
-            || o.Level != null || o.RecordPath != null || o.ReplayPath != null || o.DataDirectory != null))
+            || o.Level != null || o.RecordPath != null || o.ReplayPath != null || o.WatchPath != null || o.DataDirectory != null))
             return "--check-levels plays every level in data directories of its own: it takes no other option";
         if (o.ResetProgress)
         {
             // Resetting only touches the data directory and exits; anything about a run would be ignored.
             if (o.Headless || o.Frames != null || o.ScreenshotPath != null || o.sceneGiven || o.Level != null
-                || o.RecordPath != null || o.ReplayPath != null || o.LinksPath != null)
+                || o.RecordPath != null || o.ReplayPath != null || o.WatchPath != null || o.LinksPath != null)
                 return "--reset-progress clears the progress and exits: only --data-dir and --yes go with it";
+            return null;
+        }
+        if (o.WatchPath != null)
+        {
+            // The replay's own level, scene and pointer: the window shows what --replay decides.
+            if (o.ReplayPath != null) return "--watch plays a replay in the window, --replay one headless: give one of them";
+            if (o.Headless) return "--watch plays a replay in the window; leave out --headless (--replay plays one headless)";
+            if (o.Level != null) return "--watch plays the level its file names: leave out --level";
+            if (o.sceneGiven) return "--watch plays the game's own scene: leave out --scene";
+            if (o.RecordPath != null) return "--watch and --record cannot be used together";
             return null;
         }
         if (o.ReplayPath != null)

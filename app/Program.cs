@@ -25,10 +25,27 @@ if (options.ResetProgress)
 if (options.CheckLevels) return LevelCheck.RunCommand(Console.Out);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
-Action<Runtime>? prepare = options.Level is { } level ? Composition.AtLevel(level) : null;
+Replay? watched = null;
+int? playLevel = options.Level;
+if (options.WatchPath is { } watchPath)
+{
+    try
+    {
+        watched = Replay.Load(watchPath);
+        playLevel = Composition.LevelIndexOf(watched, watchPath);
+    }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"snipfall: {e.Message}");
+        return 2;
+    }
+}
+Action<Runtime>? prepare = playLevel is { } level ? Composition.AtLevel(level) : null;
 if (options.LinksPath is { } links) prepare += runtime => runtime.UrlOpener = new FileUrlOpener(links);
-var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene, prepare: prepare);
-DesktopHost host = options.Headless ? new HeadlessHost(setup) : new DesktopHost(setup);
+var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,
+    width: watched?.Width ?? 540, height: watched?.Height ?? 960, prepare: prepare);
+DesktopHost host = options.Headless ? new HeadlessHost(setup)
+    : watched != null ? new WatchedReplayHost(setup, watched) : new DesktopHost(setup);
 var recorder = options.RecordPath != null ? Recording.Attach(host) : null;
 try
 {

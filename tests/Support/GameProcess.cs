@@ -32,29 +32,6 @@ public class GameProcess : IDisposable
         return Line(text) != null;
     }
 
-    /// <summary>
-    /// Wait until <paramref name="win"/> is logged (true) or <paramref name="loss"/> has been logged
-    /// <paramref name="losses"/> times (false).
-    /// </summary>
-    public bool WaitForEither(string win, string loss, int losses, int ms)
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(ms);
-        while (DateTime.UtcNow < until)
-        {
-            if (Line(win) != null) return true;
-            if (lines.Count(l => l.Contains(loss)) >= losses) return false;
-            Thread.Sleep(20);
-        }
-        return Line(win) != null;
-    }
-
-    /// <summary>When the game logged the first line holding <paramref name="text"/> (the line's own time stamp).</summary>
-    public DateTime TimeOf(string text)
-    {
-        var line = Line(text) ?? throw new InvalidOperationException($"the game never logged \"{text}\"");
-        return DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-    }
-
     public void Dispose()
     {
         if (!process.HasExited) process.Kill();

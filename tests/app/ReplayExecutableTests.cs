@@ -75,6 +75,12 @@ public class ReplayExecutableTests : IDisposable
         (code, _, stderr) = Run("--replay", Replay, "--level", "1");
         Assert.Equal(2, code);
         Assert.Contains("--replay plays the level its file names", stderr);
+
+        // Watched in the window, the same file is refused before a window opens.
+        (code, stdout, stderr) = Run("--watch", Replay, "--data-dir", data);
+        Assert.Equal(2, code);
+        Assert.Contains($"{Replay}: $.events[0].press: must be a window position [x, y] in pixels", stderr);
+        Assert.DoesNotContain("starting", stdout + stderr);
     }
 
     [Fact]
