@@ -32,6 +32,15 @@ public class GameProcess : IDisposable
         return Line(text) != null;
     }
 
+    public bool WaitForExit(int ms) => process.WaitForExit(ms);
+
+    public int ExitCode => process.ExitCode;
+
+    string? window;
+
+    /// <summary>The game's window, found once it has opened ("" until then).</summary>
+    public string Window => string.IsNullOrEmpty(window) ? window = Desktop.GameWindow() : window;
+
     public void Dispose()
     {
         if (!process.HasExited) process.Kill();

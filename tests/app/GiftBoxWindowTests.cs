@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Engine.Hosting;
 using Snipfall.Tests.Support;
 using Xunit;
+using static Snipfall.Tests.Support.Desktop;
 
 namespace Snipfall.Tests.App;
 
@@ -16,43 +16,12 @@ public class GiftBoxWindowTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
-    static void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.WaitForExit(10_000);
-    }
-
-    static string FindWindow()
-    {
-        var start = new ProcessStartInfo("xdotool", new[] { "search", "--name", "^Snipfall$" }) { RedirectStandardOutput = true };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim().Split('\n')[0];
-    }
-
-    static void Click(string window, int x, int y)
-    {
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(80);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(200);
-    }
-
     global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
 
     [Fact]
     public void The_tenth_level_won_shows_the_gift_box_and_the_rate_us_popup_and_both_work()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.Null(Environment.GetEnvironmentVariable("CI"));
-            return;
-        }
+        if (!HaveDisplay()) return;
         // The tenth level's solution, watched in the window: it plays frame for frame as headless, so it wins in
         // the frame the headless runner says, however busy the machine is; then the mouse is the test's.
         var solution = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels", "level.10.solution.json");
@@ -62,7 +31,7 @@ public class GiftBoxWindowTests : IDisposable
 
         using var game = new GameProcess("--watch", solution, "--data-dir", data, "--frames", "5400", "--record-links", Links);
         Assert.True(game.WaitFor($"The replay's level was won after {frames} frames", 60_000), game.Output);
-        var window = FindWindow();
+        var window = game.Window;
         Assert.False(string.IsNullOrEmpty(window), "no game window found");
         Assert.True(game.WaitFor("Gift box after level 10", 1_000), game.Output);
         Assert.True(game.WaitFor("Rate-us popup after level 10", 1_000), game.Output);

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Snipfall.Tests.Support;
 using Xunit;
+using static Snipfall.Tests.Support.Desktop;
 
 namespace Snipfall.Tests.App;
 
@@ -19,34 +19,15 @@ public class PlayerWindowTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
-    static bool HaveDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        Assert.Null(Environment.GetEnvironmentVariable("CI"));
-        return false;
-    }
-
-    static string Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20_000);
-        return output.Trim();
-    }
-
     sealed class Game : GameProcess
     {
         public Game(params string[] args) : base(args)
         {
             Assert.True(WaitFor("ApplicationStarted raised", 30_000), Output);
-            Window = Run("xdotool", "search", "--name", "^Snipfall$").Split('\n')[0];
             Assert.False(string.IsNullOrEmpty(Window), "no game window");
             Run("xdotool", "windowmove", Window, "0", "0");
         }
 
-        public string Window { get; }
         /// <summary>The window's size, once the game has seen it (the canvas refits on the next frame).</summary>
         public void Resize(int width, int height)
         {

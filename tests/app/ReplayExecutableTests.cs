@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.App;
@@ -119,61 +120,34 @@ public class ReplayExecutableTests : IDisposable
         Assert.All(runs, r => Assert.Equal(runs[0], r));
     }
 
-    static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
     [Fact]
     public void The_window_records_a_drag_that_then_replays_headless()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            // The test command runs under a virtual X screen; CI must never skip this.
-            Assert.Null(Environment.GetEnvironmentVariable("CI"));
-            return;
-        }
+        if (!Desktop.HaveDisplay()) return;
         var recording = Path.Combine(data, "recorded.json");
-        using var game = Process.Start(Start(new[] { "--record", recording, "--data-dir", data, "--frames", "420" }))!;
-        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        try
+        using (var game = new GameProcess("--record", recording, "--data-dir", data, "--frames", "420"))
         {
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (!lines.Any(l => l.Contains("ApplicationStarted raised")) && DateTime.UtcNow < until) Thread.Sleep(50);
-            Assert.True(lines.Any(l => l.Contains("ApplicationStarted raised")), string.Join("\n", lines));
-            var window = Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
+            Assert.True(game.WaitFor("ApplicationStarted raised", 20_000), game.Output);
+            var window = game.Window;
             Assert.False(string.IsNullOrEmpty(window), "no game window found");
 
             // The game reads the pointer once a frame, and its first frames after start-up are slow (the store's
             // previews are drawn then): a press and a move inside one frame would be seen together, at the move.
             Thread.Sleep(1000);
-            Xdotool("mousemove", "--window", window, "60", "300");
+            Desktop.Xdotool("mousemove", "--window", window, "60", "300");
             Thread.Sleep(250);
-            Xdotool("mousedown", "1");
+            Desktop.Xdotool("mousedown", "1");
             Thread.Sleep(250);
             for (int x = 120; x <= 480; x += 60)
             {
                 Thread.Sleep(50);
-                Xdotool("mousemove", "--window", window, x.ToString(), "340");
+                Desktop.Xdotool("mousemove", "--window", window, x.ToString(), "340");
             }
             Thread.Sleep(100);
-            Xdotool("mouseup", "1");
+            Desktop.Xdotool("mouseup", "1");
             Assert.True(game.WaitForExit(30_000), "the game did not exit");
+            Assert.Equal(0, game.ExitCode);
         }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-        }
-        Assert.Equal(0, game.ExitCode);
 
         var replay = global::Engine.Hosting.Replay.Load(recording);
         Assert.Equal((0, "Prefabs/Levels/level.01", 540, 960), (replay.Level, replay.LevelTemplate, replay.Width, replay.Height));

@@ -1,7 +1,8 @@
-using System.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
+using Snipfall.Tests.Support;
 using Xunit;
+using static Snipfall.Tests.Support.Desktop;
 
 namespace Snipfall.Tests.App;
 
@@ -20,13 +21,6 @@ public class StoreWindowTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
-    static bool HaveDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        Assert.Null(Environment.GetEnvironmentVariable("CI"));
-        return false;
-    }
-
     static int Now => (int)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
 
     /// <summary>A preferences file as the game writes it, with only these integers.</summary>
@@ -38,69 +32,15 @@ public class StoreWindowTests : IDisposable
 
     Preferences Stored() => new(Path.Combine(data, "preferences.json"));
 
-    static void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-    }
-
-    static string Window()
-    {
-        var start = new ProcessStartInfo("xdotool", "search --name ^Snipfall$") { RedirectStandardOutput = true };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim().Split('\n')[0];
-    }
-
-    static void Click(string window, int x, int y)
-    {
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(80);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(400);
-    }
-
-    static void DragLeft(string window, int fromX, int toX, int y)
-    {
-        Xdotool("mousemove", "--window", window, fromX.ToString(), y.ToString());
-        Thread.Sleep(60);
-        Xdotool("mousedown", "1");
-        for (int x = fromX; x >= toX; x -= 15)
-        {
-            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-            Thread.Sleep(16);
-        }
-        Xdotool("mouseup", "1");
-        Thread.Sleep(800);
-    }
-
     /// <summary>The game in its window for a number of frames; returns once its start-up has finished.</summary>
-    Process Launch(int frames, string? screenshot = null, List<string>? output = null)
+    GameProcess Launch(int frames, string? screenshot = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
-        foreach (var a in new[] { "--data-dir", data, "--frames", frames.ToString() }) start.ArgumentList.Add(a);
-        if (screenshot != null) { start.ArgumentList.Add("--screenshot"); start.ArgumentList.Add(screenshot); }
-        var lines = output ?? new List<string>();
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until)
-        {
-            lock (lines) if (lines.Any(l => l.Contains("ApplicationStarted raised"))) break;
-            Thread.Sleep(50);
-        }
+        var args = new List<string> { "--data-dir", data, "--frames", frames.ToString() };
+        if (screenshot != null) args.AddRange(new[] { "--screenshot", screenshot });
+        var game = new GameProcess(args.ToArray());
+        Assert.True(game.WaitFor("ApplicationStarted raised", 30_000), game.Output);
         Thread.Sleep(1500); // the preloader fades out
-        return process;
+        return game;
     }
 
     /// <summary>The mean colour of a window rectangle in a screenshot.</summary>
@@ -124,22 +64,20 @@ public class StoreWindowTests : IDisposable
         // 1200 gems, and the day's reward already claimed, so the menu comes up alone.
         Store(("values.gems", 1200), ("rewards.time", Now - 60), ("rewards.index", 0), ("rewards.received", 1));
         string shot = Path.Combine(data, "level.png");
-        var output = new List<string>();
-        using var game = Launch(frames: 1500, shot, output);
-        var window = Window();
-        Click(window, 270, 845);         // the menu's store button
+        using var game = Launch(frames: 1500, shot);
+        var window = game.Window;
+        Click(window, 270, 845, 400);    // the menu's store button
         Thread.Sleep(800);
-        DragLeft(window, 450, 120, 660); // page right: the rare skins
-        Click(window, 270, 570);         // the second rare cell, 1000 gems: bought
-        Click(window, 270, 570);         // tapped again: worn
-        Click(window, 60, 60);           // back to the menu; the level is built again
+        Drag(window, 450, 120, 660, 800); // page right: the rare skins
+        Click(window, 270, 570, 400);    // the second rare cell, 1000 gems: bought
+        Click(window, 270, 570, 400);    // tapped again: worn
+        Click(window, 60, 60, 400);      // back to the menu; the level is built again
         Thread.Sleep(800);
-        Click(window, 270, 935);         // tap to play
+        Click(window, 270, 935, 400);    // tap to play
         Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
 
         var stored = Stored();
-        string log; lock (output) log = string.Join("\n", output.TakeLast(30));
-        Assert.True(stored.GetInt("values.gems") == 200, $"gems {stored.GetInt("values.gems")}: {log}");
+        Assert.True(stored.GetInt("values.gems") == 200, $"gems {stored.GetInt("values.gems")}: {game.Output}");
         Assert.Equal(1, stored.GetInt("SkinCellState7"));
         Assert.Equal(7, stored.GetInt("CurrentSelectedSkin"));
 
@@ -155,11 +93,11 @@ public class StoreWindowTests : IDisposable
         // Day 3 was claimed a little over a day ago: day 4 (+300) is waiting.
         Store(("values.gems", 50), ("rewards.time", Now - 90_000), ("rewards.index", 2), ("rewards.received", 1));
         using var game = Launch(frames: 900);
-        var window = Window();
+        var window = game.Window;
         Thread.Sleep(500);
-        Click(window, 270, 864);  // CLAIM
+        Click(window, 270, 864, 400);  // CLAIM
         Thread.Sleep(300);
-        Click(window, 270, 645);  // "Just claim": the normal amount
+        Click(window, 270, 645, 400);  // "Just claim": the normal amount
         Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
 
         var stored = Stored();

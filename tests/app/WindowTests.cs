@@ -1,5 +1,6 @@
-using System.Diagnostics;
+using Snipfall.Tests.Support;
 using Xunit;
+using static Snipfall.Tests.Support.Desktop;
 
 namespace Snipfall.Tests.App;
 
@@ -13,93 +14,13 @@ public class WindowTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
-    static bool HaveDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        // The test command runs under a virtual X screen; CI must never skip this.
-        Assert.Null(Environment.GetEnvironmentVariable("CI"));
-        return false;
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
-    static void Click(string window, int x, int y)
-    {
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(80);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(150);
-    }
-
-    /// <summary>The game's executable in a window, with everything it prints kept.</summary>
-    sealed class RunningGame : IDisposable
-    {
-        readonly Process process;
-        readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
-
-        public RunningGame(params string[] args)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
-            foreach (var a in args) start.ArgumentList.Add(a);
-            process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-        }
-
-        public string Output => string.Join("\n", lines.TakeLast(30));
-
-        public bool WaitFor(string text, int ms)
-        {
-            var until = DateTime.UtcNow.AddMilliseconds(ms);
-            while (DateTime.UtcNow < until) { if (lines.Any(l => l.Contains(text))) return true; Thread.Sleep(50); }
-            return lines.Any(l => l.Contains(text));
-        }
-
-        public bool WaitForExit(int ms) => process.WaitForExit(ms);
-
-        public string Window() => Xdotool("search", "--name", "^Snipfall$").Split('\n')[0];
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
-        }
-    }
-
-    /// <summary>One steady drag with the left button held, in window pixels.</summary>
-    static void Drag(string window, int fromX, int toX, int y)
-    {
-        Xdotool("mousemove", "--window", window, fromX.ToString(), y.ToString());
-        Thread.Sleep(60);
-        Xdotool("mousedown", "1");
-        for (int x = fromX; x <= toX; x += 15)
-        {
-            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-            Thread.Sleep(16);
-        }
-        Xdotool("mouseup", "1");
-    }
-
     [Fact]
     public void Clicks_in_the_window_press_the_buttons_of_a_screen_and_close_it()
     {
         if (!HaveDisplay()) return;
-        using var game = new RunningGame("--scene", "Scenes/test-screen", "--data-dir", data, "--frames", "1800");
+        using var game = new GameProcess("--scene", "Scenes/test-screen", "--data-dir", data, "--frames", "1800");
         Assert.True(game.WaitFor("ButtonsDemo shown", 20_000), game.Output);
-        var window = game.Window();
+        var window = game.Window;
         Assert.False(string.IsNullOrEmpty(window), "no game window found");
 
         Click(window, 270, 505);
@@ -110,12 +31,12 @@ public class WindowTests : IDisposable
     }
 
     /// <summary>The real game from a fresh install: started, the menu tapped, and level 1's rope cut by a drag.</summary>
-    RunningGame PlayLevelOne(int frames)
+    GameProcess PlayLevelOne(int frames)
     {
-        var game = new RunningGame("--data-dir", data, "--frames", frames.ToString());
+        var game = new GameProcess("--data-dir", data, "--frames", frames.ToString());
         Assert.True(game.WaitFor("ApplicationStarted raised", 20_000), game.Output);
         Thread.Sleep(1500); // the preloader fades, the rope settles
-        var window = game.Window();
+        var window = game.Window;
         Click(window, 270, 935); // tap to play, below the store button
         Thread.Sleep(500);
         Drag(window, 90, 300, 184); // across the rope, a third of the way down the screen
@@ -138,7 +59,7 @@ public class WindowTests : IDisposable
     {
         if (!HaveDisplay()) return;
         using var game = PlayLevelOne(frames: 2700);
-        var window = game.Window();
+        var window = game.Window;
         Thread.Sleep(7000);           // the hero walks to the door; the level-complete screen counts +100
         Click(window, 270, 643);      // GET +300: the rewarded video
         Thread.Sleep(7000);           // its countdown runs to the end
