@@ -88,6 +88,37 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>
+    /// Teaching levels that one swipe through every rope still wins, and why that is left so: each shows one piece,
+    /// and the piece does its work however fast the ropes go. Every other level after the first eight must have
+    /// its all-cut replay, and the harder ones (every fifth) are never on this list.
+    /// </summary>
+    static readonly Dictionary<int, string> WonByCuttingEverything = new()
+    {
+        [9] = "the spiked ball hangs right over the guard and lands on him before he can shoot",
+        [12] = "the cannon drops into its pit and looks under the hero before he lands",
+        [13] = "the pad drops out of the cannon's mouth at once and the cannon shoots both guards before they turn to the hero's ledge",
+        [14] = "the needle lies on the floor long before the hero walks up to it",
+        [17] = "the wrong cut is the right rope alone; both at once drop the hero straight, clear of the windmill",
+        [23] = "the hanging springboard lands well before the hero walks up to it",
+        [24] = "a swipe from the left cuts the left rope first, the right order (from the right it loses)",
+        [27] = "a swipe from the left cuts the fish first and the bear turns to it before it sees the hero (from the right it loses)",
+        [28] = "a swipe from the left cuts the trapdoor first and the guard is gone before the hero lands (from the right it loses)",
+    };
+
+    [Fact]
+    public void Every_level_after_the_first_eight_has_an_all_cut_replay_unless_it_is_a_listed_teaching_level()
+    {
+        var count = LevelPaths().Count;
+        var missing = Enumerable.Range(9, count - 8)
+            .Where(l => !File.Exists(ReplayPath(l, "allcut")) && !WonByCuttingEverything.ContainsKey(l)).ToList();
+        Assert.True(missing.Count == 0, "no all-cut replay and not a listed teaching level: " + string.Join(", ", missing));
+        var listedWithReplay = WonByCuttingEverything.Keys.Where(l => File.Exists(ReplayPath(l, "allcut"))).ToList();
+        Assert.True(listedWithReplay.Count == 0, "listed as won by cutting everything, yet its all-cut replay must not win: "
+            + string.Join(", ", listedWithReplay));
+        Assert.DoesNotContain(WonByCuttingEverything.Keys, l => l % 5 == 0 || l > 28);
+    }
+
+    /// <summary>
     /// Every recorded replay of the levels after the first eight: (level, kind). Level 6's swing still takes the
     /// hero's feet a few centimetres past the edge, so the teaching levels are left out until it is moved in.
     /// </summary>
