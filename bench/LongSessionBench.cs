@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Korvan.Application.Managers;
+using Korvan.Application.Screens;
 using ApplicationManager = Korvan.Managers.ApplicationManager;
 using PrefabsManager = Korvan.Managers.PrefabsManager;
 using State = Korvan.Application.Managers.StatesManager.State;
@@ -15,14 +16,25 @@ namespace Snipfall.Bench;
 /// </summary>
 static class LongSessionBench
 {
-    // After 10 and after 199 levels the same template is on screen (level.05: the list cycles by seven once
-    // the first level leaves it), so those two figures compare like with like; 200 is the round figure.
-    static readonly int[] Checkpoints = { 10, 199, 200 };
+    const int Early = 10, Last = 200;
+
+    /// <summary>
+    /// After <see cref="Early"/> levels, after the latest count below <see cref="Last"/> that shows the same
+    /// template again (so the two compare like with like), and after <see cref="Last"/>. Once the first level
+    /// has left the rotation (at index n), index j shows template j % (n - 1) + 1 of the list.
+    /// </summary>
+    static int[] Checkpoints(int n)
+    {
+        int late = Early - 1;
+        while (late + (n - 1) < Last) late += n - 1;
+        return new[] { Early, late, Last };
+    }
     const int MaxFramesPerLevel = 60 * 60;
 
     public static void Run()
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
+        lostLevels = 0;
         Log.ToStandardError = false;
         Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
         ApplicationManager.isApplicationLoaded = false;
@@ -36,7 +48,7 @@ static class LongSessionBench
             host.Step(120);
             var runtime = host.Runtime!;
             int played = 0;
-            foreach (var checkpoint in Checkpoints)
+            foreach (var checkpoint in Checkpoints(Composition.LevelList().Count))
             {
                 for (; played < checkpoint; played++)
                 {
@@ -52,6 +64,7 @@ static class LongSessionBench
                 Report.Figure($"session_heap_after_{checkpoint}_levels", GC.GetTotalMemory(true) / 1024.0, "KB");
                 Report.Figure($"session_objects_after_{checkpoint}_levels", CountObjects(runtime), "objects");
                 Report.Figure($"session_instances_after_{checkpoint}_levels", PrefabsManager.instances.Count, "instances");
+                Report.Figure($"session_solutions_lost_after_{checkpoint}_levels", lostLevels, "levels");
             }
         }
         finally
@@ -63,29 +76,78 @@ static class LongSessionBench
     }
 
     /// <summary>Win the level on screen with its own solution, then go back to the menu; the problem, or null.</summary>
+    static int lostLevels;
+
     static string? PlayCurrentLevel(HeadlessHost host)
     {
         var name = LevelsManager.currentLevel?.GetName() ?? "none";
         var solution = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", $"{name}.solution.json");
         if (!File.Exists(solution)) return $"no solution {solution}";
         var replay = Replay.Load(solution);
-        // An interstitial may come up between levels: the player waits for its close button and taps it.
-        var ads = host.Runtime!.Ads;
-        if (ads.Overlay is { } ad)
-        {
-            if (!host.RunUntil(() => ad.CanClose, MaxFramesPerLevel)) return "the ad on screen never offered to close";
-            host.Script.Tap(ad.Layout.Close.Center.X, ad.Layout.Close.Center.Y);
-            host.Step(10);
-            if (ads.Overlay != null) return "the ad on screen did not close";
-        }
+        if (CloseAd(host) is { } adProblem) return adProblem;
         int frames = replay.QueueInto(host.Script, host.FrameTime);
-        bool won = host.RunUntil(() => StatesManager.currentState is State.StageComplete or State.GiftBox, frames + MaxFramesPerLevel);
-        if (!won) return $"not won, the state is {StatesManager.currentState}";
+        bool won = host.RunUntil(() => StatesManager.currentState is State.StageComplete or State.GiftBox or State.StageFailed, frames + MaxFramesPerLevel);
+        if (!won) return $"undecided, the state is {StatesManager.currentState}";
         host.Step(30);
+        if (StatesManager.currentState == State.StageFailed)
+        {
+            // Deep into a session a few solutions miss (a patrol or a swing a frame off from a fresh run's): the
+            // level is counted and skipped, as if won, so the session goes on through the same templates.
+            lostLevels++;
+            if (!host.RunUntil(() => Shown<GameOver>(host) != null, MaxFramesPerLevel)) return "the failure screen never came up";
+            Shown<GameOver>(host)!.Hide();
+            if (!host.RunUntil(() => Shown<GameOver>(host) == null, MaxFramesPerLevel)) return "the failure screen did not close";
+            LevelsManager.currentLevelIndex++;
+        }
+        // Every tenth level the gift box comes first, with the rate-us popup over it after the 10th and the 60th:
+        // the player closes the popup and leaves the box for the level-complete screen.
+        if (StatesManager.currentState == State.GiftBox)
+        {
+            if (!host.RunUntil(() => Shown<GiftBox>(host) != null, MaxFramesPerLevel)) return "the gift box never came up";
+            host.Step(30);
+            if (Shown<RateUs>(host) is { } rateUs)
+            {
+                Tap(host, rateUs.GetComponentsInChildren<Korvan.Entities.Button>().First(b => b.SceneObject.Name == "Back"));
+                host.Step(30);
+            }
+            var box = Shown<GiftBox>(host)!;
+            if (!host.RunUntil(() => box.cancelButton?.SceneObject.ActiveInHierarchy == true, MaxFramesPerLevel)) return "the gift box offered no cancel";
+            Tap(host, box.cancelButton!);
+            // Leaving the box may bring an interstitial, which stops the game's clock until it is closed.
+            if (CloseAd(host) is { } boxAdProblem) return boxAdProblem;
+            if (!host.RunUntil(() => Shown<GiftBox>(host) == null, MaxFramesPerLevel)) return "the gift box did not close";
+        }
+        // The next level was built at the win and has been running behind the screens since. Built afresh with the
+        // menu (as the store's back button does), it meets its replay as in a fresh run, where the level is built
+        // as the menu comes up: timed pieces (saws, patrols) are where the solution expects them.
+        // The rebuild stops every running tween: the screens' fades finish first.
         StatesManager.ChangeState(State.Menu);
         host.Step(60);
+        LevelsManager.ReLoadLevel();
         return null;
     }
+
+    /// <summary>An interstitial on screen: the player waits for its close button and taps it. The problem, or null.</summary>
+    static string? CloseAd(HeadlessHost host)
+    {
+        host.Step(2);
+        var ads = host.Runtime!.Ads;
+        if (ads.Overlay is not { } ad) return null;
+        if (!host.RunUntil(() => ad.CanClose, MaxFramesPerLevel)) return "the ad on screen never offered to close";
+        host.Script.Tap(ad.Layout.Close.Center.X, ad.Layout.Close.Center.Y);
+        host.Step(10);
+        return ads.Overlay != null ? "the ad on screen did not close" : null;
+    }
+
+    static void Tap(HeadlessHost host, Korvan.Entities.Node node)
+    {
+        var rect = ((Engine.RectTransform)node.Transform).GetScreenRect();
+        host.Script.Tap(rect.center.X, rect.center.Y);
+        host.Step(3);
+    }
+
+    static T? Shown<T>(HeadlessHost host) where T : Korvan.Screens.Screen =>
+        host.Runtime!.FindFirst<T>() is { } screen && screen.SceneObject.ActiveInHierarchy ? screen : null;
 
     static int CountObjects(Runtime runtime)
     {
