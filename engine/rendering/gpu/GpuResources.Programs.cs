@@ -36,7 +36,8 @@ internal sealed unsafe partial class GpuResources
     {
         get
         {
-            if (!shadowedLit.loaded) shadowedLit = Load(Shaders.LitVertex, Shaders.LitFragment(shadows: true), "shadowed lit");
+            if (!shadowedLit.loaded)
+                shadowedLit = Load(Shaders.LitVertex, Shaders.LitFragment(shadows: true, compare: DepthCompare.Available), "shadowed lit");
             return ref shadowedLit;
         }
     }
@@ -136,6 +137,7 @@ internal sealed unsafe partial class GpuResources
         uint depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("The shadow map frame buffer is incomplete on this GL");
+        DepthCompare.Enable(depthTexture);
         var texture = new Texture2D { Id = depthTexture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         shadowMap = new RenderTexture2D { Id = fbo, Texture = texture, Depth = texture };
         return shadowMap;
