@@ -99,6 +99,10 @@ static class FramesBench
         var startTap = new List<double>();
         var cuts = new List<double>();
         var ends = new List<double>();
+        // Processor time per frame of every thread of the process (the game's and the software renderer's):
+        // on a shared machine it moves far less than the frame times do.
+        var menuCpuPerFrame = new List<double>();
+        var playCpuPerFrame = new List<double>();
         var host = new ScriptedWindowHost(Composition.Setup(data, prepare: Composition.AtLevel(level)));
         var clock = Stopwatch.StartNew();
         var runtime = host.Start();
@@ -117,13 +121,20 @@ static class FramesBench
             }
             startUp.Add(clock.Elapsed.TotalMilliseconds);
 
+            var cpu = System.Diagnostics.Process.GetCurrentProcess();
+            var menuCpu = cpu.TotalProcessorTime;
             for (int i = 0; i < MenuFrames; i++) menu.Add(Timed(host, runtime));
+            cpu.Refresh();
+            menuCpuPerFrame.Add((cpu.TotalProcessorTime - menuCpu).TotalMilliseconds / MenuFrames);
+            var playCpu = cpu.TotalProcessorTime;
+            int playFrames = 0;
 
             int span = replay.QueueInto(host.Script, 1f / 60f);
             bool wasLeft = false;
             for (int i = 0; i < span + MaxFramesAfterReplay && !decided; i++)
             {
                 double ms = Timed(host, runtime);
+                playFrames++;
                 if (decided) ends.Add(ms);
                 else if (left && !wasLeft) startTap.Add(ms);
                 else if (cut) cuts.Add(ms);
@@ -131,13 +142,16 @@ static class FramesBench
                 wasLeft = left;
                 cut = false;
             }
+            cpu.Refresh();
+            playCpuPerFrame.Add((cpu.TotalProcessorTime - playCpu).TotalMilliseconds / Math.Max(1, playFrames));
         }
         finally
         {
             host.Close();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-        return new() { ("start_up", startUp), ("menu", menu), ("play", play), ("start_tap", startTap), ("cut", cuts), ("end", ends) };
+        return new() { ("start_up", startUp), ("menu", menu), ("play", play), ("start_tap", startTap), ("cut", cuts), ("end", ends),
+            ("menu_cpu", menuCpuPerFrame), ("play_cpu", playCpuPerFrame) };
     }
 
     static double Timed(ScriptedWindowHost host, Runtime runtime)

@@ -94,7 +94,6 @@ public sealed partial class RenderWorld
     void SetLighting(Camera camera)
     {
         if (!DrawsLit) return;
-        ref var lit = ref gpu.Lit;
         var light = MainLight;
         var direction = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lightColor = light == null ? Vector3.Zero : Rgb(light.color) * light.intensity;
@@ -102,11 +101,17 @@ public sealed partial class RenderWorld
         var sky = ambient == null ? new Vector3(0.55f, 0.6f, 0.7f) : Rgb(ambient.skyColor) * ambient.intensity;
         var ground = ambient == null ? new Vector3(0.3f, 0.27f, 0.25f) : Rgb(ambient.groundColor) * ambient.intensity;
         if (light == null) { sky += new Vector3(0.35f); ground += new Vector3(0.35f); }
+        SetLighting(gpu.Lit, direction, lightColor, sky, ground, camera.Transform.Position);
+        if (shadowsReady) SetLighting(gpu.ShadowedLit, direction, lightColor, sky, ground, camera.Transform.Position);
+    }
+
+    static void SetLighting(in ShaderProgram lit, Vector3 direction, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 eye)
+    {
         GpuResources.SetVector(lit, lit.lightDirection, direction);
         GpuResources.SetVector(lit, lit.lightColor, lightColor);
         GpuResources.SetVector(lit, lit.ambientSky, sky);
         GpuResources.SetVector(lit, lit.ambientGround, ground);
-        GpuResources.SetVector(lit, lit.viewPosition, camera.Transform.Position);
+        GpuResources.SetVector(lit, lit.viewPosition, eye);
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -154,7 +159,8 @@ public sealed partial class RenderWorld
         var drawable = (IMeshDrawable)renderer;
         var mesh = drawable.DrawnMesh;
         if (mesh == null || !gpu.Prepare(mesh, out var drawn)) return;
-        ref var program = ref (DrawsLit && material.shader == MaterialShader.Lit ? ref gpu.Lit : ref gpu.Unlit);
+        ref var program = ref (!DrawsLit || material.shader != MaterialShader.Lit ? ref gpu.Unlit
+            : ref shadowsReady && renderer.receiveShadows ? ref gpu.ShadowedLit : ref gpu.Lit);
         unsafe
         {
             var map = program.material.Maps;
@@ -163,7 +169,6 @@ public sealed partial class RenderWorld
         }
         GpuResources.SetVector(program, program.uvTransform, new Vector4(material.offset, material.tiling.X, material.tiling.Y));
         GpuResources.SetFloat(program, program.smoothness, material.smoothness);
-        if (program.shadowStrength >= 0) SetShadowFor(program, renderer);
         Raylib.DrawMesh(drawn, program.material, ClipSpace.ToRaylib(drawable.DrawMatrix));
     }
 

@@ -66,9 +66,10 @@ public sealed partial class RenderWorld
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
 
-        ref var lit = ref gpu.Lit;
+        ref var lit = ref gpu.ShadowedLit;
         GpuResources.SetMatrix(lit, lit.lightViewProjection, ClipSpace.ToRaylib(lightViewProjection));
         GpuResources.SetFloat(lit, lit.shadowTexel, 1f / size);
+        GpuResources.SetFloat(lit, lit.shadowStrength, ShadowStrength);
         unsafe { lit.material.Maps[1].Texture = target.Depth; }
         shadowsReady = true;
     }
@@ -103,8 +104,4 @@ public sealed partial class RenderWorld
     Camera? shadowView;
 
     bool CastsShadow(Renderer r) => r.castShadows && (shadowView == null || r.IsSeenBy(shadowView));
-
-    /// <summary>The shadow uniform of one receiver: on only when the map was drawn this frame.</summary>
-    void SetShadowFor(in ShaderProgram lit, Renderer renderer) =>
-        GpuResources.SetFloat(lit, lit.shadowStrength, shadowsReady && renderer.receiveShadows ? ShadowStrength : 0f);
 }

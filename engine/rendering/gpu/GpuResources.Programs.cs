@@ -15,6 +15,7 @@ internal struct ShaderProgram
 internal sealed unsafe partial class GpuResources
 {
     ShaderProgram lit;
+    ShaderProgram shadowedLit;
     ShaderProgram unlit;
     ShaderProgram depth;
     Font font;
@@ -25,8 +26,19 @@ internal sealed unsafe partial class GpuResources
     {
         get
         {
-            if (!lit.loaded) lit = Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
+            if (!lit.loaded) lit = Load(Shaders.LitVertex, Shaders.LitFragment(shadows: false), "lit");
             return ref lit;
+        }
+    }
+
+    /// <summary>The lit program that also looks up the light's depth map.</summary>
+    public ref ShaderProgram ShadowedLit
+    {
+        get
+        {
+            if (!shadowedLit.loaded)
+                shadowedLit = Load(Shaders.LitVertex, Shaders.LitFragment(shadows: true, compare: DepthCompare.Available), "shadowed lit");
+            return ref shadowedLit;
         }
     }
 
@@ -100,6 +112,7 @@ internal sealed unsafe partial class GpuResources
     {
         // UnloadMaterial gives back the shader and the maps with it.
         if (lit.loaded) Raylib.UnloadMaterial(lit.material);
+        if (shadowedLit.loaded) Raylib.UnloadMaterial(shadowedLit.material);
         if (unlit.loaded) Raylib.UnloadMaterial(unlit.material);
         if (depth.loaded) Raylib.UnloadMaterial(depth.material);
         if (shadowMap.Id != 0) Rlgl.UnloadFramebuffer(shadowMap.Id);
@@ -107,6 +120,7 @@ internal sealed unsafe partial class GpuResources
         depth = default;
         if (fontOwned) Raylib.UnloadFont(font);
         lit = default;
+        shadowedLit = default;
         unlit = default;
         fontLoaded = false;
         fontOwned = false;
@@ -123,6 +137,7 @@ internal sealed unsafe partial class GpuResources
         uint depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("The shadow map frame buffer is incomplete on this GL");
+        DepthCompare.Enable(depthTexture);
         var texture = new Texture2D { Id = depthTexture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         shadowMap = new RenderTexture2D { Id = fbo, Texture = texture, Depth = texture };
         return shadowMap;

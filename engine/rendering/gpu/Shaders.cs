@@ -29,18 +29,20 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit program, with or without the shadow lookup: a software renderer runs every texture fetch
+    /// of a shader even where a branch on a uniform skips it, so surfaces without shadows get a program without them.</summary>
+    /// <remarks>With <paramref name="compare"/>, the depth map compares and filters on lookup (see <see cref="DepthCompare"/>).</remarks>
+    public static string LitFragment(bool shadows, bool compare = false) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && compare ? "#define DEPTH_COMPARE\n" : "") + LitFragmentBody;
+
     // Soft light: a wrapped diffuse term so the shadow side is not black, a sky/ground ambient, a faint highlight.
-    public const string LitFragment = """
-        #version 330
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragShadow;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
-        uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -48,29 +50,45 @@ internal static class Shaders
         uniform vec3 viewPosition;
         uniform float smoothness;
         out vec4 finalColor;
+        #ifdef SHADOWS
+        #ifdef DEPTH_COMPARE
+        uniform sampler2DShadow texture1;
+        #else
+        uniform sampler2D texture1;
+        #endif
+        uniform float shadowStrength;
+        uniform float shadowTexel;
         // Share of the light that reaches the point: 1 in the open, down to 1 - shadowStrength in shadow,
-        // from four taps of the light's depth map (softened edges).
+        // from the 2 x 2 texels of the light's depth map around it (softened edges).
         float Lit(float ndl)
         {
-            if (shadowStrength <= 0.0) return 1.0;
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * 1.5 + 0.0015 * (1.0 - clamp(ndl, 0.0, 1.0));
+        #ifdef DEPTH_COMPARE
+            float open = texture(texture1, vec3(p.xy, p.z - bias)) * 4.0;
+        #else
             float open = 0.0;
             open += p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             open += p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             open += p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
             open += p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+        #endif
             return 1.0 - shadowStrength * (1.0 - open / 4.0);
         }
+        #endif
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDirection);
             float ndl = dot(n, l);
+        #ifdef SHADOWS
             // Surfaces turned from the light count as shadowed, blending into the map's answer past the terminator.
-            float shade = shadowStrength > 0.0 ? mix(1.0 - shadowStrength, Lit(ndl), smoothstep(0.0, 0.2, ndl)) : 1.0;
+            float shade = mix(1.0 - shadowStrength, Lit(ndl), smoothstep(0.0, 0.2, ndl));
+        #else
+            float shade = 1.0;
+        #endif
             float wrapped = clamp((ndl + 0.3) / 1.3, 0.0, 1.0) * shade;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPosition - fragPosition);

@@ -73,6 +73,47 @@ public class WindowedRenderTests
         }
     }
 
+    [WindowFact]
+    public void Shadows_darken_only_receivers_and_a_pipeline_without_them_draws_the_same_as_receivers_that_take_none()
+    {
+        TestGame.ClearStaticState();
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
+        var host = new WindowHost(Composition.Setup(data, "Scenes/test-render"));
+        try
+        {
+            var runtime = host.Start();
+            var camera = runtime.Rendering.MainCamera!;
+            var target = new RenderTexture(270, 480);
+            camera.targetTexture = target;
+            byte[] Draw() { for (int i = 0; i < 2; i++) host.Frame(runtime); return target.ReadPixels(); }
+
+            runtime.Rendering.Pipeline = new RenderPipeline { shadows = true, shadowMapSize = 512 };
+            var shadowed = Draw();
+            runtime.Rendering.Pipeline = new RenderPipeline { shadows = false };
+            var unshadowed = Draw();
+            int darker = 0;
+            for (int i = 0; i < shadowed.Length; i += 4)
+                if (shadowed[i] + shadowed[i + 1] + shadowed[i + 2] + 30 < unshadowed[i] + unshadowed[i + 1] + unshadowed[i + 2]) darker++;
+            Assert.True(darker > 1000, $"only {darker} pixels are darker with shadows on");
+
+            // The map is still drawn, but nothing looks it up: the picture is the one without shadows (but for the
+            // rope, which swings a few pixels between the two).
+            runtime.Rendering.Pipeline = new RenderPipeline { shadows = true, shadowMapSize = 512 };
+            foreach (var r in runtime.FindAll<Renderer>()) r.receiveShadows = false;
+            var unreceived = Draw();
+            int different = 0;
+            for (int i = 0; i < unreceived.Length; i++)
+                if (Math.Abs(unreceived[i] - unshadowed[i]) > 1) different++;
+            Assert.True(different < darker / 4, $"{different} colour values differ from the picture without shadows");
+        }
+        finally
+        {
+            host.Close();
+            TestGame.ClearStaticState();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
     static (int r, int g, int b) Pixel(byte[] rgba, int width, Vector3 screen)
     {
         int i = ((int)screen.Y * width + (int)screen.X) * 4;
