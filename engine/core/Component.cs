@@ -18,6 +18,8 @@ public abstract partial class Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
+    /// <summary>Whether its type overrides a collision hook, as the physics world last learned it: 0 not yet asked.</summary>
+    internal sbyte collisionHooks;
 
     /// <summary>Switch this component's hooks and work on or off without touching its object.</summary>
     public bool Enabled

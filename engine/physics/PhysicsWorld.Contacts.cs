@@ -155,8 +155,15 @@ public sealed partial class PhysicsWorld
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (HandlesContacts(components[i].GetType())) return true;
+            if (HasCollisionHooks(components[i])) return true;
         return false;
+    }
+
+    /// <summary>The type's answer, kept on the component: asked for both sides of every contact, every step.</summary>
+    bool HasCollisionHooks(Component c)
+    {
+        if (c.collisionHooks == 0) c.collisionHooks = HandlesContacts(c.GetType()) ? (sbyte)1 : (sbyte)-1;
+        return c.collisionHooks > 0;
     }
 
     bool HandlesContacts(Type type)
@@ -203,6 +210,8 @@ public sealed partial class PhysicsWorld
         {
             var c = components[i];
             if (!c.enabledCalled) continue;
+            // Known not to override them: its collision hooks are the empty ones of the base class.
+            if (collision != null && c.collisionHooks < 0) continue;
             switch (kind)
             {
                 case Notice.CollisionEnter: c.OnCollisionEnter(collision!); break;

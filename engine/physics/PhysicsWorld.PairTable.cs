@@ -4,20 +4,44 @@ using Jitter2.Collision;
 namespace Engine.Physics;
 
 // Jitter2's broad phase keeps the pairs of shapes whose bounds touch in an open-addressing table that starts at
-// 16,384 slots, and every step walks all of them to find the pairs to test: 15–20 µs a step, a sixth of a whole
-// step in our levels, which hold a few hundred pairs at most. The table has no public size, so the world starts
-// it smaller while it is still empty; it grows by itself as before once it fills, and then stays grown.
+// 16,384 slots and never shrinks below that, and every step walks all of its slots to find the pairs to test: a
+// sixth of a whole step in our levels, which hold 150-450 pairs. The table has no public size, so the world sizes
+// it itself: four slots a pair (at least 512), set again after a step whenever it holds more than twice that
+// (the library has grown it, or the pairs have thinned out). The pairs are the same whatever the size (only the order they are
+// walked in changes, which the deterministic solver does not depend on).
 public sealed partial class PhysicsWorld
 {
-    const int PairTableSlots = 4096;
+    const int MinimumPairSlots = 512;
+    const int PairSlotsPerPair = 4;
+
+    object? pairTable;
+    MethodInfo? resizePairTable;
+    readonly object[] resizeArguments = new object[1];
 
     void StartPairTableSmall()
     {
         var tableField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
-        var table = tableField?.GetValue(world.DynamicTree);
-        var slotsField = table?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
-        // A library version without these fields keeps its own table: slower, never wrong.
-        if (slotsField?.GetValue(table) is not Array { Length: > PairTableSlots } slots || world.DynamicTree.HashSetInfo.Count != 0) return;
-        slotsField.SetValue(table, Array.CreateInstance(slots.GetType().GetElementType()!, PairTableSlots));
+        pairTable = tableField?.GetValue(world.DynamicTree);
+        resizePairTable = pairTable?.GetType().GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
+        // A library version without these keeps its own table: slower, never wrong.
+        if (pairTable == null || resizePairTable == null) return;
+        SizePairTable();
+    }
+
+    /// <summary>The broad phase's pair table: its slots and the pairs in it.</summary>
+    internal (int Slots, int Pairs) PairTable => world.DynamicTree.HashSetInfo;
+
+    /// <summary>After a step: bring the table back to its size when the pairs have grown or thinned a lot.</summary>
+    void SizePairTable()
+    {
+        if (resizePairTable == null) return;
+        var (slots, pairs) = world.DynamicTree.HashSetInfo;
+        int wanted = MinimumPairSlots;
+        while (wanted < pairs * PairSlotsPerPair) wanted *= 2;
+        // Growing is the library's own (at half full, to 16,384 slots at once); shrinking back is ours.
+        if (slots <= 2 * wanted) return;
+        // Rehashes what it holds into a table of exactly this size.
+        resizeArguments[0] = wanted;
+        resizePairTable.Invoke(pairTable, resizeArguments);
     }
 }

@@ -13,18 +13,18 @@ public sealed partial class PhysicsWorld
     // Pairs, in the order they were found (so notices come in the same order every run), and as a set. Room
     // for a busy level up front, so the first overlaps in play do not grow them.
     const int PairCapacity = 64;
+    // Each set holds just what its list holds; a step's pairs become the next step's pairs from before by a swap.
     List<TriggerPair> overlapping = new(PairCapacity);
     List<TriggerPair> overlappingBefore = new(PairCapacity);
-    readonly HashSet<TriggerPair> overlapSet = new(PairCapacity);
-    readonly HashSet<TriggerPair> overlapSetBefore = new(PairCapacity);
+    HashSet<TriggerPair> overlapSet = new(PairCapacity, TriggerPairs.Comparer);
+    HashSet<TriggerPair> overlapSetBefore = new(PairCapacity, TriggerPairs.Comparer);
     readonly List<IDynamicTreeProxy> candidates = new(PairCapacity);
 
     void UpdateTriggers()
     {
         (overlapping, overlappingBefore) = (overlappingBefore, overlapping);
+        (overlapSet, overlapSetBefore) = (overlapSetBefore, overlapSet);
         overlapping.Clear();
-        overlapSetBefore.Clear();
-        foreach (var p in overlappingBefore) overlapSetBefore.Add(p);
         overlapSet.Clear();
 
         for (int i = 0; i < triggers.Count; i++)
@@ -34,13 +34,15 @@ public sealed partial class PhysicsWorld
             var box = shape.WorldBoundingBox;
             candidates.Clear();
             world.DynamicTree.Query(candidates, in box);
+            int mask = trigger.TriggerLayerMask;
             for (int k = 0; k < candidates.Count; k++)
             {
-                if (candidates[k] is not ColliderShape other || other.Owner == shape.Owner) continue;
+                // The trigger's own mask first: an eye reports one layer of all that its bounds take in.
+                if (candidates[k] is not ColliderShape other || (mask & (1 << other.Layer)) == 0 || other.Owner == shape.Owner) continue;
                 // Like contacts, trigger pairs need something that moves, and layers that meet.
                 if (shape.Owner.IsStatic && other.Owner.IsStatic) continue;
                 if (!LayersCollide(shape.Layer, other.Layer)) continue;
-                if (!Reports(trigger, other.Layer) || (other.IsTrigger && !Reports(other.Collider, shape.Layer))) continue;
+                if (other.IsTrigger && !Reports(other.Collider, shape.Layer)) continue;
                 var pair = Ordered(trigger, other.Collider);
                 if (overlapSet.Contains(pair) || !Overlaps(shape, other)) continue;
                 overlapSet.Add(pair);
@@ -52,6 +54,14 @@ public sealed partial class PhysicsWorld
             if (!overlapSet.Contains(p)) triggerNotices.Add(new TriggerNotice { Enter = false, A = p.A, B = p.B });
         foreach (var p in overlapping)
             if (!overlapSetBefore.Contains(p)) triggerNotices.Add(new TriggerNotice { Enter = true, A = p.A, B = p.B });
+    }
+
+    /// <summary>Pairs are the same two colliders: compared by reference, hashed by their ids, without boxing.</summary>
+    sealed class TriggerPairs : IEqualityComparer<TriggerPair>
+    {
+        public static readonly TriggerPairs Comparer = new();
+        public bool Equals(TriggerPair x, TriggerPair y) => ReferenceEquals(x.A, y.A) && ReferenceEquals(x.B, y.B);
+        public int GetHashCode(TriggerPair p) => p.A.physicsId * 65599 + p.B.physicsId;
     }
 
     static bool Reports(Collider trigger, int layer) => (trigger.TriggerLayerMask & (1 << layer)) != 0;
@@ -79,6 +89,7 @@ public sealed partial class PhysicsWorld
         {
             var p = overlapping[i];
             if (p.A != c && p.B != c) overlapping[kept++] = p;
+            else overlapSet.Remove(p);
         }
         overlapping.RemoveRange(kept, overlapping.Count - kept);
     }

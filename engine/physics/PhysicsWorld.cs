@@ -79,8 +79,9 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplySprings(dt);
         // 5. Keep bodies in the plane; remember velocities for impact speeds.
         PrepareBodies(dt);
-        // 6. Simulate, on this thread.
+        // 6. Simulate, on this thread; then fit the broad phase's pair table to the pairs it holds.
         world.Step(dt, multiThread: false);
+        SizePairTable();
         // 7. Put back any body that went NaN or infinite.
         GuardBodies();
         // 8. Write the simulated poses to the transforms.

@@ -57,11 +57,23 @@ public sealed class ResourceStore
     /// <summary>Every resource of type <typeparamref name="T"/> under a folder and its subfolders, in path order.</summary>
     public List<T> LoadAll<T>(string folder) where T : class
     {
-        var list = new List<T>();
-        foreach (var (path, file) in Enumerate(folder))
-            if (LoadFile(path, file, typeof(T)) is T item) list.Add(item);
-        return list;
+        // Resources are loaded once and kept, so the same folder and type always give the same ones: the game
+        // asks again at every enemy's death (the first blood template under "Prefabs/"), which would load-check
+        // every file of the folder each time.
+        var key = (Normalize(folder), typeof(T));
+        if (!loadedAll.TryGetValue(key, out var found))
+        {
+            var list = new List<object>();
+            foreach (var (path, file) in Enumerate(folder))
+                if (LoadFile(path, file, typeof(T)) is T item) list.Add(item);
+            loadedAll[key] = found = list.ToArray();
+        }
+        var result = new List<T>(found.Length);
+        foreach (var item in found) result.Add((T)item);
+        return result;
     }
+
+    readonly Dictionary<(string folder, Type type), object[]> loadedAll = new();
 
     /// <summary>The resource paths (without extension) of every file under a folder, in path order.</summary>
     public List<string> ListPaths(string folder) => Enumerate(folder).Select(e => e.path).ToList();
@@ -225,15 +237,21 @@ public sealed class ResourceStore
         return null;
     }
 
-    IEnumerable<(string path, string file)> Enumerate(string folder)
+    // The asset folder does not change while the game runs: each folder is listed from the disk once.
+    readonly Dictionary<string, (string path, string file)[]> listings = new(StringComparer.Ordinal);
+
+    (string path, string file)[] Enumerate(string folder)
     {
-        var directory = Path.Combine(RootDirectory, Normalize(folder));
-        if (!Directory.Exists(directory)) return Array.Empty<(string, string)>();
-        return Directory.EnumerateFiles(directory, "*", SearchOption.AllDirectories)
+        folder = Normalize(folder);
+        if (listings.TryGetValue(folder, out var listed)) return listed;
+        var directory = Path.Combine(RootDirectory, folder);
+        listed = !Directory.Exists(directory) ? [] : Directory.EnumerateFiles(directory, "*", SearchOption.AllDirectories)
             .Select(f => (path: ResourcePathOf(f), file: f))
             .Where(e => !e.path.EndsWith(".md", StringComparison.Ordinal))
             .OrderBy(e => e.path, StringComparer.Ordinal)
-            .ToList();
+            .ToArray();
+        listings[folder] = listed;
+        return listed;
     }
 
     string ResourcePathOf(string file)

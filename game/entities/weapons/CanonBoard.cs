@@ -28,9 +28,10 @@ public class CanonBoard : BaseConnect
     protected override void Update()
     {
         if (firePoint == null) return;
+        // A spent cannon does nothing whatever its rays would see, so it casts none (they change nothing).
+        if (isChecked) return;
         if (checkBlockLightOfSight && Sees(blockMask)) return;
         if (!Sees(humanMask) && !(isCheckEnemy && Sees(enemyMask))) return;
-        if (isChecked) return;
         if (useLimitCheck) isChecked = true;
         Fire();
     }

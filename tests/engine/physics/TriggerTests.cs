@@ -112,6 +112,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_zone_or_body_switched_off_and_on_inside_each_other_enters_again_without_an_exit()
+    {
+        using var scene = new PhysicsScene();
+        var zone = Zone(scene, Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var notices = zone.SceneObject.AddComponent<NoticeRecorder>();
+        var box = scene.Box("Box", Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f));
+        box.IsKinematic = true;
+        scene.Step(2);
+
+        // Off for a while, and off and on again within one frame: each time the pair ends silently and starts anew.
+        foreach (var (collider, framesOff) in new (Collider, int)[] { (zone, 2), (box.SceneObject.GetComponent<BoxCollider>()!, 0) })
+        {
+            collider.Enabled = false;
+            scene.Step(framesOff);
+            collider.Enabled = true;
+            scene.Step(2);
+        }
+        Assert.Equal(new[] { "trigger enter Box", "trigger enter Box", "trigger enter Box" }, notices.Order);
+    }
+
+    [Fact]
     public void A_trigger_reports_only_the_layers_of_its_mask_from_either_side()
     {
         using var scene = new PhysicsScene();

@@ -193,5 +193,11 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(("tuning", -9.8f), (tuning.Name, ((Tuning)tuning).gravity));
         Assert.Same(tuning, store.Load<Tuning>("Settings/tuning"));
         Assert.Throws<FileNotFoundException>(() => store.Load<Tuning>("Settings/none"));
+
+        // Asked again (the folder's listing is kept): the same templates, in a list of the caller's own.
+        var saws = store.LoadAll<Saw>("Prefabs/");
+        saws.Clear();
+        Assert.Equal(new[] { "saw.1", "saw.10", "saw.2" }, store.LoadAll<Saw>("Prefabs").Select(s => s.SceneObject.Name));
+        Assert.Equal(store.LoadAll<SceneObject>("Prefabs"), store.LoadAll<SceneObject>("/Prefabs"));
     }
 }
