@@ -49,6 +49,8 @@ static class LevelsBench
             // The winning frame replaces the level with the next one (a level load); the play before it apart.
             Report.Figure(name + "_bytes_allocated_per_frame_before_win", last.BytesPerFrameBeforeWin, "B");
             Report.Figure(name + "_win_frame_bytes", last.WinFrameBytes, "B");
+            Report.Figure(name + "_speed_before_win", best.SpeedBeforeWin, "x real time");
+            Report.Figure(name + "_win_frame", best.WinFrameMilliseconds, "ms");
         }
     }
 
@@ -56,7 +58,8 @@ static class LevelsBench
     const int Plays = 3;
 
     sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent,
-        double BytesPerFrameBeforeWin = 0, long WinFrameBytes = 0, string? Failure = null);
+        double BytesPerFrameBeforeWin = 0, long WinFrameBytes = 0, double SpeedBeforeWin = 0, double WinFrameMilliseconds = 0,
+        string? Failure = null);
 
     static Play Measure(string solution)
     {
@@ -81,11 +84,13 @@ static class LevelsBench
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             int frames = 1, allocatingFrames = 0;
-            long lastFrameBytes = 0;
+            long lastFrameBytes = 0, lastFrameTicks = 0;
             for (; frames < pathFrames + MaxFramesAfterPath; frames++)
             {
                 long frameBytes = GC.GetAllocatedBytesForCurrentThread();
+                long frameStart = Stopwatch.GetTimestamp();
                 host.Step();
+                lastFrameTicks = Stopwatch.GetTimestamp() - frameStart;
                 // Events (a cut, the level's end) may allocate; steady frames must not.
                 lastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
                 if (lastFrameBytes != 0) allocatingFrames++;
@@ -99,8 +104,10 @@ static class LevelsBench
                 var hero = LevelsManager.currentLevel?.GetComponentInChildren<Korvan.Application.Entities.Character>();
                 return new Play(0, 0, 0, 0, Failure: $"its solution ended in {StatesManager.currentState}, the hero {hero?.state} at {hero?.Transform.Position}");
             }
+            double winSeconds = (double)lastFrameTicks / Stopwatch.Frequency;
             return new Play(frames / 60.0 / clock.Elapsed.TotalSeconds, probe.MeanMilliseconds, (double)bytes / frames, 100.0 * allocatingFrames / frames,
-                (double)(bytes - lastFrameBytes) / (frames - 1), lastFrameBytes);
+                (double)(bytes - lastFrameBytes) / (frames - 1), lastFrameBytes,
+                (frames - 1) / 60.0 / (clock.Elapsed.TotalSeconds - winSeconds), winSeconds * 1000);
         }
         finally
         {
