@@ -112,6 +112,23 @@ public class CurrencyTests : IDisposable
     }
 
     [Fact]
+    public void A_second_win_counts_up_flies_its_gem_and_bursts_without_allocating()
+    {
+        meta.Win(1);
+        meta.Game.RunSeconds(3f); // the first flight makes what a flight needs once
+        meta.Win(2);
+        meta.Game.Step(2); // the win itself (new tweens, the gem from its pool) is an event, not a frame
+
+        // The count, the flight, the landing and its burst; the gem goes back to its pool a second after landing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        meta.Game.Step(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("200", Shown);
+    }
+
+    [Fact]
     public void A_gem_switched_off_mid_flight_goes_back_to_its_pool()
     {
         meta.Win(1);
