@@ -125,7 +125,8 @@ public class CurrencyTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal("200", Shown);
+        // The counter is a shadow with its front label drawn over it: both show the total.
+        Assert.Equal(("200", "200"), (Shown, ((ShadowText)Counter.gemsText!).frontText!.GetValue()));
     }
 
     [Fact]
