@@ -13,11 +13,21 @@ public class Text : Node
 
     public virtual void SetValue(string value)
     {
-        if (GetComponent<Engine.UI.Label>() is { } label) label.text = value;
+        if (GetComponent<Engine.UI.Label>() is { } label) label.SetText(value);
         if (GetComponent<TextMesh>() is { } mesh) mesh.Text = value;
     }
 
-    public virtual string GetValue() => GetComponent<Engine.UI.Label>()?.text ?? GetComponent<TextMesh>()?.Text ?? "";
+    /// <summary>
+    /// Show a number. A label formats it into a buffer of its own, so a count that changes every frame allocates
+    /// nothing; a 3D text takes it as a string.
+    /// </summary>
+    public virtual void SetNumber(int value)
+    {
+        if (GetComponent<Engine.UI.Label>() is { } label) label.SetNumber(value);
+        if (GetComponent<TextMesh>() is { } mesh) mesh.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public virtual string GetValue() => GetComponent<Engine.UI.Label>()?.ShownText ?? GetComponent<TextMesh>()?.Text ?? "";
 
     public virtual void SetText(string parameter)
     {

@@ -14,7 +14,7 @@ public class Level : Node
     {
         base.OnCreate();
         if (Runtime is not { } runtime || Theme != null) return;
-        var table = ThemeTable.Load(runtime);
+        var table = LevelsManager.Themes(runtime);
         Theme = table.For(LevelsManager.currentLevelIndex);
         LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
     }

@@ -13,6 +13,12 @@ public class ShadowText : Text
         frontText?.SetText(parameter);
     }
 
+    public override void SetNumber(int value)
+    {
+        base.SetNumber(value);
+        frontText?.SetNumber(value);
+    }
+
     public virtual void SetFontSize(float size)
     {
         if (GetComponent<Engine.UI.Label>() is { } shadow) shadow.fontSize = size;

@@ -80,6 +80,7 @@ public static class ItemsManager
         storeScene = PrefabsManager.Instantiate<StoreScene>(StoreScenePath);
         skinPictures = Array.Empty<RenderTexture?>();
         picturesDrawn = 0;
+        preloader = Runtime.Current?.FindFirst<Korvan.Application.Screens.Preloader>();
         Events.ApplicationStarted.Subscribe(() => Events.ApplicationUpdated.Subscribe(DrawNextSkinPicture));
     }
 
@@ -181,12 +182,15 @@ public static class ItemsManager
     }
 
     /// <summary>
-    /// The store cells' pictures, drawn ahead one a frame from the moment the game has started (behind the
-    /// preloader's fade and the menu), so opening the store draws none of them: all nineteen in one frame took
-    /// over 100 ms in a software-drawn window. A cell's picture never changes, so each is drawn once a run.
+    /// The store cells' pictures, drawn ahead one a frame over the menu once the preloader has gone, so opening
+    /// the store draws none of them: all nineteen in one frame took over 100 ms in a software-drawn window. The
+    /// preloader's fade over the menu is a heavy draw of its own: with a picture on top, those frames took over
+    /// 30 ms. They are drawn in the menu, not behind the preloader, because the first level's theme lights them.
+    /// A cell's picture never changes, so each is drawn once a run.
     /// </summary>
     static RenderTexture?[] skinPictures = Array.Empty<RenderTexture?>();
     static int picturesDrawn;
+    static Korvan.Application.Screens.Preloader? preloader;
 
     /// <summary>Cell <paramref name="cellIndex"/>'s picture for the store: the one drawn ahead, or drawn now.</summary>
     public static RenderTexture GetSkinPicture(int cellIndex)
@@ -203,6 +207,7 @@ public static class ItemsManager
             Events.ApplicationUpdated.Unsubscribe(DrawNextSkinPicture);
             return;
         }
+        if (preloader is { } screen && !screen.SceneObject.IsDestroyed) return;
         GetSkinPicture(picturesDrawn++);
     }
 

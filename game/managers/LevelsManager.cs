@@ -14,6 +14,22 @@ public static class LevelsManager
     public static int levelCount;
     public static Level? currentLevel;
 
+    // The theme table with its pictures, read once per run at start-up: read at the first level's start, it held
+    // up the menu's first frame by about 20 ms.
+    static ThemeTable? themes;
+    static Runtime? themesRuntime;
+
+    /// <summary>The theme table the levels are dressed from, read the first time a run asks for it.</summary>
+    public static ThemeTable Themes(Runtime runtime)
+    {
+        if (themes == null || themesRuntime != runtime)
+        {
+            themes = ThemeTable.Load(runtime);
+            themesRuntime = runtime;
+        }
+        return themes;
+    }
+
     /// <summary>The number of levels completed so far: the 0-based index of the level being played.</summary>
     public static int currentLevelIndex
     {
@@ -29,6 +45,9 @@ public static class LevelsManager
         currentLevel = null;
         // A negative index has no level: the stored progress starts again from the first.
         StorageManager.GetIntInRange(CurrentLevelKey, 0, 0, int.MaxValue);
+        themes = null;
+        themesRuntime = null;
+        if (Runtime.Current is { } runtime) Themes(runtime);
         Events.ApplicationLoaded.Subscribe(CreateLevel);
     }
 

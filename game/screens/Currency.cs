@@ -105,5 +105,5 @@ public class Currency : Screen
 
     public virtual void OnGiftBoxState() => Show();
 
-    public void SetGems(int value) => gemsText?.SetText(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void SetGems(int value) => gemsText?.SetNumber(value);
 }

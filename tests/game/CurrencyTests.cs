@@ -112,6 +112,30 @@ public class CurrencyTests : IDisposable
     }
 
     [Fact]
+    public void Later_wins_count_up_fly_their_gem_and_burst_without_allocating()
+    {
+        meta.Win(1);
+        meta.Game.RunSeconds(3f); // the first flight makes what a flight needs once
+        // A count that formats a string allocates in every flight; the runtime or the test run may allocate on
+        // this thread once in a while: the cleanest of three flights must allocate nothing.
+        var flights = new long[3];
+        for (int i = 0; i < flights.Length; i++)
+        {
+            meta.Win(2 + i);
+            meta.Game.Step(2); // the win itself (new tweens, the gem from its pool) is an event, not a frame
+            // The count, the flight, the landing and its burst; the gem goes back to its pool a second after landing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            meta.Game.Step(90);
+            flights[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            meta.Game.Step(60);
+        }
+
+        Assert.True(flights.Min() == 0, $"bytes allocated by the three flights: {string.Join(", ", flights)}");
+        // The counter is a shadow with its front label drawn over it: both show the total.
+        Assert.Equal(("400", "400"), (Shown, ((ShadowText)Counter.gemsText!).frontText!.GetValue()));
+    }
+
+    [Fact]
     public void A_gem_switched_off_mid_flight_goes_back_to_its_pool()
     {
         meta.Win(1);

@@ -49,7 +49,7 @@ internal sealed class TextLayout
 
     /// <param name="maxWidth">Line width in pixels; ignored when <paramref name="wrap"/> is false.</param>
     /// <param name="lineSpacing">Multiplier of the font's line height.</param>
-    public void Build<TMetrics>(string text, TMetrics metrics, float maxWidth, bool wrap, float lineSpacing) where TMetrics : IGlyphMetrics
+    public void Build<TMetrics>(ReadOnlySpan<char> text, TMetrics metrics, float maxWidth, bool wrap, float lineSpacing) where TMetrics : IGlyphMetrics
     {
         GlyphCount = 0;
         LineCount = 0;

@@ -44,10 +44,23 @@ public sealed class Burst : Graphic
 
     public Burst() { raycastTarget = false; }
 
+    // The buffer and the generator are made with the element (from its authored count and seed), not at the
+    // first burst, which would allocate in the frame a gem lands.
+    protected internal override void Awake()
+    {
+        base.Awake();
+        Reserve();
+    }
+
+    Random Reserve()
+    {
+        if (particles.Length < count) particles = new Particle[count];
+        return random ??= new Random(randomSeed);
+    }
+
     public void Play()
     {
-        random ??= new Random(randomSeed);
-        if (particles.Length < count) particles = new Particle[count];
+        var random = Reserve();
         alive = count;
         for (int i = 0; i < count; i++)
         {

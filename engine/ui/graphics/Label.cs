@@ -30,8 +30,43 @@ public sealed class Label : Graphic
     /// <summary>Shadow offset in canvas units (y up: a negative y drops it below).</summary>
     public Vector2 shadowOffset = new(2f, -4f);
 
+    // A number set with SetNumber is formatted into this buffer instead of a new string: a counter that counts
+    // every frame then allocates nothing. It is shown while the text field still holds what it held then.
+    readonly char[] numberChars = new char[11];
+    int numberLength = -1;
+    string? numberOver;
+    int number, numberVersion;
+
+    /// <summary>Show <paramref name="value"/> in place of the text, formatted without allocating.</summary>
+    public void SetNumber(int value)
+    {
+        if (ShowsNumber && number == value) return;
+        value.TryFormat(numberChars, out numberLength, default, System.Globalization.CultureInfo.InvariantCulture);
+        number = value;
+        numberOver = text;
+        numberVersion++;
+    }
+
+    /// <summary>Show <paramref name="value"/>, also when it is the string the text field already held.</summary>
+    public void SetText(string value)
+    {
+        text = value;
+        numberLength = -1;
+    }
+
+    bool ShowsNumber => numberLength >= 0 && ReferenceEquals(text, numberOver);
+
+    ReadOnlySpan<char> Shown => ShowsNumber ? numberChars.AsSpan(0, numberLength) : text.AsSpan();
+
+    /// <summary>What the label shows: its text, or the number set since the text last changed.</summary>
+    public string ShownText => ShowsNumber ? new string(numberChars, 0, numberLength) : text;
+
     readonly TextLayout layout = new();
     string? laidText;
+    int laidNumber = -1;
+
+    /// <summary>Which number the layout shows, -1 for the text field.</summary>
+    int ShownNumberVersion => ShowsNumber ? numberVersion : -1;
     int laidPixels = -1;
     float laidWidth = -1, laidHeight = -1;
     int laidFlags;
@@ -41,7 +76,7 @@ public sealed class Label : Graphic
 
     internal override void Draw(UiPainter painter, float groupAlpha)
     {
-        if (string.IsNullOrEmpty(text) || RectTransform is not { } rectTransform) return;
+        if (Shown.IsEmpty || RectTransform is not { } rectTransform) return;
         var c = DrawColor(groupAlpha);
         if (c.a <= 0f) return;
         float scale = painter.CanvasScale;
@@ -80,10 +115,11 @@ public sealed class Label : Graphic
         int flags = (wrap ? 1 : 0) | (bold ? 2 : 0) | (bestFit ? 4 : 0) | ((int)(lineSpacing * 1000) << 3);
         int pixels = bestFit ? BestFitPixels(fonts, scale, widthPx, heightPx) : Math.Max(1, (int)MathF.Round(fontSize * scale));
         var face = fonts.Get(bold, pixels);
-        if (ReferenceEquals(laidText, text) && pixels == laidPixels && widthPx == laidWidth && heightPx == laidHeight && flags == laidFlags)
+        if (ReferenceEquals(laidText, text) && laidNumber == ShownNumberVersion && pixels == laidPixels && widthPx == laidWidth && heightPx == laidHeight && flags == laidFlags)
             return face;
-        layout.Build(text, face, widthPx, wrap, lineSpacing);
+        layout.Build(Shown, face, widthPx, wrap, lineSpacing);
         laidText = text;
+        laidNumber = ShownNumberVersion;
         laidPixels = pixels;
         laidWidth = widthPx;
         laidHeight = heightPx;
@@ -94,12 +130,13 @@ public sealed class Label : Graphic
 
     int bestFitPixels = -1;
     string? bestFitText;
+    int bestFitNumber = -1;
     float bestFitWidth = -1, bestFitHeight = -1, bestFitScale = -1;
 
     /// <summary>The largest whole pixel size whose layout fits, measured once per change with one face's metrics scaled.</summary>
     int BestFitPixels(FontLibrary fonts, float scale, float widthPx, float heightPx)
     {
-        if (ReferenceEquals(bestFitText, text) && bestFitWidth == widthPx && bestFitHeight == heightPx && bestFitScale == scale && bestFitPixels > 0)
+        if (ReferenceEquals(bestFitText, text) && bestFitNumber == ShownNumberVersion && bestFitWidth == widthPx && bestFitHeight == heightPx && bestFitScale == scale && bestFitPixels > 0)
             return bestFitPixels;
         int low = Math.Max(1, (int)MathF.Round(minSize * scale));
         int high = Math.Max(low, (int)MathF.Round(maxSize * scale));
@@ -108,11 +145,12 @@ public sealed class Label : Graphic
         {
             int mid = (low + high + 1) / 2;
             var metrics = new ScaledMetrics(reference, mid / reference.PixelSize);
-            layout.Build(text, metrics, widthPx, wrap, lineSpacing);
+            layout.Build(Shown, metrics, widthPx, wrap, lineSpacing);
             bool fits = layout.Height <= heightPx + 0.5f && layout.Width <= widthPx + 0.5f;
             if (fits) low = mid; else high = mid - 1;
         }
         bestFitText = text;
+        bestFitNumber = ShownNumberVersion;
         bestFitWidth = widthPx;
         bestFitHeight = heightPx;
         bestFitScale = scale;

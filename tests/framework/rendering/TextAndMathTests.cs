@@ -62,6 +62,28 @@ public class TextAndMathTests : IDisposable
     }
 
     [Fact]
+    public void A_label_shows_the_last_number_or_text_it_was_given()
+    {
+        var obj = new SceneObject("Counter");
+        var label = obj.AddComponent<global::Engine.UI.Label>();
+        var text = obj.AddComponent<Text>();
+        label.text = "GEMS";
+
+        text.SetNumber(-2147483648);
+        Assert.Equal("-2147483648", text.GetValue());
+        text.SetNumber(40);
+        Assert.Equal("40", text.GetValue());
+        // Back to a text, also to the very string the field held before the numbers.
+        text.SetText("GEMS");
+        Assert.Equal("GEMS", text.GetValue());
+        text.SetNumber(7);
+        label.text = "written directly";
+        Assert.Equal("written directly", text.GetValue());
+        text.SetNumber(7);
+        Assert.Equal("7", text.GetValue());
+    }
+
+    [Fact]
     public void Random_ints_include_both_ends()
     {
         var seen = new HashSet<int>();
