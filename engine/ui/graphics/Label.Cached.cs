@@ -21,6 +21,8 @@ public sealed partial class Label
     Rendering.GpuTexture? picture;
     int pictureWidth, pictureHeight;   // the part of the picture in use, in pixels
     Vector2 pictureCorner;             // its top-left corner from the block's top-left, in window pixels (y down)
+    Vector2 bakedCorner, lastCorner;   // the block's top-left in the window when rendered, and in the last frame
+    int framesStill;
 
     /// <summary>Whether the last draw used the kept picture (for tests).</summary>
     internal bool DrewCached { get; private set; }
@@ -46,8 +48,14 @@ public sealed partial class Label
         float u1 = (float)pictureWidth / picture!.texture.Width;
         // Frame buffers keep their bottom row first: the picture's top is at v = 1.
         float vTop = 1f, vBottom = 1f - (float)pictureHeight / picture.texture.Height;
+        bool unscaled = m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 - scale) < 1e-4f && MathF.Abs(m.M22 - scale) < 1e-4f;
+        if (unscaled && ComesToRestOffGrid(blockCorner))
+        {
+            Bake(painter, face, m, rect, scale);
+            blockCorner = painter.Point(m, BlockLeft(rect, k), BlockTop(rect, k));
+        }
         painter.BeginPremultiplied();
-        if (m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 - scale) < 1e-4f && MathF.Abs(m.M22 - scale) < 1e-4f)
+        if (unscaled)
         {
             // Unscaled: the picture lands on whole pixels, where its layers would have.
             var corner = new Vector2(MathF.Round(blockCorner.X + pictureCorner.X), MathF.Round(blockCorner.Y + pictureCorner.Y));
@@ -62,6 +70,18 @@ public sealed partial class Label
         painter.EndPremultiplied();
         DrewCached = true;
         return true;
+    }
+
+    /// <summary>
+    /// Each line of the picture was rounded to whole pixels where the label stood when it was rendered; one that
+    /// slid to rest a fraction of a pixel away is rendered once more where it stands, so it looks as its layers would.
+    /// </summary>
+    bool ComesToRestOffGrid(Vector2 blockCorner)
+    {
+        if (blockCorner == lastCorner) framesStill++; else { framesStill = 0; lastCorner = blockCorner; }
+        var moved = blockCorner - bakedCorner;
+        bool onGrid = MathF.Abs(moved.X - MathF.Round(moved.X)) < 1e-3f && MathF.Abs(moved.Y - MathF.Round(moved.Y)) < 1e-3f;
+        return !onGrid && framesStill >= FramesBeforeCaching;
     }
 
     /// <summary>
@@ -86,7 +106,8 @@ public sealed partial class Label
         pictureWidth = width;
         pictureHeight = height;
         float k = 1f / scale;
-        pictureCorner = new Vector2(x0, y0) - painter.Point(unscaled, BlockLeft(rect, k), BlockTop(rect, k));
+        bakedCorner = painter.Point(unscaled, BlockLeft(rect, k), BlockTop(rect, k));
+        pictureCorner = new Vector2(x0, y0) - bakedCorner;
 
         painter.BeginTarget(picture);
         DrawLayers(painter, face, unscaled, rect, scale, fill, 1f, new Vector2(-x0, -y0), ref bounds, measure: false);

@@ -118,16 +118,38 @@ public sealed class CachedLabelWindowTests
             var (grown, inkedScaled) = Compare(faded, scaled);
             Assert.True(grown > 30 && inkedScaled > 0, "the scaled picture is drawn larger");
 
-            // A new colour is a new look: drawn as layers until it holds, then rendered once more.
+            // Slid a fraction of a pixel and left there: the picture moves at once and is rendered again once
+            // the label has come to rest, as its layers would round there.
             label.Transform.LocalScale = Vector3.One;
             label.Tint = Color.White;
+            host.Frame(runtime);
+            int renders = label.PictureRenders;
+            var rect = (RectTransform)label.Transform;
+            rect.AnchoredPosition += new Vector2(1.1f, -0.7f);
+            host.Frame(runtime);
+            Assert.True(label.DrewCached);
+            Assert.Equal(renders, label.PictureRenders);
+            for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
+            Assert.Equal(renders + 1, label.PictureRenders);
+            var restCached = Capture(host, runtime);
+            label.shadow = false;
+            host.Frame(runtime);
+            label.shadow = true;
+            var restLayers = Capture(host, runtime);
+            Assert.False(label.DrewCached);
+            Assert.True(Compare(restLayers, restCached).largest <= 3, "the picture at rest differs from the layers");
+            rect.AnchoredPosition -= new Vector2(1.1f, -0.7f);
+            for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
+            renders = label.PictureRenders;
+
+            // A new colour is a new look: drawn as layers until it holds, then rendered once more.
             label.outlineColor = new Color(0.5f, 0f, 0.2f, 1f);
             var recoloured = Capture(host, runtime);
             Assert.False(label.DrewCached);
             for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
             var recolouredCached = Capture(host, runtime);
             Assert.True(label.DrewCached);
-            Assert.Equal(2, label.PictureRenders);
+            Assert.Equal(renders + 1, label.PictureRenders);
             Assert.True(Compare(recoloured, recolouredCached).largest <= 3);
             Assert.True(Compare(cached, recolouredCached).largest > 60, "the new outline colour shows");
         });
