@@ -48,7 +48,7 @@ public sealed partial class Label
         float u1 = (float)pictureWidth / picture!.texture.Width;
         // Frame buffers keep their bottom row first: the picture's top is at v = 1.
         float vTop = 1f, vBottom = 1f - (float)pictureHeight / picture.texture.Height;
-        bool unscaled = m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 - scale) < 1e-4f && MathF.Abs(m.M22 - scale) < 1e-4f;
+        bool unscaled = IsUnscaled(m, scale);
         if (unscaled && ComesToRestOffGrid(blockCorner))
         {
             Bake(painter, face, m, rect, scale);
@@ -91,7 +91,7 @@ public sealed partial class Label
     bool Bake(UiPainter painter, FontFace face, in Matrix4x4 m, Rect rect, float scale)
     {
         var unscaled = m;
-        unscaled.M11 = scale; unscaled.M12 = 0f; unscaled.M21 = 0f; unscaled.M22 = scale;
+        if (!IsUnscaled(m, scale)) { unscaled.M11 = scale; unscaled.M12 = 0f; unscaled.M21 = 0f; unscaled.M22 = scale; }
         var fill = new Color(color.r * Tint.r, color.g * Tint.g, color.b * Tint.b, Math.Clamp(color.a, 0f, 1f));
 
         var bounds = new GlyphBounds();
@@ -115,6 +115,10 @@ public sealed partial class Label
         PictureRenders++;
         return true;
     }
+
+    /// <summary>Upright at the canvas's own scale: a window pixel per pixel of the face.</summary>
+    static bool IsUnscaled(in Matrix4x4 m, float scale) =>
+        m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 - scale) < 1e-4f && MathF.Abs(m.M22 - scale) < 1e-4f;
 
     static int RoundUp(int pixels) => (pixels + CacheStep - 1) / CacheStep * CacheStep;
 
