@@ -12,4 +12,7 @@ public sealed partial class RenderWorld
 
     /// <summary>The GPU copy of a picture for the canvas to draw with (made on first use).</summary>
     internal Texture2D PrepareTexture(Texture texture) => gpu.Prepare(texture);
+
+    /// <summary>A frame buffer of the canvas's own (cached label text), given back with <see cref="GpuResources.Release(GpuTexture)"/>.</summary>
+    internal GpuTexture LoadCanvasTarget(int width, int height) => gpu.LoadCanvasTarget(width, height);
 }

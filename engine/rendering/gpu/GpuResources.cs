@@ -155,6 +155,25 @@ internal sealed unsafe partial class GpuResources : IDisposable
         return gpu.target;
     }
 
+    /// <summary>
+    /// A bare frame buffer for the canvas to keep a drawn picture in (an outlined label's text), with no
+    /// picture in memory behind it; it goes with the window like every other texture, or with <see cref="Release(GpuTexture)"/>.
+    /// </summary>
+    public GpuTexture LoadCanvasTarget(int width, int height)
+    {
+        var gpu = new GpuTexture { Owner = this, isTarget = true, target = Raylib.LoadRenderTexture(width, height) };
+        gpu.texture = gpu.target.Texture;
+        Raylib.SetTextureFilter(gpu.texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.texture, TextureWrap.Clamp);
+        textures.Add(gpu);
+        return gpu;
+    }
+
+    public void Release(GpuTexture gpu)
+    {
+        if (gpu.Owner == this && !IsDisposed) Unload(gpu);
+    }
+
     /// <summary>The pixels of a render texture, top row first.</summary>
     public static byte[] ReadBack(RenderTexture texture)
     {

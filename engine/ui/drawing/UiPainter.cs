@@ -49,6 +49,39 @@ internal sealed class UiPainter
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>A frame buffer of the canvas's own, to keep a drawn picture in.</summary>
+    public Rendering.GpuTexture LoadTarget(int width, int height) => world.LoadCanvasTarget(width, height);
+
+    /// <summary>
+    /// Draw what follows into <paramref name="target"/>, cleared to transparent, in its own pixels (y down) and
+    /// without the clip. Colour blends as on the window and alpha accumulates, so the picture holds the layers
+    /// premultiplied: drawn back with <see cref="BeginPremultiplied"/> it shows what the layers drawn one by one would.
+    /// </summary>
+    public void BeginTarget(Rendering.GpuTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target.target);
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Back to the window, its projection and the clip in force.</summary>
+    public void EndTarget()
+    {
+        Rlgl.SetBlendMode(BlendMode.Alpha); // draws what went into the target first
+        Raylib.EndTextureMode();
+        if (clipDepth > 0) ApplyClip(clips[clipDepth - 1]);
+    }
+
+    /// <summary>Quads that follow carry premultiplied colour (a picture from <see cref="BeginTarget"/>), until <see cref="EndPremultiplied"/>.</summary>
+    public void BeginPremultiplied() => Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+
+    public void EndPremultiplied() => Rlgl.SetBlendMode(BlendMode.Alpha);
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     /// <summary>Clip what follows to a window rectangle (pixels, y down) within the current clip; false when nothing is left visible.</summary>
     public bool PushClip(Rect windowRect)
     {

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// size that fits (best fit), an outline and a drop shadow. The font is drawn at its exact pixel size for the
 /// window, so text stays crisp at every canvas scale.
 /// </summary>
-public sealed class Label : Graphic
+public sealed partial class Label : Graphic
 {
     public string text = "";
     /// <summary>Line height in canvas units.</summary>
@@ -87,25 +87,39 @@ public sealed class Label : Graphic
         var m = rectTransform.LocalToWorld;
 
         float alphaShare = Tint.a * groupAlpha;
+        if (HasEffects && DrawCached(painter, face, m, rect, scale, alphaShare)) return;
+        var bounds = new GlyphBounds();
+        DrawLayers(painter, face, m, rect, scale, c, alphaShare, Vector2.Zero, ref bounds, measure: false);
+    }
+
+    bool HasEffects => shadow || (outline && outlineWidth > 0f);
+
+    /// <summary>
+    /// The shadow, the outline (eight copies around the text) and the text itself, each layer's alpha times
+    /// <paramref name="alphaShare"/>; moved by <paramref name="shift"/> window pixels, or only measured into <paramref name="bounds"/>.
+    /// </summary>
+    void DrawLayers(UiPainter painter, FontFace face, in Matrix4x4 m, Rect rect, float scale, Color fill, float alphaShare,
+        Vector2 shift, ref GlyphBounds bounds, bool measure)
+    {
         if (shadow)
         {
             var sc = shadowColor; sc.a = Math.Clamp(sc.a * alphaShare, 0f, 1f);
-            DrawGlyphs(painter, face, m, rect, scale, shadowOffset, sc);
+            DrawGlyphs(painter, face, m, rect, scale, shadowOffset, sc, shift, ref bounds, measure);
         }
         if (outline && outlineWidth > 0f)
         {
             var oc = outlineColor; oc.a = Math.Clamp(oc.a * alphaShare, 0f, 1f);
             float w = outlineWidth, d = outlineWidth * 0.7071f;
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(-w, 0), oc);
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(w, 0), oc);
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(0, -w), oc);
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(0, w), oc);
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(-d, -d), oc);
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(d, -d), oc);
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(-d, d), oc);
-            DrawGlyphs(painter, face, m, rect, scale, new Vector2(d, d), oc);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(-w, 0), oc, shift, ref bounds, measure);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(w, 0), oc, shift, ref bounds, measure);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(0, -w), oc, shift, ref bounds, measure);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(0, w), oc, shift, ref bounds, measure);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(-d, -d), oc, shift, ref bounds, measure);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(d, -d), oc, shift, ref bounds, measure);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(-d, d), oc, shift, ref bounds, measure);
+            DrawGlyphs(painter, face, m, rect, scale, new Vector2(d, d), oc, shift, ref bounds, measure);
         }
-        DrawGlyphs(painter, face, m, rect, scale, Vector2.Zero, c);
+        DrawGlyphs(painter, face, m, rect, scale, Vector2.Zero, fill, shift, ref bounds, measure);
     }
 
     /// <summary>Lay the text out again when anything it depends on changed; returns the face to draw with.</summary>
@@ -172,13 +186,13 @@ public sealed class Label : Graphic
     /// Every glyph as a textured quad. Without rotation, each line starts on a whole window pixel, so glyphs
     /// rendered at their exact size land on the pixel grid and stay sharp.
     /// </summary>
-    void DrawGlyphs(UiPainter painter, FontFace face, in Matrix4x4 m, Rect rect, float scale, Vector2 offset, Color color)
+    void DrawGlyphs(UiPainter painter, FontFace face, in Matrix4x4 m, Rect rect, float scale, Vector2 offset, Color color,
+        Vector2 shift, ref GlyphBounds bounds, bool measure)
     {
         float k = 1f / scale; // canvas units per pixel of the face
         float fontScale = face.Scale;
         float padding = face.Font.GlyphPadding;
-        float blockHeight = layout.Height * k;
-        float top = rect.yMax - (rect.height - blockHeight) * TextLayout.AlignY(alignment) + offset.Y;
+        float top = BlockTop(rect, k) + offset.Y;
         bool upright = m.M12 == 0f && m.M21 == 0f && m.M11 > 0f && m.M22 > 0f;
         float texW = face.TextureWidth, texH = face.TextureHeight;
         uint texture = face.TextureId;
@@ -189,7 +203,7 @@ public sealed class Label : Graphic
             float lineX = rect.xMin + (rect.width - line.width * k) * TextLayout.AlignX(alignment) + offset.X;
             float lineTop = top - li * layout.LineHeight * k;
             var origin = painter.Point(m, lineX, lineTop);
-            var snap = new Vector2(MathF.Round(origin.X) - origin.X, MathF.Round(origin.Y) - origin.Y);
+            var snapped = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) + shift;
             // Window pixels per face pixel for upright text (the element's own scale included).
             float sx = m.M11 * k, sy = m.M22 * k;
 
@@ -204,9 +218,13 @@ public sealed class Label : Graphic
                 float dx = glyph.x + (info.OffsetX - padding) * fontScale, dy = (info.OffsetY - padding) * fontScale;
                 float dw = srcW * fontScale, dh = srcH * fontScale;
                 float u0 = srcX / texW, v0 = srcY / texH, u1 = (srcX + srcW) / texW, v1 = (srcY + srcH) / texH;
-                if (upright)
+                if (measure)
                 {
-                    painter.WindowQuad(texture, origin.X + snap.X + dx * sx, origin.Y + snap.Y + dy * sy, dw * sx, dh * sy, u0, v0, u1, v1, color);
+                    bounds.Add(snapped.X + dx * sx, snapped.Y + dy * sy, dw * sx, dh * sy);
+                }
+                else if (upright)
+                {
+                    painter.WindowQuad(texture, snapped.X + dx * sx, snapped.Y + dy * sy, dw * sx, dh * sy, u0, v0, u1, v1, color);
                 }
                 else
                 {
@@ -214,6 +232,23 @@ public sealed class Label : Graphic
                     painter.Quad(texture, m, local, u0, v1, u1, v0, color);
                 }
             }
+        }
+    }
+
+    /// <summary>The top of the block of lines in local units (alignment applied, no offset).</summary>
+    float BlockTop(Rect rect, float k) => rect.yMax - (rect.height - layout.Height * k) * TextLayout.AlignY(alignment);
+
+    /// <summary>Window pixels (y down) that upright glyph quads cover.</summary>
+    struct GlyphBounds
+    {
+        public float xMin, yMin, xMax, yMax;
+        public bool any;
+
+        public void Add(float x, float y, float w, float h)
+        {
+            if (!any) { xMin = x; yMin = y; xMax = x + w; yMax = y + h; any = true; return; }
+            xMin = MathF.Min(xMin, x); yMin = MathF.Min(yMin, y);
+            xMax = MathF.Max(xMax, x + w); yMax = MathF.Max(yMax, y + h);
         }
     }
 }
