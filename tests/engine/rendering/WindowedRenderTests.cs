@@ -21,60 +21,69 @@ public class WindowedRenderTests
 {
 
     [WindowFact]
-    public void The_test_scene_renders_into_a_render_texture_the_right_way_up_and_round()
+    public void The_test_scene_renders_into_a_render_texture_the_right_way_up_and_round() => InTestScene((host, runtime, camera, target) =>
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data, "Scenes/test-render"));
-        try
-        {
-            var runtime = host.Start();
-            var camera = runtime.Rendering.MainCamera!;
-            var target = new RenderTexture(270, 480);
-            camera.targetTexture = target;
-            for (int i = 0; i < 3; i++) host.Frame(runtime);
+        for (int i = 0; i < 3; i++) host.Frame(runtime);
 
-            var pixels = target.ReadPixels();
-            var background = ClipSpace.ToRaylib(camera.backgroundColor);
-            int w = target.Width, h = target.Height, different = 0;
-            for (int i = 0; i < pixels.Length; i += 4)
-                if (Math.Abs(pixels[i] - background.R) + Math.Abs(pixels[i + 1] - background.G) + Math.Abs(pixels[i + 2] - background.B) > 12) different++;
-            Assert.True(different > w * h / 4, $"only {different} of {w * h} pixels differ from the background");
+        var pixels = target.ReadPixels();
+        var background = ClipSpace.ToRaylib(camera.backgroundColor);
+        int w = target.Width, h = target.Height, different = 0;
+        for (int i = 0; i < pixels.Length; i += 4)
+            if (Math.Abs(pixels[i] - background.R) + Math.Abs(pixels[i + 1] - background.G) + Math.Abs(pixels[i + 2] - background.B) > 12) different++;
+        Assert.True(different > w * h / 4, $"only {different} of {w * h} pixels differ from the background");
 
-            // Up is up: the top row is sky, the bottom row is the floor.
-            Assert.InRange(pixels[(5 * w + 5) * 4 + 2], background.B - 3, background.B + 3);
-            Assert.NotEqual(background.B, pixels[((h - 5) * w + 5) * 4 + 2]);
+        // Up is up: the top row is sky, the bottom row is the floor.
+        Assert.InRange(pixels[(5 * w + 5) * 4 + 2], background.B - 3, background.B + 3);
+        Assert.NotEqual(background.B, pixels[((h - 5) * w + 5) * 4 + 2]);
 
-            // Right is right: the coral box stands left of the middle, the blue sphere right of it.
-            var box = camera.WorldToScreenPoint(runtime.Find("Box")!.Transform.Position);
-            var sphere = camera.WorldToScreenPoint(runtime.Find("Sphere")!.Transform.Position);
-            Assert.True(box.X < w / 2f && sphere.X > w / 2f);
-            var boxPixel = Pixel(pixels, w, box);
-            var spherePixel = Pixel(pixels, w, sphere);
-            Assert.True(boxPixel.r > boxPixel.b, $"the box's pixel {boxPixel} is coral");
-            Assert.True(spherePixel.b > spherePixel.r, $"the sphere's pixel {spherePixel} is blue");
+        // Right is right: the coral box stands left of the middle, the blue sphere right of it.
+        var box = camera.WorldToScreenPoint(runtime.Find("Box")!.Transform.Position);
+        var sphere = camera.WorldToScreenPoint(runtime.Find("Sphere")!.Transform.Position);
+        Assert.True(box.X < w / 2f && sphere.X > w / 2f);
+        var boxPixel = Pixel(pixels, w, box);
+        var spherePixel = Pixel(pixels, w, sphere);
+        Assert.True(boxPixel.r > boxPixel.b, $"the box's pixel {boxPixel} is coral");
+        Assert.True(spherePixel.b > spherePixel.r, $"the sphere's pixel {spherePixel} is blue");
 
-            // A camera draws only the layers of its culling mask.
-            var boxObject = runtime.Find("Box")!;
-            boxObject.Layer = Layers.NameToLayer("Human");
-            camera.cullingMask = Layers.Everything & ~Layers.Mask("Human");
-            host.Frame(runtime);
-            var hidden = Pixel(target.ReadPixels(), w, box);
-            Assert.True(hidden.g > hidden.r, $"the box is not drawn: {hidden} is the floor");
+        // A camera draws only the layers of its culling mask.
+        var boxObject = runtime.Find("Box")!;
+        boxObject.Layer = Layers.NameToLayer("Human");
+        camera.cullingMask = Layers.Everything & ~Layers.Mask("Human");
+        host.Frame(runtime);
+        var hidden = Pixel(target.ReadPixels(), w, box);
+        Assert.True(hidden.g > hidden.r, $"the box is not drawn: {hidden} is the floor");
 
-            var png = target.EncodePng();
-            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
-    }
+        var png = target.EncodePng();
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+    });
 
     [WindowFact]
-    public void Shadows_darken_only_receivers_and_a_pipeline_without_them_draws_the_same_as_receivers_that_take_none()
+    public void Shadows_darken_only_receivers_and_a_pipeline_without_them_draws_the_same_as_receivers_that_take_none() => InTestScene((host, runtime, camera, target) =>
+    {
+        byte[] Draw() { for (int i = 0; i < 2; i++) host.Frame(runtime); return target.ReadPixels(); }
+
+        runtime.Rendering.Pipeline = new RenderPipeline { shadows = true, shadowMapSize = 512 };
+        var shadowed = Draw();
+        runtime.Rendering.Pipeline = new RenderPipeline { shadows = false };
+        var unshadowed = Draw();
+        int darker = 0;
+        for (int i = 0; i < shadowed.Length; i += 4)
+            if (shadowed[i] + shadowed[i + 1] + shadowed[i + 2] + 30 < unshadowed[i] + unshadowed[i + 1] + unshadowed[i + 2]) darker++;
+        Assert.True(darker > 1000, $"only {darker} pixels are darker with shadows on");
+
+        // The map is still drawn, but nothing looks it up: the picture is the one without shadows (but for the
+        // rope, which swings a few pixels between the two).
+        runtime.Rendering.Pipeline = new RenderPipeline { shadows = true, shadowMapSize = 512 };
+        foreach (var r in runtime.FindAll<Renderer>()) r.receiveShadows = false;
+        var unreceived = Draw();
+        int different = 0;
+        for (int i = 0; i < unreceived.Length; i++)
+            if (Math.Abs(unreceived[i] - unshadowed[i]) > 1) different++;
+        Assert.True(different < darker / 4, $"{different} colour values differ from the picture without shadows");
+    });
+
+    /// <summary>The render test scene in a real window, its main camera drawing into a 270 x 480 texture.</summary>
+    static void InTestScene(Action<WindowHost, Runtime, Camera, RenderTexture> test)
     {
         TestGame.ClearStaticState();
         var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
@@ -85,26 +94,7 @@ public class WindowedRenderTests
             var camera = runtime.Rendering.MainCamera!;
             var target = new RenderTexture(270, 480);
             camera.targetTexture = target;
-            byte[] Draw() { for (int i = 0; i < 2; i++) host.Frame(runtime); return target.ReadPixels(); }
-
-            runtime.Rendering.Pipeline = new RenderPipeline { shadows = true, shadowMapSize = 512 };
-            var shadowed = Draw();
-            runtime.Rendering.Pipeline = new RenderPipeline { shadows = false };
-            var unshadowed = Draw();
-            int darker = 0;
-            for (int i = 0; i < shadowed.Length; i += 4)
-                if (shadowed[i] + shadowed[i + 1] + shadowed[i + 2] + 30 < unshadowed[i] + unshadowed[i + 1] + unshadowed[i + 2]) darker++;
-            Assert.True(darker > 1000, $"only {darker} pixels are darker with shadows on");
-
-            // The map is still drawn, but nothing looks it up: the picture is the one without shadows (but for the
-            // rope, which swings a few pixels between the two).
-            runtime.Rendering.Pipeline = new RenderPipeline { shadows = true, shadowMapSize = 512 };
-            foreach (var r in runtime.FindAll<Renderer>()) r.receiveShadows = false;
-            var unreceived = Draw();
-            int different = 0;
-            for (int i = 0; i < unreceived.Length; i++)
-                if (Math.Abs(unreceived[i] - unshadowed[i]) > 1) different++;
-            Assert.True(different < darker / 4, $"{different} colour values differ from the picture without shadows");
+            test(host, runtime, camera, target);
         }
         finally
         {
