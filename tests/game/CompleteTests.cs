@@ -8,20 +8,8 @@ using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.Game;
 
-public class CompleteTests : IDisposable
+public class CompleteTests : MetaGameTests
 {
-    readonly MetaGame meta = new();
-    AdFixture? fixture;
-
-    /// <summary>The ad service as the game's scene manager makes it, over a simulated network.</summary>
-    AdFixture Ads(Action<AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
-
-    public void Dispose()
-    {
-        if (fixture != null) fixture.Dispose();
-        else meta.Dispose();
-    }
-
     Complete Screen => meta.Screen<Complete>();
     string Reward => Screen.rewardedText!.GetValue();
     bool BonusShown => Screen.buttonRewardedx10!.SceneObject.ActiveSelf;

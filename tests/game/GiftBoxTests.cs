@@ -7,19 +7,8 @@ using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.Game;
 
-public class GiftBoxTests : IDisposable
+public class GiftBoxTests : MetaGameTests
 {
-    readonly MetaGame meta = new();
-    AdFixture? fixture;
-
-    AdFixture Ads(Action<global::Engine.Ads.AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
-
-    public void Dispose()
-    {
-        if (fixture != null) fixture.Dispose();
-        else meta.Dispose();
-    }
-
     GiftBox Box => meta.Screen<GiftBox>();
     Complete Complete => meta.Screen<Complete>();
     static bool Shown(Korvan.Entities.Node? node) => node != null && node.SceneObject.ActiveInHierarchy;

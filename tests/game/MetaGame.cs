@@ -69,3 +69,21 @@ public sealed class MetaGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
+
+/// <summary>Tests on the real game (<see cref="meta"/>), with the simulated ad network over it when a test asks.</summary>
+public abstract class MetaGameTests : IDisposable
+{
+    protected readonly MetaGame meta = new();
+    AdFixture? fixture;
+
+    /// <summary>The ad service as the game's scene manager makes it, over a simulated network set at the first call.</summary>
+    protected AdFixture Ads(Action<global::Engine.Ads.AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
+
+    // Once made, the ad fixture owns the game and ends it.
+    public void Dispose()
+    {
+        if (fixture != null) fixture.Dispose();
+        else meta.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -13,19 +13,8 @@ using State = Korvan.Application.Managers.StatesManager.State;
 namespace Snipfall.Tests.Game;
 
 /// <summary>The skin store in the real game on the headless host: pages, buying, wearing, the pager.</summary>
-public class StoreTests : IDisposable
+public class StoreTests : MetaGameTests
 {
-    readonly MetaGame meta = new();
-    AdFixture? fixture;
-
-    AdFixture Ads(Action<global::Engine.Ads.AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
-
-    public void Dispose()
-    {
-        if (fixture != null) fixture.Dispose();
-        else meta.Dispose();
-    }
-
     Store Store => meta.Screen<Store>();
     PagesScroll Pager => Store.pagesScroll!;
     StoreElement Element(int cell) => Pager.GetPages(cell / 6).storeElements[cell % 6];

@@ -7,19 +7,8 @@ using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.Game;
 
-public class TrySkinTests : IDisposable
+public class TrySkinTests : MetaGameTests
 {
-    readonly MetaGame meta = new();
-    AdFixture? fixture;
-
-    AdFixture Ads(Action<global::Engine.Ads.AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
-
-    public void Dispose()
-    {
-        if (fixture != null) fixture.Dispose();
-        else meta.Dispose();
-    }
-
     TrySkin Offer => meta.Screen<TrySkin>();
     Complete Complete => meta.Screen<Complete>();
     Korvan.Entities.Node NoThanks => Offer.noTryButton!;
