@@ -62,8 +62,7 @@ public partial class Bear : Entity
     /// <summary>The bones register for the bear's death and move to the ragdoll layer.</summary>
     public virtual void SubscribeBones()
     {
-        foreach (var bone in GetComponentsInChildren<Bone>())
-            bone.Subscribe(this);
+        Bone.SubscribeAll(this);
     }
 
     /// <summary>The frame step.</summary>

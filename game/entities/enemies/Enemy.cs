@@ -44,8 +44,7 @@ public partial class Enemy : Entity
     /// <summary>The bones register for this enemy's death and move to the ragdoll layer.</summary>
     public virtual void SubscribeBones()
     {
-        foreach (var bone in GetComponentsInChildren<Bone>())
-            bone.Subscribe(this);
+        Bone.SubscribeAll(this);
     }
 
     /// <summary>The frame step: spot once, then never look again.</summary>

@@ -29,6 +29,13 @@ public class Bone : Component
         DisablePhysics();
     }
 
+    /// <summary>Every bone below <paramref name="ownerEntity"/> registers for its death and moves to the ragdoll layer.</summary>
+    public static void SubscribeAll(Entity ownerEntity)
+    {
+        foreach (var bone in ownerEntity.GetComponentsInChildren<Bone>())
+            bone.Subscribe(ownerEntity);
+    }
+
     public virtual void Subscribe(Entity ownerEntity)
     {
         if (owner != null) owner.stateDead -= OnCharacterStateDead;

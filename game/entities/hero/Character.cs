@@ -108,8 +108,7 @@ public partial class Character : BaseConnect
     /// <summary>The placeholder is already off, so only the worn avatar's bones answer.</summary>
     public virtual void SubscribeBones()
     {
-        foreach (var bone in GetComponentsInChildren<Bone>())
-            bone.Subscribe(this);
+        Bone.SubscribeAll(this);
     }
 
     public virtual void SetState(State s)
