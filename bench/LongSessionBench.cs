@@ -34,7 +34,6 @@ static class LongSessionBench
     public static void Run()
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
-        lostLevels = 0;
         Log.ToStandardError = false;
         Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
         ApplicationManager.isApplicationLoaded = false;
@@ -47,12 +46,12 @@ static class LongSessionBench
             if (!host.RunUntil(() => ApplicationManager.isApplicationStarted, 600)) throw new InvalidOperationException("The game did not start");
             host.Step(120);
             var runtime = host.Runtime!;
-            int played = 0;
+            int played = 0, lostLevels = 0;
             foreach (var checkpoint in Checkpoints(Composition.LevelList().Count))
             {
                 for (; played < checkpoint; played++)
                 {
-                    if (PlayCurrentLevel(host) is { } failure)
+                    if (PlayCurrentLevel(host, ref lostLevels) is { } failure)
                     {
                         Report.Skipped("session", $"level {played + 1} ({LevelsManager.currentLevel?.GetName()}): {failure}");
                         return;
@@ -75,10 +74,8 @@ static class LongSessionBench
         }
     }
 
-    /// <summary>Win the level on screen with its own solution, then go back to the menu; the problem, or null.</summary>
-    static int lostLevels;
-
-    static string? PlayCurrentLevel(HeadlessHost host)
+    /// <summary>Win the level on screen with its own solution (a miss counts in <paramref name="lostLevels"/> and is skipped), then go back to the menu; the problem, or null.</summary>
+    static string? PlayCurrentLevel(HeadlessHost host, ref int lostLevels)
     {
         var name = LevelsManager.currentLevel?.GetName() ?? "none";
         var solution = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", $"{name}.solution.json");
