@@ -25,33 +25,38 @@ static class LevelsBench
         var warmUp = Stopwatch.StartNew();
         while (warmUp.Elapsed < WarmUp)
             foreach (var solution in solutions) Measure(solution);
-        foreach (var solution in solutions)
+        // Best of a few plays, as timer noise only ever adds. The plays of a level are rounds apart rather than
+        // back to back, so that a second of other work on the machine spoils one play of a level, not all three.
+        var best = new Play?[solutions.Count];
+        var last = new Play?[solutions.Count];
+        for (int round = 0; round < Plays; round++)
+            for (int i = 0; i < solutions.Count; i++)
+            {
+                if (last[i]?.Failure != null) continue;
+                var play = last[i] = Measure(solutions[i]);
+                if (play.Failure == null && (best[i] == null || play.Speed > best[i]!.Speed)) best[i] = play;
+            }
+        for (int i = 0; i < solutions.Count; i++) ReportLevel(solutions[i], best[i], last[i]!);
+    }
+
+    static void ReportLevel(string solution, Play? best, Play last)
+    {
+        // "level.22.solution.json" reports as level_22.
+        string name = Path.GetFileName(solution).Replace(".solution.json", "").Replace('.', '_');
+        if (last.Failure != null)
         {
-            // "level.22.solution.json" reports as level_22.
-            string name = Path.GetFileName(solution).Replace(".solution.json", "").Replace('.', '_');
-            // Best of a few plays, as timer noise only ever adds.
-            Play? best = null, last = null;
-            for (int i = 0; i < Plays; i++)
-            {
-                last = Measure(solution);
-                if (last.Failure != null) break;
-                if (best == null || last.Speed > best.Speed) best = last;
-            }
-            if (last!.Failure != null)
-            {
-                Report.Skipped(name, last.Failure);
-                continue;
-            }
-            Report.Figure(name + "_speed", best!.Speed, "x real time");
-            Report.Figure(name + "_physics_step", best.PhysicsMilliseconds, "ms");
-            Report.Figure(name + "_bytes_allocated_per_frame", last.BytesPerFrame, "B");
-            Report.Figure(name + "_allocating_frames", last.AllocatingPercent, "% of frames");
-            // The winning frame replaces the level with the next one (a level load); the play before it apart.
-            Report.Figure(name + "_bytes_allocated_per_frame_before_win", last.BytesPerFrameBeforeWin, "B");
-            Report.Figure(name + "_win_frame_bytes", last.WinFrameBytes, "B");
-            Report.Figure(name + "_speed_before_win", best.SpeedBeforeWin, "x real time");
-            Report.Figure(name + "_win_frame", best.WinFrameMilliseconds, "ms");
+            Report.Skipped(name, last.Failure);
+            return;
         }
+        Report.Figure(name + "_speed", best!.Speed, "x real time");
+        Report.Figure(name + "_physics_step", best.PhysicsMilliseconds, "ms");
+        Report.Figure(name + "_bytes_allocated_per_frame", last.BytesPerFrame, "B");
+        Report.Figure(name + "_allocating_frames", last.AllocatingPercent, "% of frames");
+        // The winning frame replaces the level with the next one (a level load); the play before it apart.
+        Report.Figure(name + "_bytes_allocated_per_frame_before_win", last.BytesPerFrameBeforeWin, "B");
+        Report.Figure(name + "_win_frame_bytes", last.WinFrameBytes, "B");
+        Report.Figure(name + "_speed_before_win", best.SpeedBeforeWin, "x real time");
+        Report.Figure(name + "_win_frame", best.WinFrameMilliseconds, "ms");
     }
 
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);

@@ -153,8 +153,10 @@ public sealed partial class ParticleSystem : Renderer
     {
         float dt = Runtime!.Time.DeltaTime;
         if (dt <= 0f) return;
-        if (IsPlaying) EmitOverTime(dt);
         collisions.Clear();
+        // Spent effects linger until their object goes (a shot's sparks stay five seconds): nothing to move.
+        if (!IsPlaying && count == 0) return;
+        if (IsPlaying) EmitOverTime(dt);
         Simulate(dt);
         if (collision) NotifyCollisions();
     }
