@@ -41,6 +41,7 @@ public class DesktopHost
         if (WarmsUpCode) CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
         var runtime = setup.CreateRuntime(hold, Mode);
         runtime.Rendering.DrawsFrames = DrawsFrames;
+        if (WarmsUpCode && DrawsFrames) runtime.Rendering.WarmUpPrograms();
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);

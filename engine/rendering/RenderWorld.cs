@@ -44,6 +44,7 @@ public sealed partial class RenderWorld
     /// <summary>Draw the scene and then the canvases for the current window; the host clears and presents around it.</summary>
     internal void DrawFrame(Screen screen)
     {
+        if (warmUpPending) DrawWarmUp();
         DrawRequestedRenders();
         DrawScene(screen);
         DrawCanvases(screen);
