@@ -8,7 +8,8 @@ namespace Korvan.Application.Entities;
 /// The rendering pipeline the game draws with: one the player chose on the pause overlay, or, in automatic
 /// mode, the richest one this machine draws within a 60 fps frame with room to spare. Automatic mode starts
 /// from the pipeline the last run settled on, watches how long the window's frames take to draw (without the
-/// pacing wait), steps down when they take too long (never to the last, unlit pipeline, which only the player picks) and
+/// pacing wait), steps down when they take too long (two at once when they miss 60 fps outright; never to the
+/// last, unlit pipeline, which only the player picks) and
 /// back up when there is plenty of room, but never up again in a run once it had to step down, so it cannot
 /// swing between two pipelines.
 /// </summary>
@@ -22,6 +23,8 @@ public class GraphicsQuality : Node
     public const int windowFrames = 120;
     /// <summary>Above this much work (a 60 fps frame with a quarter to spare) a frame is slow; a window of mostly slow frames steps down.</summary>
     public const float slowFrameSeconds = 1f / 60f / 1.25f;
+    /// <summary>Above this a frame missed 60 fps outright; a window of mostly such frames steps down two pipelines at once.</summary>
+    public const float lateFrameSeconds = 1f / 60f;
     /// <summary>Below this (two and a half frames' work fit in one) a frame is fast; windows of nearly all fast frames step up.</summary>
     public const float fastFrameSeconds = 1f / 60f / 2.5f;
     public const int fastWindowsToUpgrade = 5;
@@ -35,6 +38,7 @@ public class GraphicsQuality : Node
     RenderPipeline[] pipelines = Array.Empty<RenderPipeline>();
     int frames;
     int slowFrames;
+    int lateFrames;
     int fastFrames;
     int fastWindows;
 
@@ -78,7 +82,11 @@ public class GraphicsQuality : Node
         if (mode != Automatic || !ApplicationManager.isApplicationStarted) return;
         float work = Runtime!.Time.FrameWorkTime;
         if (work <= 0f) return; // a host without a window says nothing about drawing
-        if (work > slowFrameSeconds) slowFrames++;
+        if (work > slowFrameSeconds)
+        {
+            slowFrames++;
+            if (work > lateFrameSeconds) lateFrames++;
+        }
         else if (work < fastFrameSeconds) fastFrames++;
         if (++frames >= windowFrames) Measure();
     }
@@ -88,14 +96,17 @@ public class GraphicsQuality : Node
     void Measure()
     {
         bool slow = slowFrames * 2 > frames;
+        // A machine far too slow for the pipeline (a first run on two cores) gets there in one window, not two.
+        bool late = lateFrames * 2 > frames;
         bool fast = fastFrames * 10 >= frames * 9;
-        int slowCount = slowFrames, counted = frames;
+        int slowCount = slowFrames, lateCount = lateFrames, counted = frames;
         ResetWindow();
         if (slow && currentPipeline < AutomaticFloor)
         {
-            Engine.Log.Info($"Graphics: {slowCount} of {counted} frames took over {slowFrameSeconds * 1000:0.0} ms to draw; {NameOf(currentPipeline + 1)} from now on");
+            int next = System.Math.Min(currentPipeline + (late ? 2 : 1), AutomaticFloor);
+            Engine.Log.Info($"Graphics: {slowCount} of {counted} frames took over {slowFrameSeconds * 1000:0.0} ms to draw, {lateCount} over {lateFrameSeconds * 1000:0.0} ms; {NameOf(next)} from now on");
             allowUpgrade = false;
-            Apply(currentPipeline + 1);
+            Apply(next);
             StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
         }
         else if (fast && allowUpgrade && currentPipeline > 0)
@@ -122,6 +133,7 @@ public class GraphicsQuality : Node
     {
         frames = 0;
         slowFrames = 0;
+        lateFrames = 0;
         fastFrames = 0;
     }
 }

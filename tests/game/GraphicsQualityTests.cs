@@ -30,15 +30,27 @@ public class GraphicsQualityTests : IDisposable
         var quality = Quality;
         Assert.Equal((GraphicsQuality.Automatic, GraphicsQuality.firstPipeline), (quality.mode, quality.currentPipeline));
 
-        Frames(GraphicsQuality.windowFrames, 20f);
+        Frames(GraphicsQuality.windowFrames, 15f); // slow, but within a 60 fps frame: one step
         Assert.Equal(2, quality.currentPipeline);
         Assert.Equal(2, StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1));
         Assert.Same(meta.Runtime.Rendering.Pipeline, meta.Runtime.Resources.LoadAll<global::Engine.Rendering.RenderPipeline>("Pipelines")[2]);
 
-        Frames(GraphicsQuality.windowFrames * 4, 20f);
+        Frames(GraphicsQuality.windowFrames * 4, 15f);
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
 
         Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade + 1), 2f);
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+    }
+
+    [Theory]
+    [InlineData(17.5f, 3)] // most frames miss 60 fps: two steps, HIGH to LOW
+    [InlineData(16f, 2)]   // slow but in time: one
+    public void Frames_that_miss_60_fps_step_down_two_pipelines_at_once_but_never_past_the_floor(float milliseconds, int expected)
+    {
+        var quality = Quality;
+        Frames(GraphicsQuality.windowFrames, milliseconds);
+        Assert.Equal(expected, quality.currentPipeline);
+        Frames(GraphicsQuality.windowFrames, 40f);
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
     }
 
