@@ -38,7 +38,11 @@ public class DesktopHost
         // A second copy of the game is refused before its window opens.
         var hold = setup.HoldDataDirectory();
         OpenWindow();
-        if (WarmsUpCode) CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
+        if (WarmsUpCode)
+        {
+            CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
+            Physics.PhysicsWarmUp.Run();
+        }
         var runtime = setup.CreateRuntime(hold, Mode);
         runtime.Rendering.DrawsFrames = DrawsFrames;
         if (WarmsUpCode && DrawsFrames) runtime.Rendering.WarmUpPrograms();
