@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 // A software GL turns a program into machine code for each set of states it is drawn in, the first time it is:
 // tens of milliseconds a set. Left to the level's first draw, all of it lands in the menu's first frames. The
 // host's first frame, under the preloader, draws each scene program once in the states the scene uses, into a
-// single pixel that the frame then clears, so start-up pays instead.
+// single pixel that the frame then clears, so start-up pays instead (3D text's font is made then too).
 public sealed partial class RenderWorld
 {
     bool warmUpPending;
@@ -42,6 +42,8 @@ public sealed partial class RenderWorld
         DrawWarmUpMeshes(ref gpu.ShadowedLit, quad, pictures);
         DrawWarmUpBatch(pictures[1], BlendMode.Alpha);
         DrawWarmUpBatch(pictures[1], BlendMode.Additive);
+        // 3D text: its font is drawn from the TrueType file at first use, and its atlas is another kind of picture.
+        DrawWarmUpBatch(gpu.Font.Texture, BlendMode.Alpha);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
