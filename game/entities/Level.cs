@@ -10,9 +10,22 @@ public class Level : Node
     /// <summary>The look it was dressed in, none before it came alive.</summary>
     public Theme? Theme { get; private set; }
 
+    // Dressed as it comes alive, not at its first start a frame later: the frame that builds a level (the winning
+    // frame, the menu's first) draws it too, and would show it undressed.
+    protected override void Awake()
+    {
+        base.Awake();
+        Dress();
+    }
+
     public override void OnCreate()
     {
         base.OnCreate();
+        Dress();
+    }
+
+    void Dress()
+    {
         if (Runtime is not { } runtime || Theme != null) return;
         var table = LevelsManager.Themes(runtime);
         Theme = table.For(LevelsManager.currentLevelIndex);

@@ -95,6 +95,18 @@ public class LevelDressingTests : IDisposable
         return LevelsManager.currentLevel;
     }
 
+    [Fact]
+    public void A_level_is_dressed_as_it_is_built_so_the_frame_that_builds_it_never_draws_it_bare()
+    {
+        LevelsManager.currentLevelIndex = 15;
+        LevelsManager.ReLoadLevel(); // as the winning frame does, with no frame run since
+        var level = LevelsManager.currentLevel!;
+        Assert.Equal("dusk", level.Theme?.Name);
+        var floor = level.SceneObject.Transform.Find("Floor")!;
+        Assert.Same(level.Theme!.PlatformSide, floor.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.baseMap);
+        Assert.Same(level.Theme.Backdrop, CameraManager.camera!.GetComponentInChildren<Backdrop>()!.Picture);
+    }
+
     [Theory]
     [InlineData(5, "meadow")]
     [InlineData(15, "dusk")]
