@@ -142,6 +142,8 @@ public sealed partial class Label
     readonly struct CachedLook : IEquatable<CachedLook>
     {
         readonly string? text;
+        // A number shown through the label's own buffer (SetNumber) leaves the text as it was: its version tells.
+        readonly int number;
         readonly float fontSize, minSize, maxSize, lineSpacing, outlineWidth, scale, width, height;
         readonly int flags;
         readonly Color fill, outlineColor, shadowColor;
@@ -150,6 +152,7 @@ public sealed partial class Label
         public CachedLook(Label label, float scale)
         {
             text = label.text;
+            number = label.ShownNumberVersion;
             fontSize = label.fontSize;
             minSize = label.minSize;
             maxSize = label.maxSize;
@@ -168,7 +171,7 @@ public sealed partial class Label
         }
 
         public bool Equals(CachedLook o) =>
-            string.Equals(text, o.text, StringComparison.Ordinal) && fontSize == o.fontSize && minSize == o.minSize && maxSize == o.maxSize
+            string.Equals(text, o.text, StringComparison.Ordinal) && number == o.number && fontSize == o.fontSize && minSize == o.minSize && maxSize == o.maxSize
             && lineSpacing == o.lineSpacing && outlineWidth == o.outlineWidth && scale == o.scale && width == o.width && height == o.height
             && flags == o.flags && fill.Equals(o.fill) && outlineColor.Equals(o.outlineColor) && shadowColor.Equals(o.shadowColor)
             && shadowOffset == o.shadowOffset;

@@ -189,4 +189,27 @@ public sealed class CachedLabelWindowTests
             Assert.True(inked > Compare(cached, cached).inked * 2, "the long text is drawn whole");
         });
     }
+
+    [WindowFact]
+    public void A_number_set_through_the_label_buffer_replaces_the_kept_picture()
+    {
+        Run((host, runtime) =>
+        {
+            var label = AddLabel(runtime, "0");
+            for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
+            var zero = Capture(host, runtime);
+            Assert.True(label.DrewCached);
+            int renders = label.PictureRenders;
+
+            label.SetNumber(100); // the text field still says "0"
+            var layers = Capture(host, runtime);
+            Assert.False(label.DrewCached);
+            for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
+            var cached = Capture(host, runtime);
+            Assert.True(label.DrewCached);
+            Assert.Equal(renders + 1, label.PictureRenders);
+            Assert.True(Compare(layers, cached).largest <= 3, "the kept picture shows the new number");
+            Assert.True(Compare(zero, cached).largest > 60, "and not the old one");
+        });
+    }
 }
