@@ -55,6 +55,22 @@ public sealed class CachedLabelWindowTests
     }
 
     /// <summary>The largest difference of any channel over the window, and how many pixels differ from the page at all.</summary>
+    /// <summary>
+    /// After a change of look the label draws its layers until the look holds, then renders its picture once more,
+    /// which looks like those layers; returns the picture as drawn.
+    /// </summary>
+    static Texture RenderedAgainAfterAChange(WindowHost host, Runtime runtime, Label label, int rendersBefore)
+    {
+        var layers = Capture(host, runtime);
+        Assert.False(label.DrewCached);
+        for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
+        var cached = Capture(host, runtime);
+        Assert.True(label.DrewCached);
+        Assert.Equal(rendersBefore + 1, label.PictureRenders);
+        Assert.True(Compare(layers, cached).largest <= 3, "the picture differs from the layers");
+        return cached;
+    }
+
     static (int largest, int inked) Compare(Texture a, Texture b)
     {
         var pa = a.Pixels;
@@ -144,13 +160,7 @@ public sealed class CachedLabelWindowTests
 
             // A new colour is a new look: drawn as layers until it holds, then rendered once more.
             label.outlineColor = new Color(0.5f, 0f, 0.2f, 1f);
-            var recoloured = Capture(host, runtime);
-            Assert.False(label.DrewCached);
-            for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
-            var recolouredCached = Capture(host, runtime);
-            Assert.True(label.DrewCached);
-            Assert.Equal(renders + 1, label.PictureRenders);
-            Assert.True(Compare(recoloured, recolouredCached).largest <= 3);
+            var recolouredCached = RenderedAgainAfterAChange(host, runtime, label, renders);
             Assert.True(Compare(cached, recolouredCached).largest > 60, "the new outline colour shows");
         });
     }
@@ -202,14 +212,8 @@ public sealed class CachedLabelWindowTests
             int renders = label.PictureRenders;
 
             label.SetNumber(100); // the text field still says "0"
-            var layers = Capture(host, runtime);
-            Assert.False(label.DrewCached);
-            for (int i = 0; i < Label.FramesBeforeCaching + 2; i++) host.Frame(runtime);
-            var cached = Capture(host, runtime);
-            Assert.True(label.DrewCached);
-            Assert.Equal(renders + 1, label.PictureRenders);
-            Assert.True(Compare(layers, cached).largest <= 3, "the kept picture shows the new number");
-            Assert.True(Compare(zero, cached).largest > 60, "and not the old one");
+            var cached = RenderedAgainAfterAChange(host, runtime, label, renders);
+            Assert.True(Compare(zero, cached).largest > 60, "the new number shows, not the old one");
         });
     }
 }
