@@ -82,11 +82,11 @@ public sealed partial class RenderWorld
         Raylib.BeginBlendMode(blend);
         Rlgl.SetTexture(picture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-0.5f, 0.5f, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-0.5f, -0.5f, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(0.5f, -0.5f, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(0.5f, 0.5f, 0);
+        Tint(Color.White);
+        Vertex(new Vector3(-0.5f, 0.5f, 0f), 0, 0);
+        Vertex(new Vector3(-0.5f, -0.5f, 0f), 0, 1);
+        Vertex(new Vector3(0.5f, -0.5f, 0f), 1, 1);
+        Vertex(new Vector3(0.5f, 0.5f, 0f), 1, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
