@@ -15,18 +15,7 @@ public class Level : Node
     protected override void Awake()
     {
         base.Awake();
-        Dress();
-    }
-
-    public override void OnCreate()
-    {
-        base.OnCreate();
-        Dress();
-    }
-
-    void Dress()
-    {
-        if (Runtime is not { } runtime || Theme != null) return;
+        if (Runtime is not { } runtime) return;
         var table = LevelsManager.Themes(runtime);
         Theme = table.For(LevelsManager.currentLevelIndex);
         LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
