@@ -79,9 +79,7 @@ public static class ItemsManager
         Load();
         storeScene = PrefabsManager.Instantiate<StoreScene>(StoreScenePath);
         skinPictures = Array.Empty<RenderTexture?>();
-        picturesDrawn = 0;
-        preloader = Runtime.Current?.FindFirst<Korvan.Application.Screens.Preloader>();
-        Events.ApplicationStarted.Subscribe(() => Events.ApplicationUpdated.Subscribe(DrawNextSkinPicture));
+        Events.ApplicationStarted.Subscribe(DrawSkinPicturesAhead);
     }
 
     public static void Load()
@@ -182,15 +180,13 @@ public static class ItemsManager
     }
 
     /// <summary>
-    /// The store cells' pictures, drawn ahead one a frame over the menu once the preloader has gone, so opening
-    /// the store draws none of them: all nineteen in one frame took over 100 ms in a software-drawn window. The
-    /// preloader's fade over the menu is a heavy draw of its own: with a picture on top, those frames took over
-    /// 30 ms. They are drawn in the menu, not behind the preloader, because the first level's theme lights them.
-    /// A cell's picture never changes, so each is drawn once a run.
+    /// The store cells' pictures, drawn ahead in the frame the game starts, so opening the store draws none of
+    /// them. That frame builds the first level, whose theme lights them (drawn earlier they came out flat), and the
+    /// preloader still covers the window. All eighteen there add about 100 ms to start-up in a software-drawn
+    /// window; drawn one a frame over the menu instead, each of those frames took 5–10 ms longer, and the menu
+    /// missed 60 fps for a third of a second. A cell's picture never changes, so each is drawn once a run.
     /// </summary>
     static RenderTexture?[] skinPictures = Array.Empty<RenderTexture?>();
-    static int picturesDrawn;
-    static Korvan.Application.Screens.Preloader? preloader;
 
     /// <summary>Cell <paramref name="cellIndex"/>'s picture for the store: the one drawn ahead, or drawn now.</summary>
     public static RenderTexture GetSkinPicture(int cellIndex)
@@ -199,17 +195,16 @@ public static class ItemsManager
         return skinPictures[cellIndex] ??= GetSkinRendererTexture(cellIndex);
     }
 
-    static void DrawNextSkinPicture()
+    static void DrawSkinPicturesAhead()
     {
-        var runtime = Engine.Runtime.Current;
-        if (runtime == null || !runtime.Rendering.DrawsFrames || picturesDrawn >= skinCellsData.Count)
-        {
-            Events.ApplicationUpdated.Unsubscribe(DrawNextSkinPicture);
-            return;
-        }
-        if (preloader is { } screen && !screen.SceneObject.IsDestroyed) return;
-        GetSkinPicture(picturesDrawn++);
+        Events.ApplicationStarted.Unsubscribe(DrawSkinPicturesAhead);
+        if (Runtime.Current is not { Rendering.DrawsFrames: true }) return;
+        for (int i = 0; i < skinCellsData.Count; i++) GetSkinPicture(i);
     }
+
+    /// <summary>Whether cell <paramref name="cellIndex"/>'s picture has been drawn (or asked for) this run.</summary>
+    public static bool HasSkinPicture(int cellIndex) =>
+        cellIndex < skinPictures.Length && skinPictures[cellIndex] != null;
 
     /// <summary>A new picture of cell <paramref name="cellIndex"/>'s skin, drawn at the next frame.</summary>
     public static RenderTexture GetSkinRendererTexture(int cellIndex) => PreviewScene.GetItem(cellIndex).GetTexture();

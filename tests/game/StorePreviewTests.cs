@@ -148,6 +148,12 @@ public class StorePreviewWindowTests
             Assert.Equal(State.Menu, StatesManager.currentState);
             for (int i = 0; i < 5; i++) host.Frame(runtime);
 
+            // Every cell's picture was drawn as the game started, so opening the store draws none of them.
+            for (int i = 0; i < ItemsManager.skinCellsData.Count; i++)
+                Assert.True(ItemsManager.HasSkinPicture(i) && ItemsManager.GetSkinPicture(i).HasContents, $"cell {i} has no picture drawn ahead");
+            var background = ClipSpace.ToRaylib(ItemsManager.storeScene!.GetItem(0).camera!.GetCamera()!.backgroundColor);
+            var ahead = DrawnColour(ItemsManager.GetSkinPicture(0), background);
+
             var preview = ItemsManager.GetSkinRendererTexture(0);
             var grid = new[] { preview, ItemsManager.GetSkinRendererTexture(5), ItemsManager.GetSkinRendererTexture(9), ItemsManager.GetSkinRendererTexture(15) };
             host.Frame(runtime);
@@ -155,8 +161,10 @@ public class StorePreviewWindowTests
             Assert.False(ItemsManager.storeScene!.SceneObject.ActiveInHierarchy);
 
             // The skin fills a good part of its square, but not all of it.
-            var background = ClipSpace.ToRaylib(ItemsManager.storeScene.GetItem(0).camera!.GetCamera()!.backgroundColor);
             Assert.InRange(Drawn(preview, background), 512 * 512 / 20, 512 * 512 * 3 / 4);
+            // The picture drawn at start is lit as one drawn in the menu is: the first level's theme was there.
+            var now = DrawnColour(preview, background);
+            for (int c = 0; c < 3; c++) Assert.InRange(ahead[c], now[c] - 6, now[c] + 6);
 
             // Nothing of the set reaches the level camera's picture.
             var main = runtime.Rendering.MainCamera!;
@@ -207,6 +215,21 @@ public class StorePreviewWindowTests
         for (int i = 0; i < pixels.Length; i += 4)
             if (Math.Abs(pixels[i] - background.R) + Math.Abs(pixels[i + 1] - background.G) + Math.Abs(pixels[i + 2] - background.B) > 30) drawn++;
         return drawn;
+    }
+
+    // The mean colour of the pixels the skin covers.
+    static double[] DrawnColour(RenderTexture texture, Raylib_cs.Color background)
+    {
+        var pixels = texture.ReadPixels();
+        var sum = new double[3];
+        int drawn = 0;
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            if (Math.Abs(pixels[i] - background.R) + Math.Abs(pixels[i + 1] - background.G) + Math.Abs(pixels[i + 2] - background.B) <= 30) continue;
+            for (int c = 0; c < 3; c++) sum[c] += pixels[i + c];
+            drawn++;
+        }
+        return sum.Select(v => v / Math.Max(1, drawn)).ToArray();
     }
 
     static byte[] RenderWithSetOn(WindowHost host, Runtime runtime, RenderTexture screen)
