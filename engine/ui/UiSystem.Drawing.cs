@@ -31,7 +31,9 @@ public sealed partial class UiSystem
     /// <summary>
     /// A root canvas and its children, leaving out the children hidden behind a later one that paints the whole
     /// canvas in a solid colour (a full-screen page over the menu): they would be drawn only to be painted over,
-    /// which costs a software-drawn window milliseconds a frame. What shows is the same to the pixel.
+    /// which costs a software-drawn window milliseconds a frame. What shows is the same to the pixel. The hidden
+    /// ones still make what their first draw would (a label's face): the start-up frame covers the menu with
+    /// pages that switch off a frame later, and the menu's first visible frame would pay for its faces.
     /// </summary>
     void DrawCanvas(SceneObject canvas)
     {
@@ -39,7 +41,18 @@ public sealed partial class UiSystem
         int first = 0;
         for (int i = children.Count - 1; i > 0; i--)
             if (CoversParent(children[i].SceneObject)) { first = i; break; }
+        for (int i = 0; i < first; i++) PrepareNode(children[i].SceneObject);
         DrawNode(canvas, 1f, first);
+    }
+
+    void PrepareNode(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.Enabled) g.Prepare(painter!);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) PrepareNode(children[i].SceneObject);
     }
 
     /// <summary>

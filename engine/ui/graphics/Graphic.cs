@@ -88,4 +88,7 @@ public abstract class Graphic : Component
 
     /// <summary>Draw into the canvas pass; only called with a window.</summary>
     internal abstract void Draw(UiPainter painter, float groupAlpha);
+
+    /// <summary>Make ahead what the first draw would make, for a graphic the canvas pass leaves out this frame.</summary>
+    internal virtual void Prepare(UiPainter painter) { }
 }

@@ -78,11 +78,13 @@ public sealed partial class Label : Graphic
     {
         if (Shown.IsEmpty || RectTransform is not { } rectTransform) return;
         var c = DrawColor(groupAlpha);
-        if (c.a <= 0f) return;
         float scale = painter.CanvasScale;
         var rect = rectTransform.Rect;
 
+        // A label faded out (a screen at the start of its fade-in) still lays its text out: making its face
+        // costs milliseconds, better paid in a frame nobody sees than in the first one it shows in.
         var face = Layout(painter.Fonts, scale, rect);
+        if (c.a <= 0f) return;
         if (face == null || face.TextureId == 0) return;
         var m = rectTransform.LocalToWorld;
 
@@ -90,6 +92,13 @@ public sealed partial class Label : Graphic
         if (HasEffects && DrawCached(painter, face, m, rect, scale, alphaShare)) return;
         var bounds = new GlyphBounds();
         DrawLayers(painter, face, m, rect, scale, c, alphaShare, Vector2.Zero, ref bounds, measure: false);
+    }
+
+    /// <summary>A label never drawn yet lays its text out, which makes its face.</summary>
+    internal override void Prepare(UiPainter painter)
+    {
+        if (laidPixels >= 0 || Shown.IsEmpty || RectTransform is not { } rectTransform) return;
+        Layout(painter.Fonts, painter.CanvasScale, rectTransform.Rect);
     }
 
     bool HasEffects => shadow || (outline && outlineWidth > 0f);
