@@ -10,6 +10,8 @@ public sealed partial class RenderWorld
 
     partial void DrawCanvases(Screen screen) => Canvases?.Draw(screen);
 
+    partial void DrawCanvasPictures(Screen screen) => Canvases?.RenderDuePictures(screen);
+
     /// <summary>The GPU copy of a picture for the canvas to draw with (made on first use).</summary>
     internal Texture2D PrepareTexture(Texture texture) => gpu.Prepare(texture);
 

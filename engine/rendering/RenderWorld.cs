@@ -46,11 +46,15 @@ public sealed partial class RenderWorld
     {
         if (warmUpPending) DrawWarmUp();
         DrawRequestedRenders();
+        DrawCanvasPictures(screen);
         DrawScene(screen);
         DrawCanvases(screen);
     }
 
     partial void DrawScene(Screen screen);
+
+    // The labels' kept pictures that fell due, each into its own frame buffer.
+    partial void DrawCanvasPictures(Screen screen);
 
     // The user-interface canvas draws here, over every camera's scene.
     partial void DrawCanvases(Screen screen);

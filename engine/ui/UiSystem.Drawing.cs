@@ -28,6 +28,18 @@ public sealed partial class UiSystem
         painter.End();
     }
 
+    /// <summary>The labels' kept pictures that fell due in the last canvas pass; drawn before the scene.</summary>
+    public void RenderDuePictures(Screen screen)
+    {
+        if (painter == null || painter.PicturesDue.Count == 0) return;
+        painter.Begin(new Vector2(screen.Width, screen.Height));
+        var due = painter.PicturesDue;
+        for (int i = 0; i < due.Count; i++)
+            if (!due[i].SceneObject.IsDestroyed && due[i].IsActiveAndEnabled) due[i].RenderDuePicture(painter);
+        due.Clear();
+        painter.End();
+    }
+
     /// <summary>
     /// A root canvas and its children, leaving out the children hidden behind a later one that paints the whole
     /// canvas in a solid colour (a full-screen page over the menu): they would be drawn only to be painted over,

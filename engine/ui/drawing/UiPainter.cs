@@ -21,6 +21,13 @@ internal sealed class UiPainter
     public FontLibrary Fonts { get; } = new();
     public ShapeTextures Shapes { get; } = new();
 
+    /// <summary>
+    /// Labels whose kept picture is due, rendered at the start of the next frame, before the scene: rendered in
+    /// the canvas pass, the switch to the picture's frame buffer made a software GL finish the whole scene first,
+    /// while the frame waited.
+    /// </summary>
+    public List<Label> PicturesDue { get; } = new();
+
     public float ScreenHeight => screenHeight;
     /// <summary>Window pixels per canvas unit of the canvas being drawn.</summary>
     public float CanvasScale { get; set; } = 1f;

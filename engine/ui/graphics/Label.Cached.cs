@@ -23,6 +23,7 @@ public sealed partial class Label
     Vector2 pictureCorner;             // its top-left corner from the block's top-left, in window pixels (y down)
     Vector2 bakedCorner, lastCorner;   // the block's top-left in the window when rendered, and in the last frame
     int framesStill;
+    float dueScale;
 
     /// <summary>Whether the last draw used the kept picture (for tests).</summary>
     internal bool DrewCached { get; private set; }
@@ -37,9 +38,7 @@ public sealed partial class Label
         if (!look.Equals(seen)) { seen = look; framesSeen = 0; return false; }
         if (framesSeen < FramesBeforeCaching) { framesSeen++; return false; }
 
-        if (picture == null || !picture.IsLive || !look.Equals(baked))
-            if (!Bake(painter, face, m, rect, scale)) return false;
-        baked = look;
+        if (picture == null || !picture.IsLive || !look.Equals(baked)) return PictureDue(painter, scale);
 
         float k = 1f / scale;
         float alpha = Math.Clamp(alphaShare, 0f, 1f);
@@ -49,11 +48,7 @@ public sealed partial class Label
         // Frame buffers keep their bottom row first: the picture's top is at v = 1.
         float vTop = 1f, vBottom = 1f - (float)pictureHeight / picture.texture.Height;
         bool unscaled = IsUnscaled(m, scale);
-        if (unscaled && ComesToRestOffGrid(blockCorner))
-        {
-            Bake(painter, face, m, rect, scale);
-            blockCorner = painter.Point(m, BlockLeft(rect, k), BlockTop(rect, k));
-        }
+        if (unscaled && ComesToRestOffGrid(blockCorner)) return PictureDue(painter, scale);
         painter.BeginPremultiplied();
         if (unscaled)
         {
@@ -70,6 +65,27 @@ public sealed partial class Label
         painter.EndPremultiplied();
         DrewCached = true;
         return true;
+    }
+
+    /// <summary>The picture is rendered before the next frame's scene; this frame draws the layers.</summary>
+    bool PictureDue(UiPainter painter, float scale)
+    {
+        dueScale = scale;
+        painter.PicturesDue.Add(this);
+        return false;
+    }
+
+    /// <summary>Render the picture that fell due, if the look is still the one that held.</summary>
+    internal void RenderDuePicture(UiPainter painter)
+    {
+        if (Shown.IsEmpty || RectTransform is not { } rectTransform) return;
+        var rect = rectTransform.Rect;
+        var face = Layout(painter.Fonts, dueScale, rect);
+        if (face == null || face.TextureId == 0) return;
+        var look = new CachedLook(this, dueScale);
+        if (!look.Equals(seen)) return;
+        painter.CanvasScale = dueScale;
+        if (Bake(painter, face, rectTransform.LocalToWorld, rect, dueScale)) baked = look;
     }
 
     /// <summary>

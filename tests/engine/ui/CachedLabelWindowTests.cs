@@ -100,6 +100,45 @@ public sealed class CachedLabelWindowTests
     }
 
     [WindowFact]
+    public void A_picture_falls_due_in_one_frame_and_is_rendered_before_the_next_frame_draws_it_unless_the_label_went()
+    {
+        Run((host, runtime) =>
+        {
+            var label = AddLabel(runtime, "LEVEL 8");
+            Label Beside(string text, float y)
+            {
+                var obj = SceneObject.CreateDetached(text, rectTransform: true);
+                ((RectTransform)obj.Transform).SizeDelta = new Vector2(900, 200);
+                obj.Transform.SetParent(label.Transform.Parent!, false);
+                obj.Transform.LocalPosition = new Vector3(0, y, 0);
+                var other = obj.AddComponent<Label>();
+                other.text = text;
+                other.fontSize = 80;
+                other.shadow = true;
+                return other;
+            }
+            var gone = Beside("GONE", 500);
+            var off = Beside("OFF", -500);
+            int frames = 0;
+            while (!label.DrewCached && frames++ < 20)
+            {
+                host.Frame(runtime);
+                // That frame saw the looks held still: it drew the layers and asked for the pictures. Before the
+                // next frame renders them, one label goes and one is switched off.
+                if (frames == Label.FramesBeforeCaching + 2)
+                {
+                    runtime.Destroy(gone.SceneObject);
+                    off.SceneObject.SetActive(false);
+                }
+            }
+            Assert.Equal(Label.FramesBeforeCaching + 3, frames);
+            Assert.Equal(1, label.PictureRenders);
+            Assert.Equal(0, gone.PictureRenders);
+            Assert.Equal(0, off.PictureRenders);
+        });
+    }
+
+    [WindowFact]
     public void A_still_label_draws_from_one_picture_that_looks_like_its_layers_and_fades_and_scales_without_re_rendering()
     {
         Run((host, runtime) =>
