@@ -45,6 +45,8 @@ public class DesktopHost
         }
         var runtime = setup.CreateRuntime(hold, Mode);
         runtime.Rendering.DrawsFrames = DrawsFrames;
+        // A window frame should not wait on the disk; headless runs keep their saves synchronous.
+        if (DrawsFrames && runtime.Preferences != null) runtime.Preferences.WritesInBackground = true;
         if (WarmsUpCode && DrawsFrames) runtime.Rendering.WarmUpPrograms();
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
@@ -66,7 +68,13 @@ public class DesktopHost
                 frames++;
             }
             if (options.ScreenshotPath != null && options.Frames == null) Frame(runtime, options.ScreenshotPath);
-            runtime.Preferences?.Save(); // the platform saves on quit
+            if (runtime.Preferences is { } preferences)
+            {
+                // The platform saves on quit, and the run ends with that save on disk.
+                preferences.Flush();
+                preferences.WritesInBackground = false;
+                preferences.Save();
+            }
         }
         finally
         {
@@ -274,6 +282,7 @@ public class DesktopHost
 
     protected virtual void Shutdown(Runtime runtime)
     {
+        runtime.Preferences?.Flush();
         runtime.Dispose();
         Log.Info($"==== {setup.Title} shut down");
         Log.CloseFile();

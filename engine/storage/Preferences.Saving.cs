@@ -8,11 +8,65 @@ public sealed partial class Preferences
 {
     /// <summary>
     /// Write every value to the file now. A store that cannot be written costs this run's saving, not the run:
-    /// one warning, and later saves do nothing.
+    /// one warning, and later saves do nothing. With <see cref="WritesInBackground"/> the values are taken now
+    /// and written on a worker thread; a save that comes while one is being written replaces any still waiting.
     /// </summary>
     public void Save()
     {
         if (NotSavedReason != null) return;
+        var contents = Serialize();
+        if (!WritesInBackground)
+        {
+            Write(contents);
+            return;
+        }
+        lock (writeLock)
+        {
+            waitingWrite = contents;
+            if (writer != null) return;
+            writer = Task.Run(WriteWaiting);
+        }
+    }
+
+    /// <summary>
+    /// Save on a worker thread: the file and directory flushes wait on the disk (2–3 ms here), which a window
+    /// frame that saves (a level won, a skin bought) should not. The window host turns it on.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
+
+    readonly object writeLock = new();
+    byte[]? waitingWrite;
+    Task? writer;
+
+    /// <summary>Wait until every save asked for is on disk (or has failed).</summary>
+    public void Flush()
+    {
+        Task? running;
+        lock (writeLock) running = writer;
+        running?.Wait();
+    }
+
+    void WriteWaiting()
+    {
+        while (true)
+        {
+            byte[]? contents;
+            lock (writeLock)
+            {
+                contents = waitingWrite;
+                waitingWrite = null;
+                if (contents == null)
+                {
+                    writer = null;
+                    return;
+                }
+            }
+            if (NotSavedReason == null) Write(contents);
+        }
+    }
+
+    void Write(byte[] contents)
+    {
         var directory = Path.GetDirectoryName(FilePath)!;
         var temporary = FilePath + ".tmp";
         try
@@ -20,7 +74,7 @@ public sealed partial class Preferences
             Directory.CreateDirectory(directory);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Serialize());
+                stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);

@@ -44,6 +44,38 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Saves_written_in_the_background_reach_the_file_in_order_and_the_values_are_taken_at_the_save()
+    {
+        var prefs = new Preferences(File) { WritesInBackground = true };
+        for (int i = 1; i <= 200; i++)
+        {
+            prefs.SetInt("values.gems", i);
+            prefs.Save();
+        }
+        // Set after the last save: not in the file.
+        prefs.SetInt("values.gems", 999);
+        prefs.Flush();
+        Assert.Equal(200, new Preferences(File).GetInt("values.gems"));
+        Assert.False(System.IO.File.Exists(File + ".tmp"));
+    }
+
+    [Fact]
+    public void A_background_save_that_cannot_write_keeps_the_run_in_memory_with_its_reason()
+    {
+        Directory.CreateDirectory(directory);
+        // The file's directory is a file: no save can ever land.
+        System.IO.File.WriteAllText(Path.Combine(directory, "blocked"), "");
+        var prefs = new Preferences(Path.Combine(directory, "blocked", "preferences.json")) { WritesInBackground = true };
+        prefs.SetInt("values.gems", 5);
+        prefs.Save();
+        prefs.Flush();
+        Assert.Contains("cannot be written", prefs.NotSavedReason);
+        Assert.Equal(5, prefs.GetInt("values.gems"));
+        prefs.Save(); // later saves do nothing
+        prefs.Flush();
+    }
+
+    [Fact]
     public void An_interrupted_save_leaves_the_last_good_file()
     {
         var prefs = new Preferences(File);
