@@ -13,8 +13,9 @@ namespace Snipfall.Bench;
 /// </summary>
 static class FramesBench
 {
-    // The busiest level: three whole ropes, a hazard and water.
-    const string Level = "Prefabs/Levels/level.08";
+    // The busiest level for the physics: three whole ropes, a hazard and water. SNIPFALL_FRAMES_LEVEL names
+    // another (such as level.09, whose guard is a second figure to draw), for the drawing's sake.
+    static readonly string Level = "Prefabs/Levels/" + (Environment.GetEnvironmentVariable("SNIPFALL_FRAMES_LEVEL") is { Length: > 0 } name ? name : "level.08");
     const int MenuFrames = 360;
     const int MaxFramesAfterReplay = 20 * 60;
     const string ChildArgument = "frames-child";
