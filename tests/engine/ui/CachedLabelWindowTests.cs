@@ -85,19 +85,7 @@ public sealed class CachedLabelWindowTests
         return (largest, inked);
     }
 
-    static void Run(Action<WindowHost, Runtime> test)
-    {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data, "Scenes/test-ui"));
-        try { test(host, host.Start()); }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
-    }
+    static void Run(Action<WindowHost, Runtime> test) => WindowHost.Run("Scenes/test-ui", test);
 
     [WindowFact]
     public void A_picture_falls_due_in_one_frame_and_is_rendered_before_the_next_frame_draws_it_unless_the_label_went()

@@ -41,12 +41,8 @@ public sealed class CoveredLabelWindowTests
     [WindowFact]
     public void A_label_under_a_solid_page_or_faded_out_has_its_face_made_before_it_shows()
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data, "Scenes/test-ui"));
-        try
+        WindowHost.Run("Scenes/test-ui", (host, runtime) =>
         {
-            var runtime = host.Start();
             var canvas = runtime.Find("Canvas")!;
             var menu = Page("Menu", canvas.Transform);
             var covered = AddLabel(menu);
@@ -60,12 +56,6 @@ public sealed class CoveredLabelWindowTests
             Assert.True(covered.DrawnFontSize > 0, "the covered label was not laid out");
             Assert.True(faded.DrawnFontSize > 0, "the faded-out label was not laid out");
             Assert.Equal(covered.DrawnFontSize, faded.DrawnFontSize);
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 }
