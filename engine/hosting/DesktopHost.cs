@@ -68,13 +68,7 @@ public class DesktopHost
                 frames++;
             }
             if (options.ScreenshotPath != null && options.Frames == null) Frame(runtime, options.ScreenshotPath);
-            if (runtime.Preferences is { } preferences)
-            {
-                // The platform saves on quit, and the run ends with that save on disk.
-                preferences.Flush();
-                preferences.WritesInBackground = false;
-                preferences.Save();
-            }
+            runtime.Preferences?.Save(); // the platform saves on quit (shutdown waits for the write)
         }
         finally
         {

@@ -182,8 +182,8 @@ public static class ItemsManager
     /// <summary>
     /// The store cells' pictures, drawn ahead in the frame the game starts, so opening the store draws none of
     /// them. That frame builds the first level, whose theme lights them (drawn earlier they came out flat), and the
-    /// preloader still covers the window. All eighteen there add about 100 ms to start-up in a software-drawn
-    /// window; drawn one a frame over the menu instead, each of those frames took 5–10 ms longer, and the menu
+    /// preloader still covers the window. All eighteen there add 50–60 ms to start-up in a software-drawn
+    /// window; drawn one a frame over the menu instead, each of those frames took 4–10 ms longer, and the menu
     /// missed 60 fps for a third of a second. A cell's picture never changes, so each is drawn once a run.
     /// </summary>
     static RenderTexture?[] skinPictures = Array.Empty<RenderTexture?>();
