@@ -16,7 +16,8 @@ public sealed class CommandLine
                               given) and print "result: won", "result: lost" or "result: undecided" last;
                               exit code 0, 1 or 3 (2: bad options or replay file, 4: the game failed)
           --watch FILE        play a replay in the window, frame for frame as --replay plays it, at its level
-                              (the stored progress neither used nor changed); then the window is the player's
+                              (in a fresh temporary data directory unless --data-dir is given); then the
+                              window is the player's
           --check-levels      play every level of the level list headless with the replays beside its template
                               and print a line per level; exit code 1 when any level fails the check
           --reset-progress    clear the stored progress in the data directory (the old file is kept as a

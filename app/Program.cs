@@ -42,7 +42,15 @@ if (options.WatchPath is { } watchPath)
 }
 Action<Runtime>? prepare = playLevel is { } level ? Composition.AtLevel(level) : null;
 if (options.LinksPath is { } links) prepare += runtime => runtime.UrlOpener = new FileUrlOpener(links);
-var setup = Composition.Setup(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,
+// A watched replay starts from a fresh profile, as --replay does: a daily reward or a gift box due in the
+// player's own would take its taps, and it would no longer play as the headless runner plays it.
+string? watchData = null;
+if (watched != null && options.DataDirectory == null)
+{
+    ReplayDirectories.RemoveStale();
+    watchData = ReplayDirectories.Create();
+}
+var setup = Composition.Setup(watchData ?? options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,
     width: watched?.Width ?? 540, height: watched?.Height ?? 960, prepare: prepare);
 DesktopHost host = options.Headless ? new HeadlessHost(setup)
     : watched != null ? new WatchedReplayHost(setup, watched) : new DesktopHost(setup);
@@ -73,4 +81,5 @@ finally
     // Even a run that failed leaves what the player did, to replay the failure.
     if (recorder != null) Recording.Save(recorder, options.RecordPath!);
     Engine.Audio.AudioDevice.Close();
+    if (watchData != null) ReplayDirectories.TryDelete(watchData);
 }

@@ -8,11 +8,15 @@ public class GameProcess : IDisposable
     readonly Process process;
     readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this(new Dictionary<string, string>(), args) { }
+
+    /// <summary>The game with <paramref name="environment"/>'s variables set (its data home, its temporary folder).</summary>
+    public GameProcess(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };

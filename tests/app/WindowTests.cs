@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Snipfall.Tests.Support;
 using Xunit;
 using static Snipfall.Tests.Support.Desktop;
@@ -78,5 +79,34 @@ public class WindowTests : IDisposable
             .Select(e => e.GetProperty("event").GetString() + (e.GetProperty("parameters").TryGetProperty("result", out var r) ? ":" + r.GetString() : ""))
             .ToList();
         Assert.Equal(new[] { "level_start", "level_finish:win", "video_ads_available:success", "video_ads_watch:watched", "level_start" }, events);
+    }
+
+    [Fact]
+    public void A_watched_replay_plays_from_a_fresh_profile_while_the_players_own_has_a_daily_reward_due()
+    {
+        if (!HaveDisplay()) return;
+        var solution = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels", "level.01.solution.json");
+        var (result, frames) = ReplayRunner.Play(Replay.Load(solution), Path.Combine(data, "headless"));
+        Assert.Equal(LevelResult.Won, result);
+
+        // The player's own profile, where the game would open on the daily reward: its popup would take the
+        // replay's tap on the menu.
+        var home = Path.Combine(data, "home");
+        var temporary = Path.Combine(data, "tmp");
+        Directory.CreateDirectory(Path.Combine(home, "snipfall"));
+        Directory.CreateDirectory(temporary);
+        var own = Path.Combine(home, "snipfall", "preferences.json");
+        long due = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 120;
+        File.WriteAllText(own, $$$"""{"version": 1, "ints": {"FirstOpen": 1, "rewards.index": 0, "rewards.received": 0, "rewards.time": {{{due}}}, "values.gems": 100}, "floats": {}, "strings": {}}""");
+        var before = File.ReadAllText(own);
+
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = home, ["TMPDIR"] = temporary };
+        using (var game = new GameProcess(environment, "--watch", solution, "--frames", "900"))
+        {
+            Assert.True(game.WaitFor($"The replay's level was won after {frames} frames", 60_000), game.Output);
+            Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
+        }
+        Assert.Equal(before, File.ReadAllText(own));
+        Assert.Empty(Directory.GetDirectories(temporary)); // the replay's own profile is gone
     }
 }

@@ -212,6 +212,18 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("backdrop", r);
 }
 
+// ---- The preloader's backdrop: its colour with its glow, baked into one opaque picture ----------------------
+// While the preloader fades out over the menu, every layer of it is blended over the whole window; the glow as
+// a layer of its own cost those frames 2-3 ms on software GL. Half the canvas's resolution is one texel a
+// window pixel at the usual window size.
+{
+    const float k = 0.5f;
+    var r = new Raster((int)(1080 * k), (int)(1920 * k));
+    r.Fill(_ => -1f, Hex("#232b5e"));
+    r.Fill(Ellipse(0.5f * 1080 * k, (1 - 0.62f) * 1920 * k, 650 * k, 650 * k), Hex("#4656b8", 0x55 / 255f));
+    Save("preloader-backdrop", r);
+}
+
 // ---- White square: the neutral picture (ignored when set on a node) --------------------------------------
 {
     var r = new Raster(8, 8);
