@@ -21,6 +21,11 @@ public class GraphicsQuality : Node
     /// <summary>The starting point of a first run: what the game always drew with before there was a choice.</summary>
     public const int firstPipeline = 1;
     public const int windowFrames = 120;
+    /// <summary>
+    /// A first run (no pipeline stored yet) decides after this many frames the first time: at the starting
+    /// pipeline a software-drawn window misses 60 fps, and a whole window of it is the menu's first two seconds.
+    /// </summary>
+    public const int firstWindowFrames = 30;
     /// <summary>Above this much work (a 60 fps frame with a quarter to spare) a frame is slow; a window of mostly slow frames steps down.</summary>
     public const float slowFrameSeconds = 1f / 60f / 1.25f;
     /// <summary>Above this a frame missed 60 fps outright; a window of mostly such frames steps down two pipelines at once.</summary>
@@ -41,6 +46,7 @@ public class GraphicsQuality : Node
     int lateFrames;
     int fastFrames;
     int fastWindows;
+    bool firstDecision;
 
     public int PipelineCount => pipelines.Length;
 
@@ -54,6 +60,7 @@ public class GraphicsQuality : Node
         if (pipelines.Length == 0) throw new InvalidOperationException($"No rendering pipeline configurations under \"{PerformanceManager.Folder}\"");
         mode = StorageManager.GetInt(modeKey, Automatic);
         if (mode != Automatic) mode = System.Math.Clamp(mode, 0, pipelines.Length - 1);
+        firstDecision = StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1) < 0;
         Apply(mode == Automatic ? StorageManager.GetInt(PerformanceManager.currentPipelineKey, firstPipeline) : mode);
     }
 
@@ -88,7 +95,7 @@ public class GraphicsQuality : Node
             if (work > lateFrameSeconds) lateFrames++;
         }
         else if (work < fastFrameSeconds) fastFrames++;
-        if (++frames >= windowFrames) Measure();
+        if (++frames >= (firstDecision ? firstWindowFrames : windowFrames)) Measure();
     }
 
     // Counting frames rather than adding their times keeps a level load or a first draw (one long frame)
@@ -101,6 +108,7 @@ public class GraphicsQuality : Node
         bool fast = fastFrames * 10 >= frames * 9;
         int slowCount = slowFrames, lateCount = lateFrames, counted = frames;
         ResetWindow();
+        firstDecision = false;
         if (slow && currentPipeline < AutomaticFloor)
         {
             int next = System.Math.Min(currentPipeline + (late ? 2 : 1), AutomaticFloor);

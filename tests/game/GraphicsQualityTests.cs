@@ -24,6 +24,19 @@ public class GraphicsQualityTests : IDisposable
         }
     }
 
+    /// <summary>A first run's short first window, with frames neither slow nor fast: it changes nothing.</summary>
+    void PassFirstWindow() => Frames(GraphicsQuality.firstWindowFrames, 10f);
+
+    [Fact]
+    public void A_first_run_decides_after_a_short_window()
+    {
+        var quality = Quality;
+        Frames(GraphicsQuality.firstWindowFrames - 1, 18f);
+        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
+        Frames(1, 18f);
+        Assert.Equal(3, quality.currentPipeline);
+    }
+
     [Fact]
     public void Slow_windows_step_down_to_the_floor_and_never_back_up_in_the_run()
     {
@@ -58,6 +71,7 @@ public class GraphicsQualityTests : IDisposable
     public void A_few_long_frames_are_a_hitch_not_a_slow_machine()
     {
         var quality = Quality;
+        PassFirstWindow();
         Frames(GraphicsQuality.windowFrames / 2 - 1, 8f);
         Frames(GraphicsQuality.windowFrames / 2 + 1 - 10, 9f);
         Frames(10, 80f);
@@ -68,6 +82,7 @@ public class GraphicsQualityTests : IDisposable
     public void Five_roomy_windows_in_a_row_step_up_and_four_do_not()
     {
         var quality = Quality;
+        PassFirstWindow();
         Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade - 1), 3f);
         Frames(GraphicsQuality.windowFrames, 10f); // a window in between starts the count again
         Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade - 1), 3f);
@@ -109,5 +124,29 @@ public class GraphicsQualityTests : IDisposable
         meta.Game.Step(GraphicsQuality.windowFrames * 3);
         Assert.Equal(0f, meta.Runtime.Time.FrameWorkTime);
         Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
+    }
+}
+
+/// <summary>A run after the first: it starts from the stored pipeline and judges whole windows from the start.</summary>
+public class GraphicsQualityReturningRunTests : IDisposable
+{
+    readonly MetaGame meta = new(prepare: runtime => runtime.Preferences!.SetInt(PerformanceManager.currentPipelineKey, 2));
+
+    public void Dispose() => meta.Dispose();
+
+    [Fact]
+    public void A_stored_pipeline_is_where_it_starts_and_a_short_stretch_of_slow_frames_moves_nothing()
+    {
+        var quality = meta.Runtime.FindFirst<GraphicsQuality>()!;
+        Assert.Equal(2, quality.currentPipeline);
+        for (int i = 0; i < GraphicsQuality.windowFrames - 1; i++)
+        {
+            meta.Runtime.Time.FrameWorkTime = 0.018f;
+            meta.Game.Step();
+        }
+        Assert.Equal(2, quality.currentPipeline);
+        meta.Runtime.Time.FrameWorkTime = 0.018f;
+        meta.Game.Step();
+        Assert.Equal(3, quality.currentPipeline);
     }
 }
