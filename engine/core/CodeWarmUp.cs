@@ -41,10 +41,19 @@ public static class CodeWarmUp
         Log.Info($"Compiled {count} methods ahead of their first call in {clock.ElapsedMilliseconds} ms");
     }
 
-    static int Prepare(MethodBase method)
+    /// <summary>Compile one method now; 1 if it was handed to the compiler, 0 if it cannot be compiled ahead.</summary>
+    public static int Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return 0;
-        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); return 1; }
+        try
+        {
+            // Asked alone, PrepareMethod leaves most virtual methods of our components uncompiled (it sees no
+            // entry point waiting for code); taking the entry point first gives it one.
+            var handle = method.MethodHandle;
+            handle.GetFunctionPointer();
+            RuntimeHelpers.PrepareMethod(handle);
+            return 1;
+        }
         catch (Exception e) when (e is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or InvalidOperationException or NotSupportedException)
         {
             // A method this runtime cannot compile ahead simply compiles at its first call, as it would anyway.
