@@ -25,6 +25,7 @@ public static class CodeWarmUp
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int count = 0;
+        var closed = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
             Type[] types;
@@ -34,11 +35,42 @@ public static class CodeWarmUp
             {
                 // Open generic code has no one body to compile: it is compiled per use.
                 if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(All)) count += Prepare(method);
-                foreach (var constructor in type.GetConstructors(All)) count += Prepare(constructor);
+                count += PrepareType(type);
+                AddClosedGenerics(type, closed);
             }
         }
+        foreach (var type in closed) count += PrepareType(type);
         Log.Info($"Compiled {count} methods ahead of their first call in {clock.ElapsedMilliseconds} ms");
+    }
+
+    static int PrepareType(Type type)
+    {
+        int count = 0;
+        foreach (var method in type.GetMethods(All)) count += Prepare(method);
+        foreach (var constructor in type.GetConstructors(All)) count += Prepare(constructor);
+        return count;
+    }
+
+    // Generic code is compiled per instantiation, which compiling the assemblies' own methods never reaches:
+    // the physics world's sets of pairs, the tweens' lists of steps. The closed generic types that fields and
+    // base types name are compiled too, with their nested types (a list's enumerator).
+    internal static void AddClosedGenerics(Type type, HashSet<Type> closed)
+    {
+        foreach (var field in type.GetFields(All)) AddClosed(field.FieldType, closed);
+        if (type.BaseType != null) AddClosed(type.BaseType, closed);
+    }
+
+    static void AddClosed(Type type, HashSet<Type> closed)
+    {
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !closed.Add(type)) return;
+        var arguments = type.GenericTypeArguments;
+        foreach (var argument in arguments) AddClosed(argument, closed);
+        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
+            try { closed.Add(nested.MakeGenericType(arguments)); }
+            catch (ArgumentException) { } // its own constraints rule these arguments out
+        }
     }
 
     /// <summary>Compile one method now; 1 if it was handed to the compiler, 0 if it cannot be compiled ahead.</summary>

@@ -21,6 +21,13 @@ public class CodeWarmUpTests
         [MethodImpl(MethodImplOptions.NoInlining)] public override int Virtual(int a) => a * 7 + 3;
     }
 
+    readonly record struct ProbePair(int A, int B);
+
+    sealed class Holder
+    {
+        public readonly HashSet<ProbePair> pairs = new();
+    }
+
     /// <summary>The names of the methods the runtime compiles while it listens.</summary>
     sealed class CompiledMethods : EventListener
     {
@@ -55,11 +62,13 @@ public class CodeWarmUpTests
             }
         }
 
-        public bool WaitFor(string name, int ms)
+        public bool WaitFor(string name, int ms) => WaitFor(n => n == name, ms);
+
+        public bool WaitFor(Func<string, bool> compiled, int ms)
         {
             var until = DateTime.UtcNow.AddMilliseconds(ms);
-            while (DateTime.UtcNow < until) { if (Names.Contains(name)) return true; Thread.Sleep(10); }
-            return Names.Contains(name);
+            while (DateTime.UtcNow < until) { if (Names.Any(compiled)) return true; Thread.Sleep(10); }
+            return Names.Any(compiled);
         }
     }
 
@@ -75,5 +84,20 @@ public class CodeWarmUpTests
         Assert.Equal(1, CodeWarmUp.Prepare(info));
         Assert.True(compiled.WaitFor($"{type.FullName}::{method}", 5_000),
             $"{type.Name}.{method} was not compiled; compiled: {string.Join(", ", compiled.Names.Where(n => n.Contains("Probe")))}");
+    }
+
+    [Fact]
+    public void The_generic_types_our_fields_hold_are_compiled_for_their_own_arguments()
+    {
+        var closed = new HashSet<Type>();
+        CodeWarmUp.AddClosedGenerics(typeof(Holder), closed);
+        Assert.Contains(typeof(HashSet<ProbePair>), closed);
+        Assert.Contains(typeof(HashSet<ProbePair>.Enumerator), closed);
+
+        using var compiled = new CompiledMethods();
+        compiled.WaitUntilListening();
+        Assert.Equal(1, CodeWarmUp.Prepare(typeof(HashSet<ProbePair>).GetMethod(nameof(HashSet<ProbePair>.Add))!));
+        Assert.True(compiled.WaitFor(n => n.Contains("HashSet`1[") && n.Contains(nameof(ProbePair)) && n.EndsWith("::Add", StringComparison.Ordinal), 5_000),
+            "HashSet<ProbePair>.Add was not compiled");
     }
 }
