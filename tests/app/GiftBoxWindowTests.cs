@@ -25,7 +25,9 @@ public class GiftBoxWindowTests : IDisposable
         // The tenth level's solution, watched in the window: it plays frame for frame as headless, so it wins in
         // the frame the headless runner says, however busy the machine is; then the mouse is the test's.
         var solution = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels", "level.10.solution.json");
+        TestGame.ClearStaticState();
         var (result, frames) = ReplayRunner.Play(Replay.Load(solution), data);
+        TestGame.ClearStaticState(); // the next test's run starts with the managers empty
         Assert.Equal(LevelResult.Won, result);
         Directory.Delete(data, true);
 

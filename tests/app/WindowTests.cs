@@ -86,7 +86,10 @@ public class WindowTests : IDisposable
     {
         if (!HaveDisplay()) return;
         var solution = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels", "level.01.solution.json");
+        // The headless run shares the process's static managers: cleared before and after, as other runs leave them.
+        TestGame.ClearStaticState();
         var (result, frames) = ReplayRunner.Play(Replay.Load(solution), Path.Combine(data, "headless"));
+        TestGame.ClearStaticState();
         Assert.Equal(LevelResult.Won, result);
 
         // The player's own profile, where the game would open on the daily reward: its popup would take the
