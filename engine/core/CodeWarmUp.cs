@@ -51,9 +51,9 @@ public static class CodeWarmUp
         return count;
     }
 
-    // Generic code is compiled per instantiation, which compiling the assemblies' own methods never reaches:
-    // the physics world's sets of pairs, the tweens' lists of steps. The closed generic types that fields and
-    // base types name are compiled too, with their nested types (a list's enumerator).
+    // Generic code over a value type is compiled for that type, which compiling the assemblies' own methods
+    // never reaches: the physics world's sets of pairs, the tweens' lists of steps. The closed generic types over
+    // value types that fields and base types name are compiled too, with their nested types (a list's enumerator).
     internal static void AddClosedGenerics(Type type, HashSet<Type> closed)
     {
         foreach (var field in type.GetFields(All)) AddClosed(field.FieldType, closed);
@@ -62,9 +62,11 @@ public static class CodeWarmUp
 
     static void AddClosed(Type type, HashSet<Type> closed)
     {
-        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !closed.Add(type)) return;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
         var arguments = type.GenericTypeArguments;
         foreach (var argument in arguments) AddClosed(argument, closed);
+        // Over reference types the code is shared with every other such use, and so mostly compiled already.
+        if (!arguments.Any(a => a.IsValueType) || !closed.Add(type)) return;
         foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
