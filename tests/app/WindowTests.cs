@@ -110,6 +110,6 @@ public class WindowTests : IDisposable
             Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
         }
         Assert.Equal(before, File.ReadAllText(own));
-        Assert.Empty(Directory.GetDirectories(temporary)); // the replay's own profile is gone
+        Assert.Empty(Directory.GetDirectories(temporary, "snipfall-replay-*")); // the replay's own profile is gone
     }
 }
