@@ -20,13 +20,9 @@ public class HeroWindowTests
     [WindowFact]
     public void The_hero_is_drawn_hanging_and_as_a_ragdoll_after_its_death()
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data, "Scenes/demo-hero"));
-        var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
-        try
+        WindowHost.Run("Scenes/demo-hero", (host, runtime) =>
         {
-            var runtime = host.Start();
+            var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
             for (int i = 0; i < 300 && !ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
             Assert.True(ApplicationManager.isApplicationStarted);
             var camera = runtime.Rendering.MainCamera!;
@@ -49,25 +45,15 @@ public class HeroWindowTests
             for (int i = 0; i < 66; i++) host.Frame(runtime);
             AssertDrawn(target, camera, hero.pelvis.Transform.Position, "the ragdoll's hips");
             Save(folder, "screenshot-ragdoll.png", target);
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     [WindowFact]
     public void The_eighteen_skins_can_be_told_apart_at_a_glance()
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data, "Scenes/demo-hero"));
-        var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
-        try
+        WindowHost.Run("Scenes/demo-hero", (host, runtime) =>
         {
-            var runtime = host.Start();
+            var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
             for (int i = 0; i < 300 && !ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
             var camera = runtime.Rendering.MainCamera!;
             camera.Transform.Position = new Vector3(0f, 0.2f, -15f);
@@ -93,13 +79,7 @@ public class HeroWindowTests
             for (int a = 0; a < looks.Count; a++)
                 for (int b = a + 1; b < looks.Count; b++)
                     Assert.True(looks[a].Zip(looks[b], (x, y) => Math.Abs(x - y)).Sum() > 60, $"skins {a + 1} and {b + 1} look alike");
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     static int[] Sample(byte[] pixels, RenderTexture target, global::Engine.Rendering.Camera camera, Vector3 world)

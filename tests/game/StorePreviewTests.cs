@@ -137,13 +137,9 @@ public class StorePreviewWindowTests
     [StoreWindowFact]
     public void The_preview_of_the_first_skin_is_drawn_into_its_texture_and_the_level_camera_shows_none_of_the_set()
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Snipfall.Composition.Setup(data, "Scenes/main"));
-        var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS") ?? Path.Combine(data, "shots");
-        try
+        WindowHost.Run("Scenes/main", (host, runtime) =>
         {
-            var runtime = host.Start();
+            var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS") ?? Path.Combine(runtime.DataDirectory, "shots");
             for (int i = 0; i < 400 && StatesManager.currentState != State.Menu; i++) host.Frame(runtime);
             Assert.Equal(State.Menu, StatesManager.currentState);
             for (int i = 0; i < 5; i++) host.Frame(runtime);
@@ -199,13 +195,7 @@ public class StorePreviewWindowTests
             Assert.InRange(Drawn(large, background), 1024 * 1024 / 20, 1024 * 1024 * 3 / 4);
             large.SaveAsPng(Path.Combine(folder, "preview-large.png"));
             StatesManager.ChangeState(State.Menu);
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     static int Drawn(RenderTexture texture, Raylib_cs.Color background)

@@ -13,24 +13,14 @@ namespace Snipfall.Tests.Game;
 /// <summary>The level's backdrop in a real window: what the camera draws behind the level is the theme's far scene.</summary>
 public class ThemeWindowTests
 {
-    sealed class WindowHost : DesktopHost
-    {
-        public WindowHost(GameSetup setup) : base(setup) { }
-        public void Close() => Shutdown(Runtime!);
-    }
-
     /// <summary>The plain sky the level camera cleared to before levels had backdrops.</summary>
     static readonly Color OldSky = new(0xa8 / 255f, 0xcf / 255f, 0xe8 / 255f, 1f);
 
     [WindowFact]
     public void The_backdrop_is_drawn_behind_the_level_and_follows_the_theme()
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data));
-        try
+        WindowHost.Run("Scenes/main", (host, runtime) =>
         {
-            var runtime = host.Start();
             for (int i = 0; i < 600 && StatesManager.currentState != StatesManager.State.Menu; i++) host.Frame(runtime);
             Assert.Equal(StatesManager.State.Menu, StatesManager.currentState);
             var camera = runtime.Rendering.MainCamera!;
@@ -62,13 +52,7 @@ public class ThemeWindowTests
             }
             // The cave's far scene is not the meadow's.
             Assert.True(Distance(seen[0], seen[3]) > 60 && Distance(seen[2], seen[5]) > 60, "the first and the third theme look alike");
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     static int[] At(byte[] pixels, int width, int x, int y)

@@ -12,12 +12,8 @@ public class WindowPacingTests
     [WindowFact]
     public void Frames_follow_the_target_frame_rate_and_report_their_work_without_the_wait()
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data, "Scenes/empty"));
-        try
+        WindowHost.Run("Scenes/empty", (host, runtime) =>
         {
-            var runtime = host.Start();
             for (int i = 0; i < 5; i++) host.Frame(runtime);
 
             // A lower bound only: a loaded machine may be slower, never faster than the pace.
@@ -32,12 +28,6 @@ public class WindowPacingTests
             clock.Restart();
             for (int i = 0; i < 10; i++) host.Frame(runtime);
             Assert.True(clock.Elapsed.TotalSeconds < 10 / 20.0, $"10 uncapped frames of an empty scene took {clock.Elapsed.TotalMilliseconds:0} ms");
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        });
     }
 }

@@ -85,23 +85,13 @@ public class WindowedRenderTests
     /// <summary>The render test scene in a real window, its main camera drawing into a 270 x 480 texture.</summary>
     static void InTestScene(Action<WindowHost, Runtime, Camera, RenderTexture> test)
     {
-        TestGame.ClearStaticState();
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var host = new WindowHost(Composition.Setup(data, "Scenes/test-render"));
-        try
+        WindowHost.Run("Scenes/test-render", (host, runtime) =>
         {
-            var runtime = host.Start();
             var camera = runtime.Rendering.MainCamera!;
             var target = new RenderTexture(270, 480);
             camera.targetTexture = target;
             test(host, runtime, camera, target);
-        }
-        finally
-        {
-            host.Close();
-            TestGame.ClearStaticState();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     static (int r, int g, int b) Pixel(byte[] rgba, int width, Vector3 screen)
