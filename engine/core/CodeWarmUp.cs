@@ -76,7 +76,7 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compile one method now; 1 if it was handed to the compiler, 0 if it cannot be compiled ahead.</summary>
-    public static int Prepare(MethodBase method)
+    internal static int Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return 0;
         try

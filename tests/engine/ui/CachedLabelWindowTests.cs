@@ -54,7 +54,6 @@ public sealed class CachedLabelWindowTests
         return picture!;
     }
 
-    /// <summary>The largest difference of any channel over the window, and how many pixels differ from the page at all.</summary>
     /// <summary>
     /// After a change of look the label draws its layers until the look holds, then renders its picture once more,
     /// which looks like those layers; returns the picture as drawn.
@@ -71,6 +70,7 @@ public sealed class CachedLabelWindowTests
         return cached;
     }
 
+    /// <summary>The largest difference of any channel over the window, and how many pixels differ from the page at all.</summary>
     static (int largest, int inked) Compare(Texture a, Texture b)
     {
         var pa = a.Pixels;
