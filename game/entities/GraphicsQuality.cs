@@ -11,20 +11,15 @@ namespace Korvan.Application.Entities;
 /// pacing wait), steps down when they take too long (two at once when they miss 60 fps outright; never to the
 /// last, unlit pipeline, which only the player picks) and
 /// back up when there is plenty of room, but never up again in a run once it had to step down, so it cannot
-/// swing between two pipelines.
+/// swing between two pipelines. A first run, with nothing stored, climbs instead: see <see cref="Calibrate"/>.
 /// </summary>
 public class GraphicsQuality : Node
 {
     /// <summary>Stored: -1 for automatic, or the index of the pipeline the player chose.</summary>
     public const string modeKey = "states.graphics";
     public const int Automatic = -1;
-    /// <summary>The starting point of a first run: what the game always drew with before there was a choice.</summary>
-    public const int firstPipeline = 1;
     public const int windowFrames = 120;
-    /// <summary>
-    /// A first run (no pipeline stored yet) decides after this many frames the first time: at the starting
-    /// pipeline a software-drawn window misses 60 fps, and a whole window of it is the menu's first two seconds.
-    /// </summary>
+    /// <summary>A first run judges windows this short while it climbs, so a fast machine is at its pipeline within a second or two.</summary>
     public const int firstWindowFrames = 30;
     /// <summary>Above this much work (a 60 fps frame with a quarter to spare) a frame is slow; a window of mostly slow frames steps down.</summary>
     public const float slowFrameSeconds = 1f / 60f / 1.25f;
@@ -37,7 +32,7 @@ public class GraphicsQuality : Node
     public static readonly string[] names = { "ULTRA", "HIGH", "MEDIUM", "LOW", "LOWEST" };
 
     public int mode = Automatic;
-    public int currentPipeline = firstPipeline;
+    public int currentPipeline;
     public bool allowUpgrade = true;
 
     RenderPipeline[] pipelines = Array.Empty<RenderPipeline>();
@@ -46,7 +41,8 @@ public class GraphicsQuality : Node
     int lateFrames;
     int fastFrames;
     int fastWindows;
-    bool firstDecision;
+    bool calibrating;
+    bool climbed;
 
     public int PipelineCount => pipelines.Length;
 
@@ -60,8 +56,9 @@ public class GraphicsQuality : Node
         if (pipelines.Length == 0) throw new InvalidOperationException($"No rendering pipeline configurations under \"{PerformanceManager.Folder}\"");
         mode = StorageManager.GetInt(modeKey, Automatic);
         if (mode != Automatic) mode = System.Math.Clamp(mode, 0, pipelines.Length - 1);
-        firstDecision = StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1) < 0;
-        Apply(mode == Automatic ? StorageManager.GetInt(PerformanceManager.currentPipelineKey, firstPipeline) : mode);
+        int stored = StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1);
+        calibrating = stored < 0;
+        Apply(mode != Automatic ? mode : calibrating ? AutomaticFloor : stored);
     }
 
     /// <summary>The label of the pause overlay's button: the mode, and in automatic mode what it picked.</summary>
@@ -95,7 +92,9 @@ public class GraphicsQuality : Node
             if (work > lateFrameSeconds) lateFrames++;
         }
         else if (work < fastFrameSeconds) fastFrames++;
-        if (++frames >= (firstDecision ? firstWindowFrames : windowFrames)) Measure();
+        if (++frames < (calibrating ? firstWindowFrames : windowFrames)) return;
+        if (calibrating) Calibrate();
+        else Measure();
     }
 
     // Counting frames rather than adding their times keeps a level load or a first draw (one long frame)
@@ -108,7 +107,6 @@ public class GraphicsQuality : Node
         bool fast = fastFrames * 10 >= frames * 9;
         int slowCount = slowFrames, lateCount = lateFrames, counted = frames;
         ResetWindow();
-        firstDecision = false;
         if (slow && currentPipeline < AutomaticFloor)
         {
             int next = System.Math.Min(currentPipeline + (late ? 2 : 1), AutomaticFloor);
@@ -126,6 +124,35 @@ public class GraphicsQuality : Node
             StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
         }
         else fastWindows = 0;
+    }
+
+    /// <summary>
+    /// A first run starts at the cheapest pipeline automatic mode goes to, so a slow machine (a software-drawn
+    /// window) never draws the menu's first seconds richer than it can keep up with. While nearly every frame of a
+    /// short window has room for two and a half, it takes the next richer pipeline and looks again; a fast machine
+    /// climbs within a second or two, mostly while the preloader fades out. A climb that turned out slow steps
+    /// back and stays. Where it stops is stored, and later runs start there and judge whole windows.
+    /// </summary>
+    void Calibrate()
+    {
+        bool fast = fastFrames * 10 >= frames * 9;
+        bool slow = slowFrames * 2 > frames;
+        ResetWindow();
+        if (fast && currentPipeline > 0)
+        {
+            climbed = true;
+            Engine.Log.Info($"Graphics: a first run with room to spare; {NameOf(currentPipeline - 1)} from now on");
+            Apply(currentPipeline - 1);
+            return;
+        }
+        if (slow && climbed)
+        {
+            allowUpgrade = false;
+            Engine.Log.Info($"Graphics: {NameOf(currentPipeline)} was too slow; {NameOf(currentPipeline + 1)} from now on");
+            Apply(currentPipeline + 1);
+        }
+        calibrating = false;
+        StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
     }
 
     void Apply(int index)

@@ -5,43 +5,27 @@ using Xunit;
 
 namespace Snipfall.Tests.Game;
 
-/// <summary>The pipeline the game draws with: chosen on the pause overlay, or picked from how long frames take to draw.</summary>
+/// <summary>
+/// The pipeline the game draws with: chosen on the pause overlay, or picked from how long frames take to draw.
+/// These runs start with HIGH stored, as a run after the first does.
+/// </summary>
 public class GraphicsQualityTests : IDisposable
 {
-    readonly MetaGame meta = new();
+    const int High = 1;
+    readonly MetaGame meta = new(prepare: runtime => runtime.Preferences!.SetInt(PerformanceManager.currentPipelineKey, High));
 
     public void Dispose() => meta.Dispose();
 
     GraphicsQuality Quality => meta.Runtime.FindFirst<GraphicsQuality>() ?? throw new Xunit.Sdk.XunitException("no graphics quality");
 
     /// <summary>Frames whose drawing took <paramref name="milliseconds"/>, as the window host reports them.</summary>
-    void Frames(int count, float milliseconds)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            meta.Runtime.Time.FrameWorkTime = milliseconds / 1000f;
-            meta.Game.Step();
-        }
-    }
-
-    /// <summary>A first run's short first window, with frames neither slow nor fast: it changes nothing.</summary>
-    void PassFirstWindow() => Frames(GraphicsQuality.firstWindowFrames, 10f);
-
-    [Fact]
-    public void A_first_run_decides_after_a_short_window()
-    {
-        var quality = Quality;
-        Frames(GraphicsQuality.firstWindowFrames - 1, 18f);
-        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
-        Frames(1, 18f);
-        Assert.Equal(3, quality.currentPipeline);
-    }
+    void Frames(int count, float milliseconds) => GraphicsQualityFirstRunTests.Frames(meta, count, milliseconds);
 
     [Fact]
     public void Slow_windows_step_down_to_the_floor_and_never_back_up_in_the_run()
     {
         var quality = Quality;
-        Assert.Equal((GraphicsQuality.Automatic, GraphicsQuality.firstPipeline), (quality.mode, quality.currentPipeline));
+        Assert.Equal((GraphicsQuality.Automatic, High), (quality.mode, quality.currentPipeline));
 
         Frames(GraphicsQuality.windowFrames, 15f); // slow, but within a 60 fps frame: one step
         Assert.Equal(2, quality.currentPipeline);
@@ -71,22 +55,20 @@ public class GraphicsQualityTests : IDisposable
     public void A_few_long_frames_are_a_hitch_not_a_slow_machine()
     {
         var quality = Quality;
-        PassFirstWindow();
         Frames(GraphicsQuality.windowFrames / 2 - 1, 8f);
         Frames(GraphicsQuality.windowFrames / 2 + 1 - 10, 9f);
         Frames(10, 80f);
-        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
+        Assert.Equal(High, quality.currentPipeline);
     }
 
     [Fact]
     public void Five_roomy_windows_in_a_row_step_up_and_four_do_not()
     {
         var quality = Quality;
-        PassFirstWindow();
         Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade - 1), 3f);
         Frames(GraphicsQuality.windowFrames, 10f); // a window in between starts the count again
         Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade - 1), 3f);
-        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
+        Assert.Equal(High, quality.currentPipeline);
         Frames(GraphicsQuality.windowFrames, 3f);
         Assert.Equal(0, quality.currentPipeline);
     }
@@ -116,15 +98,6 @@ public class GraphicsQualityTests : IDisposable
         Assert.Equal(new[] { "ULTRA", "HIGH", "MEDIUM", "LOW", "LOWEST", "AUTO (LOWEST)" }, seen);
         Assert.Equal("GRAPHICS: AUTO (LOWEST)", overlay.graphicsText!.GetComponent<global::Engine.UI.Label>()!.text);
     }
-
-    [Fact]
-    public void The_headless_host_reports_no_drawing_so_nothing_changes()
-    {
-        var quality = Quality;
-        meta.Game.Step(GraphicsQuality.windowFrames * 3);
-        Assert.Equal(0f, meta.Runtime.Time.FrameWorkTime);
-        Assert.Equal(GraphicsQuality.firstPipeline, quality.currentPipeline);
-    }
 }
 
 /// <summary>A run after the first: it starts from the stored pipeline and judges whole windows from the start.</summary>
@@ -148,5 +121,60 @@ public class GraphicsQualityReturningRunTests : IDisposable
         meta.Runtime.Time.FrameWorkTime = 0.018f;
         meta.Game.Step();
         Assert.Equal(3, quality.currentPipeline);
+    }
+}
+
+/// <summary>A first run, with no pipeline stored: it starts at the floor and climbs while frames have room.</summary>
+public class GraphicsQualityFirstRunTests : IDisposable
+{
+    readonly MetaGame meta = new();
+
+    public void Dispose() => meta.Dispose();
+
+    internal static void Frames(MetaGame meta, int count, float milliseconds)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            meta.Runtime.Time.FrameWorkTime = milliseconds / 1000f;
+            meta.Game.Step();
+        }
+    }
+
+    void Window(float milliseconds) => Frames(meta, GraphicsQuality.firstWindowFrames, milliseconds);
+
+    GraphicsQuality Quality => meta.Runtime.FindFirst<GraphicsQuality>()!;
+
+    int Stored => StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1);
+
+    [Theory]
+    [InlineData(new[] { 18f }, 3, true)]                   // a software-drawn window: never leaves the floor
+    [InlineData(new[] { 2f, 2f, 10f }, 1, true)]           // room twice, then not: stops where it is
+    [InlineData(new[] { 2f, 2f, 2f, 2f }, 0, true)]        // room all the way to the top
+    [InlineData(new[] { 2f, 15f }, 3, false)]              // the climb was too slow: back, and no climbing later
+    public void A_first_run_climbs_from_the_floor_while_short_windows_have_room(float[] windows, int expected, bool mayUpgradeLater)
+    {
+        var quality = Quality;
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+        Assert.Same(meta.Runtime.Rendering.Pipeline, meta.Runtime.Resources.LoadAll<global::Engine.Rendering.RenderPipeline>("Pipelines")[quality.AutomaticFloor]);
+        foreach (var ms in windows)
+        {
+            Assert.Equal(-1, Stored);
+            Window(ms);
+        }
+        Assert.Equal((expected, expected), (quality.currentPipeline, Stored));
+        Assert.Equal(mayUpgradeLater, quality.allowUpgrade);
+
+        // Settled: from here on it judges whole windows, and a short stretch of slow frames moves nothing.
+        Frames(meta, GraphicsQuality.windowFrames - 1, 40f);
+        Assert.Equal(expected, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void The_headless_host_reports_no_drawing_so_nothing_changes()
+    {
+        var quality = Quality;
+        meta.Game.Step(GraphicsQuality.windowFrames * 3);
+        Assert.Equal(0f, meta.Runtime.Time.FrameWorkTime);
+        Assert.Equal((quality.AutomaticFloor, -1), (quality.currentPipeline, Stored));
     }
 }

@@ -214,10 +214,10 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
 
 // ---- The preloader's backdrop: its colour with its glow, baked into one opaque picture ----------------------
 // While the preloader fades out over the menu, every layer of it is blended over the whole window; the glow as
-// a layer of its own cost those frames 2-3 ms on software GL. Half the canvas's resolution is one texel a
-// window pixel at the usual window size.
+// a layer of its own cost those frames 2-3 ms on software GL. A quarter of the canvas's resolution, as the menu's
+// backdrop: a colour and a soft glow lose nothing, and the smaller texture blends faster (2.7 to 2.0 ms a frame).
 {
-    const float k = 0.5f;
+    const float k = 0.25f;
     var r = new Raster((int)(1080 * k), (int)(1920 * k));
     r.Fill(_ => -1f, Hex("#232b5e"));
     r.Fill(Ellipse(0.5f * 1080 * k, (1 - 0.62f) * 1920 * k, 650 * k, 650 * k), Hex("#4656b8", 0x55 / 255f));
