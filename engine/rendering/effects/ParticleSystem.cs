@@ -161,9 +161,15 @@ public sealed partial class ParticleSystem : Renderer
         if (collision) NotifyCollisions();
     }
 
+    /// <summary>
+    /// The share of the authored emission that is emitted. Particles that collide are the game's, not decoration
+    /// (a shot's are what hits): a cheaper pipeline thinning them would let a one-particle burst round to none.
+    /// </summary>
+    float Density => collision ? 1f : Runtime?.Rendering.ParticleDensity ?? 1f;
+
     void EmitOverTime(float dt)
     {
-        float density = Runtime!.Rendering.ParticleDensity;
+        float density = Density;
         float before = cycleTime;
         cycleTime += dt;
         emissionDebt += rateOverTime * density * dt;
@@ -185,7 +191,7 @@ public sealed partial class ParticleSystem : Renderer
     // Bursts whose time falls in (from, to].
     void EmitBursts(float from, float to)
     {
-        float density = Runtime?.Rendering.ParticleDensity ?? 1f;
+        float density = Density;
         foreach (var burst in bursts)
             if (burst.time > from && burst.time <= to) Emit((int)MathF.Round(burst.count * density));
     }
