@@ -28,6 +28,9 @@ static class FramesBench
             return;
         }
         Report.Figure("frames_cpus", Environment.ProcessorCount, "cores available");
+        // The game runs without the runtime's tiers; DOTNET_TieredCompilation=1 brings them back, for comparison.
+        bool tiered = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool on) || on;
+        Report.Figure("frames_tiered_compilation", tiered ? 1 : 0, tiered ? "(on)" : "(off, as the game runs)");
         foreach (var kind in new[] { "solution", "lose" })
         {
             var lines = RunChild(kind);

@@ -4,43 +4,70 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// Compiles the game's code on a background thread while start-up runs, so that the first cut, the first
-/// contact or the first win of a fresh process does not stop the frame to compile what it calls. Only the
-/// first compilation is taken off the main thread; the runtime still optimises hot code later by itself.
+/// Compiles the game's code on background threads while start-up runs, so that the first cut, the first
+/// contact or the first win of a fresh process does not stop the frame to compile what it calls. The game runs
+/// without the runtime's tiers (see the app's project file), so what is compiled here is final: nothing is
+/// recompiled behind the menu later. Compiled fully optimised, it takes several threads to be done by the time
+/// the preloader goes.
 /// </summary>
 public static class CodeWarmUp
 {
+    /// <summary>At most this many threads compile; one core is left to the frames of the preloader.</summary>
+    const int MaxWorkers = 3;
+
     /// <summary>Start compiling every method of <paramref name="assemblies"/> that can be compiled ahead of its first call.</summary>
     public static Thread Start(IEnumerable<Assembly> assemblies)
     {
         var list = assemblies.Distinct().ToArray();
-        var thread = new Thread(() => Compile(list)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, MaxWorkers);
+        var thread = new Thread(() => Compile(list, workers)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }
 
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    static void Compile(Assembly[] assemblies)
+    static void Compile(Assembly[] assemblies, int workers)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        int count = 0;
+        var types = TypesToCompile(assemblies);
+        int count = 0, next = -1;
+        void Work()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < types.Count;)
+                Interlocked.Add(ref count, PrepareType(types[i]));
+        }
+        var helpers = new Thread[workers - 1];
+        for (int i = 0; i < helpers.Length; i++)
+        {
+            helpers[i] = new Thread(Work) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+            helpers[i].Start();
+        }
+        Work();
+        foreach (var helper in helpers) helper.Join();
+        Log.Info($"Compiled {count} methods ahead of their first call in {clock.ElapsedMilliseconds} ms on {workers} threads");
+    }
+
+    /// <summary>Every closed type of the assemblies, then the closed generic types over value types that they name.</summary>
+    internal static List<Type> TypesToCompile(Assembly[] assemblies)
+    {
+        var types = new List<Type>();
         var closed = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            Type[] all;
+            try { all = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { all = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in all)
             {
                 // Open generic code has no one body to compile: it is compiled per use.
                 if (type.ContainsGenericParameters) continue;
-                count += PrepareType(type);
+                types.Add(type);
                 AddClosedGenerics(type, closed);
             }
         }
-        foreach (var type in closed) count += PrepareType(type);
-        Log.Info($"Compiled {count} methods ahead of their first call in {clock.ElapsedMilliseconds} ms");
+        types.AddRange(closed);
+        return types;
     }
 
     static int PrepareType(Type type)

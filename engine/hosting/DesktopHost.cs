@@ -40,7 +40,13 @@ public class DesktopHost
         OpenWindow();
         if (WarmsUpCode)
         {
-            CodeWarmUp.Start(setup.ContentAssemblies.Append(typeof(Jitter2.World).Assembly));
+            // The physics library is large (3,200 methods, most of which no level calls) and slow to compile
+            // fully optimised. With four cores the warm-up's threads are through it behind the preloader; with fewer
+            // it would still be compiling through the menu's first seconds, so the physics warm-up below and first
+            // calls compile what a level uses of it.
+            IEnumerable<System.Reflection.Assembly> code = setup.ContentAssemblies;
+            if (Environment.ProcessorCount >= 4) code = code.Append(typeof(Jitter2.World).Assembly);
+            CodeWarmUp.Start(code);
             Physics.PhysicsWarmUp.Run();
         }
         var runtime = setup.CreateRuntime(hold, Mode);
