@@ -28,14 +28,24 @@ static class FramesBench
             return;
         }
         Report.Figure("frames_cpus", Environment.ProcessorCount, "cores available");
-        // The game runs without the runtime's tiers; DOTNET_TieredCompilation=1 brings them back, for comparison.
-        bool tiered = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool on) || on;
+        bool tiered = TieredCompilation();
         Report.Figure("frames_tiered_compilation", tiered ? 1 : 0, tiered ? "(on)" : "(off, as the game runs)");
         foreach (var kind in new[] { "solution", "lose" })
         {
             var lines = RunChild(kind);
             foreach (var line in lines) Console.WriteLine(line);
         }
+    }
+
+    /// <summary>
+    /// The game runs without the runtime's tiers; DOTNET_TieredCompilation=1 brings them back, for comparison. The
+    /// environment overrides the runtime configuration file, which is all the switch below reads.
+    /// </summary>
+    static bool TieredCompilation()
+    {
+        var set = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") ?? Environment.GetEnvironmentVariable("COMPlus_TieredCompilation");
+        if (set != null) return set.Trim() != "0";
+        return !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool on) || on;
     }
 
     /// <summary>The bench started again as a fresh process that plays one script; its figures come back as lines.</summary>
