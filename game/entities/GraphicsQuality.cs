@@ -8,8 +8,8 @@ namespace Korvan.Application.Entities;
 /// The rendering pipeline the game draws with: one the player chose on the pause overlay, or, in automatic
 /// mode, the richest one this machine draws within a 60 fps frame with room to spare. Automatic mode starts
 /// from the pipeline the last run settled on, watches how long the window's frames take to draw (without the
-/// pacing wait), steps down when they take too long (two at once when they miss 60 fps outright; never to the
-/// last, unlit pipeline, which only the player picks) and
+/// pacing wait), steps down when they take too long (two at once when they miss 60 fps outright; to the last,
+/// unlit pipeline only when frames miss 60 fps even at the one before it) and
 /// back up when there is plenty of room, but never up again in a run once it had to step down, so it cannot
 /// swing between two pipelines. A first run, with nothing stored, climbs instead: see <see cref="Calibrate"/>.
 /// </summary>
@@ -46,8 +46,13 @@ public class GraphicsQuality : Node
 
     public int PipelineCount => pipelines.Length;
 
-    /// <summary>The cheapest pipeline automatic mode goes to: the last one only when the player asks for it, as it drops the lighting.</summary>
+    /// <summary>
+    /// The cheapest pipeline automatic mode goes to for frames that are merely slow. The last one drops the
+    /// lighting: automatic mode takes it only when frames miss 60 fps outright even here (two cores drawing in software).
+    /// </summary>
     public int AutomaticFloor => System.Math.Max(0, pipelines.Length - 2);
+
+    int Unlit => pipelines.Length - 1;
 
     public override void OnCreate()
     {
@@ -115,6 +120,7 @@ public class GraphicsQuality : Node
             Apply(next);
             StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
         }
+        else if (late && currentPipeline == AutomaticFloor && Unlit > AutomaticFloor) StepToUnlit(lateCount, counted);
         else if (fast && allowUpgrade && currentPipeline > 0)
         {
             if (++fastWindows < fastWindowsToUpgrade) return;
@@ -131,13 +137,22 @@ public class GraphicsQuality : Node
     /// window) never draws the menu's first seconds richer than it can keep up with. While nearly every frame of a
     /// short window has room for two and a half, it takes the next richer pipeline and looks again; a fast machine
     /// climbs within a second or two, mostly while the preloader fades out. A climb that turned out slow steps
-    /// back and stays. Where it stops is stored, and later runs start there and judge whole windows.
+    /// back and stays; frames that miss 60 fps even there go to the unlit pipeline. Where it stops is stored, and
+    /// later runs start there and judge whole windows.
     /// </summary>
     void Calibrate()
     {
         bool fast = fastFrames * 10 >= frames * 9;
         bool slow = slowFrames * 2 > frames;
+        bool late = lateFrames * 2 > frames;
+        int lateCount = lateFrames, counted = frames;
         ResetWindow();
+        if (late && !climbed && currentPipeline == AutomaticFloor && Unlit > AutomaticFloor)
+        {
+            calibrating = false;
+            StepToUnlit(lateCount, counted);
+            return;
+        }
         if (fast && currentPipeline > 0)
         {
             climbed = true;
@@ -152,6 +167,15 @@ public class GraphicsQuality : Node
             Apply(currentPipeline + 1);
         }
         calibrating = false;
+        StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
+    }
+
+    // Even the cheapest lit pipeline misses 60 fps: a flat-shaded game at 60 fps beats a lit one that stutters.
+    void StepToUnlit(int lateCount, int counted)
+    {
+        Engine.Log.Info($"Graphics: {lateCount} of {counted} frames took over {lateFrameSeconds * 1000:0.0} ms at {NameOf(currentPipeline)}; {NameOf(Unlit)} from now on");
+        allowUpgrade = false;
+        Apply(Unlit);
         StorageManager.SetInt(PerformanceManager.currentPipelineKey, currentPipeline);
     }
 

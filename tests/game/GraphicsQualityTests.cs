@@ -40,15 +40,27 @@ public class GraphicsQualityTests : IDisposable
     }
 
     [Theory]
-    [InlineData(17.5f, 3)] // most frames miss 60 fps: two steps, HIGH to LOW
-    [InlineData(16f, 2)]   // slow but in time: one
-    public void Frames_that_miss_60_fps_step_down_two_pipelines_at_once_but_never_past_the_floor(float milliseconds, int expected)
+    [InlineData(17.5f, 3, 4)] // most frames miss 60 fps: two steps, HIGH to LOW; then still missing: unlit
+    [InlineData(16f, 2, 3)]   // slow but in time: one; then missing: two steps, but not past the floor
+    public void Frames_that_miss_60_fps_step_down_two_pipelines_at_once(float milliseconds, int first, int second)
     {
         var quality = Quality;
         Frames(GraphicsQuality.windowFrames, milliseconds);
-        Assert.Equal(expected, quality.currentPipeline);
+        Assert.Equal(first, quality.currentPipeline);
         Frames(GraphicsQuality.windowFrames, 40f);
+        Assert.Equal(second, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void Only_frames_that_miss_60_fps_at_the_floor_take_the_unlit_pipeline()
+    {
+        var quality = Quality;
+        Frames(GraphicsQuality.windowFrames * 2, 15f);
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+        Frames(GraphicsQuality.windowFrames * 3, 15f); // slow at the floor, but in time: the lighting stays
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+        Frames(GraphicsQuality.windowFrames, 18f);
+        Assert.Equal((4, 4), (quality.currentPipeline, StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1)));
     }
 
     [Fact]
@@ -147,7 +159,8 @@ public class GraphicsQualityFirstRunTests : IDisposable
     int Stored => StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1);
 
     [Theory]
-    [InlineData(new[] { 18f }, 3, true)]                   // a software-drawn window: never leaves the floor
+    [InlineData(new[] { 15f }, 3, true)]                   // slow but in time: never leaves the floor
+    [InlineData(new[] { 18f }, 4, false)]                  // two cores drawing in software miss 60 fps even there: unlit
     [InlineData(new[] { 2f, 2f, 10f }, 1, true)]           // room twice, then not: stops where it is
     [InlineData(new[] { 2f, 2f, 2f, 2f }, 0, true)]        // room all the way to the top
     [InlineData(new[] { 2f, 15f }, 3, false)]              // the climb was too slow: back, and no climbing later
