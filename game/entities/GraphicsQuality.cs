@@ -137,22 +137,14 @@ public class GraphicsQuality : Node
     /// window) never draws the menu's first seconds richer than it can keep up with. While nearly every frame of a
     /// short window has room for two and a half, it takes the next richer pipeline and looks again; a fast machine
     /// climbs within a second or two, mostly while the preloader fades out. A climb that turned out slow steps
-    /// back and stays; frames that miss 60 fps even there go to the unlit pipeline. Where it stops is stored, and
-    /// later runs start there and judge whole windows.
+    /// back and stays. Where it stops is stored, and from then on (and in later runs) whole windows are judged: the
+    /// unlit pipeline waits for one, as the short first window holds the preloader's fade, which costs more.
     /// </summary>
     void Calibrate()
     {
         bool fast = fastFrames * 10 >= frames * 9;
         bool slow = slowFrames * 2 > frames;
-        bool late = lateFrames * 2 > frames;
-        int lateCount = lateFrames, counted = frames;
         ResetWindow();
-        if (late && !climbed && currentPipeline == AutomaticFloor && Unlit > AutomaticFloor)
-        {
-            calibrating = false;
-            StepToUnlit(lateCount, counted);
-            return;
-        }
         if (fast && currentPipeline > 0)
         {
             climbed = true;

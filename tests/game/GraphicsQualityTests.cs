@@ -159,8 +159,7 @@ public class GraphicsQualityFirstRunTests : IDisposable
     int Stored => StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1);
 
     [Theory]
-    [InlineData(new[] { 15f }, 3, true)]                   // slow but in time: never leaves the floor
-    [InlineData(new[] { 18f }, 4, false)]                  // two cores drawing in software miss 60 fps even there: unlit
+    [InlineData(new[] { 18f }, 3, true)]                   // a software-drawn window: never leaves the floor
     [InlineData(new[] { 2f, 2f, 10f }, 1, true)]           // room twice, then not: stops where it is
     [InlineData(new[] { 2f, 2f, 2f, 2f }, 0, true)]        // room all the way to the top
     [InlineData(new[] { 2f, 15f }, 3, false)]              // the climb was too slow: back, and no climbing later
@@ -180,6 +179,17 @@ public class GraphicsQualityFirstRunTests : IDisposable
         // Settled: from here on it judges whole windows, and a short stretch of slow frames moves nothing.
         Frames(meta, GraphicsQuality.windowFrames - 1, 40f);
         Assert.Equal(expected, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void Frames_that_miss_60_fps_at_the_floor_take_the_unlit_pipeline_after_a_whole_window()
+    {
+        var quality = Quality;
+        Window(18f); // the short first window holds the preloader's fade: it settles at the floor
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+        Frames(meta, GraphicsQuality.windowFrames, 18f);
+        Assert.Equal((4, 4), (quality.currentPipeline, Stored));
+        Assert.False(quality.allowUpgrade);
     }
 
     [Fact]
