@@ -13,13 +13,16 @@ namespace Engine;
 public static class CodeWarmUp
 {
     /// <summary>At most this many threads compile; one core is left to the frames of the preloader.</summary>
-    const int MaxWorkers = 3;
+    internal const int MaxWorkers = 3;
+
+    /// <summary>The threads that compile on this machine.</summary>
+    internal static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, MaxWorkers);
 
     /// <summary>Start compiling every method of <paramref name="assemblies"/> that can be compiled ahead of its first call.</summary>
     public static Thread Start(IEnumerable<Assembly> assemblies)
     {
         var list = assemblies.Distinct().ToArray();
-        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, MaxWorkers);
+        int workers = Workers;
         var thread = new Thread(() => Compile(list, workers)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;

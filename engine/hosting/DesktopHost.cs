@@ -41,11 +41,11 @@ public class DesktopHost
         if (WarmsUpCode)
         {
             // The physics library is large (3,200 methods, most of which no level calls) and slow to compile
-            // fully optimised. With four cores the warm-up's threads are through it behind the preloader; with fewer
-            // it would still be compiling through the menu's first seconds, so the physics warm-up below and first
-            // calls compile what a level uses of it.
+            // fully optimised. With all the warm-up's threads (four cores) it is through it behind the preloader;
+            // with fewer it would still be compiling through the menu's first seconds, so the physics warm-up below
+            // and first calls compile what a level uses of it.
             IEnumerable<System.Reflection.Assembly> code = setup.ContentAssemblies;
-            if (Environment.ProcessorCount >= 4) code = code.Append(typeof(Jitter2.World).Assembly);
+            if (CodeWarmUp.Workers == CodeWarmUp.MaxWorkers) code = code.Append(typeof(Jitter2.World).Assembly);
             CodeWarmUp.Start(code);
             Physics.PhysicsWarmUp.Run();
         }

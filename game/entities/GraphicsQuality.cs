@@ -104,12 +104,16 @@ public class GraphicsQuality : Node
 
     // Counting frames rather than adding their times keeps a level load or a first draw (one long frame)
     // from passing for a slow machine: it takes most of a window's frames to step down.
+    bool MostlySlow => slowFrames * 2 > frames;
+    bool MostlyLate => lateFrames * 2 > frames;
+    bool NearlyAllFast => fastFrames * 10 >= frames * 9;
+
     void Measure()
     {
-        bool slow = slowFrames * 2 > frames;
-        // A machine far too slow for the pipeline (a first run on two cores) gets there in one window, not two.
-        bool late = lateFrames * 2 > frames;
-        bool fast = fastFrames * 10 >= frames * 9;
+        bool slow = MostlySlow;
+        // A machine far too slow for the pipeline (HIGH stored, on two cores) gets there in one window, not two.
+        bool late = MostlyLate;
+        bool fast = NearlyAllFast;
         int slowCount = slowFrames, lateCount = lateFrames, counted = frames;
         ResetWindow();
         if (slow && currentPipeline < AutomaticFloor)
@@ -142,8 +146,8 @@ public class GraphicsQuality : Node
     /// </summary>
     void Calibrate()
     {
-        bool fast = fastFrames * 10 >= frames * 9;
-        bool slow = slowFrames * 2 > frames;
+        bool fast = NearlyAllFast;
+        bool slow = MostlySlow;
         ResetWindow();
         if (fast && currentPipeline > 0)
         {

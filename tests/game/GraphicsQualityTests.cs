@@ -124,14 +124,9 @@ public class GraphicsQualityReturningRunTests : IDisposable
     {
         var quality = meta.Runtime.FindFirst<GraphicsQuality>()!;
         Assert.Equal(2, quality.currentPipeline);
-        for (int i = 0; i < GraphicsQuality.windowFrames - 1; i++)
-        {
-            meta.Runtime.Time.FrameWorkTime = 0.018f;
-            meta.Game.Step();
-        }
+        GraphicsQualityFirstRunTests.Frames(meta, GraphicsQuality.windowFrames - 1, 18f);
         Assert.Equal(2, quality.currentPipeline);
-        meta.Runtime.Time.FrameWorkTime = 0.018f;
-        meta.Game.Step();
+        GraphicsQualityFirstRunTests.Frames(meta, 1, 18f);
         Assert.Equal(3, quality.currentPipeline);
     }
 }
