@@ -28,6 +28,8 @@ public class Events : Korvan.Events
     public static readonly Signal GunShoot = new();
     public static readonly Signal GameOver = new();
     public static readonly Signal ImpactBody = new();
+    /// <summary>The hero died, and of what: raised just before the failed state.</summary>
+    public static readonly Signal<Entities.DeathCause> HeroDied = new();
     public static readonly Signal EnemyDead = new();
     public static readonly Signal Grounded = new();
     public static readonly Signal CanonShot = new();
@@ -54,6 +56,7 @@ public class Events : Korvan.Events
     public static void OnGunShoot() => GunShoot.Raise();
     public static void OnGameOver() => GameOver.Raise();
     public static void OnImpactBody() => ImpactBody.Raise();
+    public static void OnHeroDied(Entities.DeathCause cause) => HeroDied.Raise(cause);
     public static void OnEnemyDead() => EnemyDead.Raise();
     public static void OnGrounded() => Grounded.Raise();
     public static void OnCanonShot() => CanonShot.Raise();

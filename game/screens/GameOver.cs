@@ -1,16 +1,22 @@
+using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Entities;
 
 namespace Korvan.Application.Screens;
 
-/// <summary>The failure screen: the level number and a restart that rebuilds the same level.</summary>
+/// <summary>The failure screen: the level number, what killed the hero, and a restart that rebuilds the same level.</summary>
 public class GameOver : Screen
 {
     public Text? stageText;
+    /// <summary>The short line under "Oh no!" naming the cause of death.</summary>
+    public Text? causeText;
+
+    [Engine.Transient] public DeathCause cause;
 
     public override void Subscribe()
     {
         base.Subscribe();
+        Events.HeroDied.Subscribe(OnHeroDied);
         Events.FailedState.Subscribe(OnFailedState);
         Events.GameState.Subscribe(OnGameState);
     }
@@ -18,18 +24,26 @@ public class GameOver : Screen
     public override void Unsubscribe()
     {
         base.Unsubscribe();
+        Events.HeroDied.Unsubscribe(OnHeroDied);
         Events.FailedState.Unsubscribe(OnFailedState);
         Events.GameState.Unsubscribe(OnGameState);
     }
 
+    void OnHeroDied(DeathCause died) => cause = died;
+
     void OnFailedState()
     {
         stageText?.SetData(new[] { LevelsManager.currentLevelIndex + 1 });
+        causeText?.SetValue(DeathCauses.Line(cause));
         Show();
         Reports.LevelFinish(Reports.Lose);
     }
 
-    void OnGameState() => Hide();
+    void OnGameState()
+    {
+        cause = DeathCause.None;
+        Hide();
+    }
 
     public void OnRestartButtonClick()
     {

@@ -101,7 +101,7 @@ public partial class Bear : Entity
         if (target != null && !target.IsDestroyed)
         {
             var character = target.GetComponent<Character>();
-            if (character != null) character.SetState(Character.State.Dead);
+            if (character != null) character.Die(DeathCause.Eaten);
             else target.GetComponent<Enemy>()?.OnDead();
         }
         found = false;

@@ -57,7 +57,7 @@ public class Crocodile : Entity
         var other = collision.SceneObject;
         if (other.CompareTag("Human"))
         {
-            other.GetComponent<Character>()?.SetState(Character.State.Dead);
+            other.GetComponent<Character>()?.Die(DeathCause.Eaten);
             return;
         }
         if (!other.CompareTag("Enemy")) return;

@@ -88,7 +88,7 @@ public class Bomb : BaseConnect
         else if (victim.CompareTag("Crocodile")) Victims.Crocodile(other);
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Blast);
 
     public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);
 

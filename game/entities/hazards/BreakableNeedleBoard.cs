@@ -21,5 +21,5 @@ public class BreakableNeedleBoard : Entity
         if (isDeadZone && collision.SceneObject.CompareTag("Human")) OnHumanHitted(collision.Collider);
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Spikes);
 }

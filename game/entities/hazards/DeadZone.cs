@@ -9,6 +9,8 @@ namespace Korvan.Application.Entities;
 public class DeadZone : Entity
 {
     public bool isTrigger;
+    /// <summary>What the failure screen says killed the hero: spikes, unless the template says water.</summary>
+    public DeathCause cause = DeathCause.Spikes;
 
     /// <summary>The contact handler.</summary>
     protected override void OnCollisionEnter(Collision collision)
@@ -25,7 +27,7 @@ public class DeadZone : Entity
         OnHumanHitted(other);
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, cause);
 
     public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);
 }

@@ -42,7 +42,7 @@ public class FallNeedle : BaseConnect
         }
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Spikes);
 
     public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);
 

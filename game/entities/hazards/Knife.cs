@@ -37,7 +37,7 @@ public class Knife : Entity
         }
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Blade);
 
     public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);
 }

@@ -7,6 +7,6 @@ public class NeedleWindmill : Entity
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.SceneObject.CompareTag("Human")) Victims.Human(collision.Collider);
+        if (collision.SceneObject.CompareTag("Human")) Victims.Human(collision.Collider, DeathCause.Spikes);
     }
 }

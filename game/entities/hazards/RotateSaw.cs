@@ -10,5 +10,5 @@ public class RotateSaw : Rotation
         if (collision.SceneObject.CompareTag("Human")) OnHumanHitted(collision.Collider);
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Saw);
 }

@@ -44,7 +44,7 @@ public class SawMachine : BaseConnect
         else if (collision.SceneObject.CompareTag("Human")) OnHumanHitted(collision.Collider);
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Saw);
 
     public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);
 

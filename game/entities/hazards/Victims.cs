@@ -8,7 +8,7 @@ namespace Korvan.Application.Entities;
 /// </summary>
 internal static class Victims
 {
-    public static void Human(Collider other) => other.SceneObject.GetComponent<Character>()?.OnHittedDeadZone();
+    public static void Human(Collider other, DeathCause cause) => other.SceneObject.GetComponent<Character>()?.OnHittedDeadZone(cause);
 
     public static void Enemy(Collider other) => other.SceneObject.GetComponent<Korvan.Application.Entities.Enemy>()?.OnDead();
 

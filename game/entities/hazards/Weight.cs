@@ -21,7 +21,7 @@ public class Weight : BaseConnect
         else if (collision.SceneObject.CompareTag("Enemy")) OnEnemyHitted(collision.Collider);
     }
 
-    public virtual void OnHumanHitted(Collider other) => Victims.Human(other);
+    public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Crushed);
 
     public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);
 }

@@ -10,16 +10,27 @@ public partial class Character
 {
     static readonly Vector3 bloodPosition = new(0f, 0.5f, 0f);
 
-    public virtual void OnHittedDeadZone()
+    public virtual void OnHittedDeadZone() => OnHittedDeadZone(DeathCause.None);
+
+    /// <summary>A hazard's touch, naming what it is.</summary>
+    public virtual void OnHittedDeadZone(DeathCause cause)
     {
         if (state != State.Bandage)
         {
-            SetState(State.Dead);
+            Die(cause);
             return;
         }
         foreach (var rope in connectedRopes) rope.SetNormalSolverIterations();
-        SetState(State.Dead);
+        Die(cause);
         pelvis?.SetKinematic(isKinematicOnDead);
+    }
+
+    /// <summary>Killed by <paramref name="cause"/>; the first cause holds, as the first death does.</summary>
+    public virtual void Die(DeathCause cause)
+    {
+        if (state == State.Dead) return;
+        deathCause = cause;
+        SetState(State.Dead);
     }
 
     /// <summary>A continuous push on the ragdoll's pelvis (bullets).</summary>
@@ -45,6 +56,7 @@ public partial class Character
                 pelvis?.SetKinematic(false);
             }
         }
+        Events.OnHeroDied(deathCause);
         StatesManager.ChangeState(StatesManager.State.StageFailed);
     }
 

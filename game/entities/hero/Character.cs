@@ -44,6 +44,8 @@ public partial class Character : BaseConnect
     [Transient] public Queue<MoveData> moveQueue = new();
     [Transient] public MoveData? currentMoveData;
     public bool isKinematicOnDead = true;
+    /// <summary>What killed the hero; <see cref="DeathCause.None"/> while alive.</summary>
+    [Transient] public DeathCause deathCause;
 
     // Made once, so the physics step hands the same delegates out every time.
     readonly Action completeCallback;

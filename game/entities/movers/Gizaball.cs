@@ -10,7 +10,7 @@ public class Gizaball : BaseConnect
         var touched = other.SceneObject;
         if (touched.CompareTag("Human"))
         {
-            touched.GetComponent<Character>()?.OnHittedDeadZone();
+            touched.GetComponent<Character>()?.OnHittedDeadZone(DeathCause.Spikes);
             return;
         }
         if (!touched.CompareTag("Enemy")) return;

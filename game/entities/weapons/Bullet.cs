@@ -25,6 +25,8 @@ public class Bullet : Entity, IParticleCollisionListener
     public ParticleSystem? ps;
     public bool addForce;
     public float force;
+    /// <summary>What the failure screen says: a guard's shot or a cannon's, by who fired it.</summary>
+    [Transient] public DeathCause cause = DeathCause.Shot;
 
     /// <summary>
     /// A shot from <paramref name="shooter"/>: made at the muzzle with the given heading, and kept in the shooter's
@@ -36,6 +38,7 @@ public class Bullet : Entity, IParticleCollisionListener
         var level = shooter.GetComponentInParent<Level>();
         if (level != null) bullet.Transform.SetParent(level.Transform, false);
         bullet.Transform.SetPositionAndRotation(position, rotation);
+        bullet.cause = shooter is CanonBoard ? DeathCause.CannonShot : DeathCause.Shot;
         return bullet;
     }
 
@@ -61,7 +64,7 @@ public class Bullet : Entity, IParticleCollisionListener
             var character = other.GetComponent<Character>();
             if (character != null)
             {
-                character.SetState(Character.State.Dead);
+                character.Die(cause);
                 character.AddForceDead(Transform.Forward, force);
             }
         }
