@@ -24,6 +24,13 @@ public sealed class AudioSource : Component
     bool active; // started and not yet stopped or at its end
     bool paused;
     float playedSeconds;
+    float delayLeft; // a delayed start still waiting
+
+    /// <summary>
+    /// Called once each time the source falls silent after a play: at the end of its clip, when stopped, or when the
+    /// mix refused the voice (too many of its clip at once). Its owner can give itself back then, whatever happened.
+    /// </summary>
+    public Action? stopped;
 
     // The voice: a sound alias for one-shots, a stream for loops; kept for the next play of the same clip.
     Sound alias;
@@ -34,8 +41,8 @@ public sealed class AudioSource : Component
     // What the voice was last given: raylib takes its mixing lock for every setter, so unchanged values are not sent.
     float sentGain = -1f, sentPitch = -1f, sentPan = -1f;
 
-    /// <summary>Started, not paused, not stopped, not at the end of its clip.</summary>
-    public bool isPlaying => active && !paused;
+    /// <summary>Started (past its delay), not paused, not stopped, not at the end of its clip.</summary>
+    public bool isPlaying => active && !paused && delayLeft <= 0f;
 
     public bool IsPaused => active && paused;
 
@@ -49,7 +56,13 @@ public sealed class AudioSource : Component
 
     AudioSystem? System => Runtime?.Audio;
 
-    public void Play()
+    public void Play() => PlayDelayed(0f);
+
+    /// <summary>
+    /// Play after <paramref name="delay"/> seconds of real time, counted by the source itself (paused with it), so
+    /// nothing outside it (a tween killed by a level rebuild) can leave it waiting for ever.
+    /// </summary>
+    public void PlayDelayed(float delay)
     {
         var audio = System;
         if (active) Stop();
@@ -57,7 +70,15 @@ public sealed class AudioSource : Component
         active = true;
         paused = false;
         playedSeconds = 0f;
+        delayLeft = MathF.Max(delay, 0f);
         audio.Started(this);
+        if (delayLeft <= 0f) StartSounding(audio);
+    }
+
+    // The end of the wait: the mix may still refuse the voice, which ends this play at once.
+    void StartSounding(AudioSystem audio)
+    {
+        if (!audio.MayStartVoice(this)) { Stop(); return; }
         if (audio.HasDevice) StartVoice(audio);
     }
 
@@ -82,8 +103,10 @@ public sealed class AudioSource : Component
         if (!active) return;
         active = false;
         paused = false;
+        delayLeft = 0f;
         StopVoice();
         System?.Stopped(this);
+        stopped?.Invoke();
     }
 
     protected internal override void OnDisable() => Stop();
@@ -99,6 +122,14 @@ public sealed class AudioSource : Component
     internal void Advance(float realDeltaSeconds)
     {
         if (!active || paused || clip == null) return;
+        if (delayLeft > 0f)
+        {
+            delayLeft -= realDeltaSeconds;
+            if (delayLeft > 0f) return;
+            delayLeft = 0f;
+            StartSounding(System!);
+            return;
+        }
         playedSeconds += realDeltaSeconds * MathF.Max(pitch, 0f);
         float length = clip.Length;
         if (playedSeconds >= length)

@@ -12,6 +12,20 @@ public sealed class AudioSystem : IDisposable
     readonly Runtime runtime;
     readonly List<AudioSource> playing = new(64);
     readonly List<AudioClip> loadedClips = new();
+    readonly Dictionary<AudioClip, double> lastVoiceStart = new();
+    double clock;
+
+    /// <summary>
+    /// At most this many voices of one clip sound at once; a further start is dropped rather than stealing one,
+    /// since a voice cut off mid-sound clicks. A cannon that fires every frame would otherwise stack a boom a frame.
+    /// </summary>
+    public const int MaxVoicesPerClip = 4;
+
+    /// <summary>
+    /// Two starts of one clip closer than this are one sound: identical onsets in the same frame or the next add up
+    /// in phase (two are 6 dB louder, not a second sound). Three frames apart at 60 fps still play.
+    /// </summary>
+    public const double MinVoiceSpacingSeconds = 0.04;
 
     public AudioSystem(Runtime runtime) { this.runtime = runtime; }
 
@@ -35,6 +49,19 @@ public sealed class AudioSystem : IDisposable
 
     internal void Stopped(AudioSource source) => playing.Remove(source);
 
+    /// <summary>Whether the source's voice may start now (its clip is neither sounding too often nor just started); the start is counted.</summary>
+    internal bool MayStartVoice(AudioSource source)
+    {
+        var clip = source.clip!;
+        if (lastVoiceStart.TryGetValue(clip, out double last) && clock - last < MinVoiceSpacingSeconds) return false;
+        int sounding = 0;
+        for (int i = 0; i < playing.Count; i++)
+            if (playing[i] != source && playing[i].clip == clip && playing[i].isPlaying) sounding++;
+        if (sounding >= MaxVoicesPerClip) return false;
+        lastVoiceStart[clip] = clock;
+        return true;
+    }
+
     internal void LoadedSamples(AudioClip clip)
     {
         if (!loadedClips.Contains(clip)) loadedClips.Add(clip);
@@ -43,6 +70,7 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The frame's audio phase: advance every playing source by the frame's real time.</summary>
     public void Update(float realDeltaSeconds)
     {
+        clock += realDeltaSeconds;
         if (playing.Count == 0) return;
         Rendering.Camera? listener = null;
         for (int i = 0; i < playing.Count && listener == null; i++)
@@ -50,6 +78,7 @@ public sealed class AudioSystem : IDisposable
         // Backwards: a source that reaches the end of its clip leaves the list.
         for (int i = playing.Count - 1; i >= 0; i--)
         {
+            if (i >= playing.Count) continue; // a stop handler gave back more than its own
             var source = playing[i];
             source.Advance(realDeltaSeconds);
             if (source.isPlaying) source.Apply(Gain(source, listener, out float pan), pan);

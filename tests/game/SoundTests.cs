@@ -66,6 +66,48 @@ public class SoundTests : IDisposable
         Assert.Equal(20, Sounds.capacity);
     }
 
+    // Rebuilding a level kills every tween: a node that waited on one for its start or its end stayed out of its
+    // pool for good, and the pool grew by one a rebuild once its twenty were out.
+    [Fact]
+    public void Sounds_waiting_or_playing_through_a_hundred_level_rebuilds_all_go_back_to_a_pool_that_never_grows()
+    {
+        var restart = meta.Screen<GameOver>();
+        StatesManager.ChangeState(StatesManager.State.Game);
+        Game.Step(2);
+        for (int i = 0; i < 100; i++)
+        {
+            Events.OnEnemyDead(); // its delay is still running at the rebuild
+            Game.Step();
+            restart.OnRestartButtonClick();
+            Events.OnRopeCut();
+            Game.Step(4); // sounding at the rebuild
+            restart.OnRestartButtonClick();
+        }
+        Assert.NotEmpty(Sounds.activeElements);
+        Assert.True(Game.RunUntil(() => Sounds.activeElements.Count == 0, 120), $"{Sounds.activeElements.Count} sound nodes never came back");
+        Assert.Equal(20, Sounds.capacity);
+        Assert.DoesNotContain(Game.Runtime.Audio.Playing, s => s.clip != SettingsManager.sound!.music!.clip);
+    }
+
+    [Fact]
+    public void A_clip_sounds_at_most_four_times_at_once_and_once_per_frame_and_refused_nodes_go_straight_back()
+    {
+        var cannon = SettingsManager.sound!.cannonShot!;
+        int Sounding() => Game.Runtime.Audio.Playing.Count(s => s.clip == cannon.clip && s.isPlaying);
+        Events.OnCanonShot();
+        Events.OnCanonShot(); // the same frame: one sound
+        Assert.Equal((1, 1), (Sounding(), Sounds.activeElements.Count));
+        for (int frame = 0; frame < 60; frame++) // a cannon that fires every frame for a second
+        {
+            Game.Step();
+            Events.OnCanonShot();
+        }
+        Assert.Equal(AudioSystem.MaxVoicesPerClip, Sounding());
+        Assert.Equal(AudioSystem.MaxVoicesPerClip, Sounds.activeElements.Count);
+        Events.OnRopeCut(); // another clip is not held back
+        Assert.Equal(AudioSystem.MaxVoicesPerClip + 1, Sounds.activeElements.Count);
+    }
+
     [Fact]
     public void A_delayed_reference_starts_after_its_delay_and_frees_its_node_after_delay_plus_clip()
     {

@@ -3,24 +3,22 @@ using Engine.Audio;
 namespace Korvan.Audio.Entities;
 
 /// <summary>
-/// Plays one sound reference on its own audio source, then gives itself back to its pool when the clip is over.
-/// It leaves the object that asked for the sound, so the sound outlives it.
+/// Plays one sound reference on its own audio source, then gives itself back to its pool when the source falls
+/// silent (the clip is over, it was stopped, or the mix refused the voice). It leaves the object that asked for the
+/// sound, so the sound outlives it. The wait and the end are the source's own clock, not tweens: rebuilding a level
+/// kills every tween, and a node waiting on one would never go back to its pool.
 /// </summary>
 public class Node : Korvan.Entities.Node
 {
-    public const string StopSequenceName = "stop";
-
     /// <summary>Authored: the audio source on this object.</summary>
     public AudioSource? source;
 
-    readonly Action startPlayback;
     readonly Action release;
 
     public Node()
     {
-        // Made once per node, so a play allocates no delegates.
-        startPlayback = StartPlayback;
-        release = Stop;
+        // Made once per node, so a play allocates no delegate.
+        release = Release;
     }
 
     AudioSource Source => source ?? throw new InvalidOperationException($"The audio node \"{GetName()}\" has no audio source");
@@ -43,19 +41,10 @@ public class Node : Korvan.Entities.Node
             return this;
         }
 
-        if (reference.delay > 0)
-        {
-            Delay(reference.delay, startPlayback);
-            Sequence();
-        }
-        else StartPlayback();
-
-        if (!loop)
-        {
-            Delay(reference.clip.Length + reference.delay, release);
-            Name(StopSequenceName);
-            Sequence();
-        }
+        audio.stopped = null; // a sound still on this node ends here without giving the node back
+        audio.Stop();
+        audio.stopped = release;
+        audio.PlayDelayed(reference.delay);
         return this;
     }
 
@@ -68,18 +57,14 @@ public class Node : Korvan.Entities.Node
     public virtual void SetPitch(float pitch) => Source.pitch = pitch;
 
     /// <summary>A node that loops is no longer given back at the end of its clip; it plays until <see cref="Stop"/>.</summary>
-    public virtual void SetLoop(bool loop)
-    {
-        Source.loop = loop;
-        StopTween(StopSequenceName, false);
-    }
+    public virtual void SetLoop(bool loop) => Source.loop = loop;
 
     /// <summary>Back to the pool; the source falls silent as the node switches off.</summary>
     public virtual void Stop() => Destroy();
 
     public override void Pause()
     {
-        // The node's timers wait with its sound, so a paused clip is not released while it waits.
+        // The source's clock waits with its sound, so a paused clip is not released while it waits.
         base.Pause();
         source?.Pause();
     }
@@ -90,5 +75,9 @@ public class Node : Korvan.Entities.Node
         source?.UnPause();
     }
 
-    void StartPlayback() => Source.Play();
+    // Destroying switches the source off, which calls this again: the second time finds the node given back.
+    void Release()
+    {
+        if (IsCreated) Destroy();
+    }
 }

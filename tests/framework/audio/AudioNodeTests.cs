@@ -102,6 +102,7 @@ public class AudioNodeTests : IDisposable
     public void Stopping_the_sound_channel_gives_back_plain_and_spatial_nodes_but_not_music()
     {
         Sound.Play(Tone(), false);
+        meta.Game.Step(3); // one clip started twice in a frame is one sound
         Sound.Play(new Reference { clip = Tone().clip, spatial = true }, false);
         Assert.Single(PoolsManager.GetPool<Korvan.Audio.Entities.SoundSpatial>().activeElements);
         Sound.Stop();
