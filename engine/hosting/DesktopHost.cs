@@ -171,34 +171,12 @@ public class DesktopHost
 
     protected virtual void PollInput(Runtime runtime)
     {
-        var input = runtime.Input;
-        input.MovePointer(Raylib.GetMousePosition());
-        input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.Scroll(Raylib.GetMouseWheelMoveV());
-        // The key queue holds every press since the last frame, also one released again before this poll,
-        // which the held state alone would never show.
-        bool fullscreen = false;
-        queuedPresses.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            queuedPresses.Add((KeyboardKey)k);
-            if ((KeyboardKey)k == KeyboardKey.F11) fullscreen = true;
-        }
-        foreach (var (key, raylibKey) in keyMap)
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey), queuedPresses.Contains(raylibKey));
-        if (fullscreen) ToggleFullscreen(runtime);
+        devices.Read(runtime.Input);
+        if (devices.FullscreenPressed) ToggleFullscreen(runtime);
         if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
     }
 
-    readonly List<KeyboardKey> queuedPresses = new();
-
-    static readonly (Key, KeyboardKey)[] keyMap =
-    {
-        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
-        (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
-        (Key.F11, KeyboardKey.F11), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F12, KeyboardKey.F12),
-    };
+    readonly DeviceReader devices = new();
 
     /// <summary>Focus and minimise changes become the runtime's focus and pause notifications.</summary>
     protected virtual void PollWindowState(Runtime runtime)

@@ -106,6 +106,28 @@ public sealed class ScriptedInput
     public void Press(float x, float y) { MoveTo(x, y); Enqueue(r => r.Input.SetPointerButton(true)); }
     public void Release() => Enqueue(r => r.Input.SetPointerButton(false));
     public void Key(Key key, bool down) => Enqueue(r => r.Input.SetKey(key, down));
+    /// <summary>A key pressed in one frame and released in the next.</summary>
+    public void PressKey(Key key)
+    {
+        Key(key, true);
+        NextFrame();
+        Key(key, false);
+        NextFrame();
+    }
+    /// <summary>Plug the scripted gamepad in or pull it out.</summary>
+    public void Gamepad(bool connected) => Enqueue(r => r.Input.SetGamepadConnected(connected));
+    public void Pad(PadButton button, bool down) => Enqueue(r => r.Input.SetPadButton(button, down));
+    /// <summary>A gamepad button pressed in one frame and released in the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        Pad(button, true);
+        NextFrame();
+        Pad(button, false);
+        NextFrame();
+    }
+    /// <summary>The left stick, each axis -1..1, y down.</summary>
+    public void Stick(float x, float y) => Enqueue(r => r.Input.SetLeftStick(new Vector2(x, y)));
+    public void Triggers(float left, float right) => Enqueue(r => r.Input.SetTriggers(left, right));
     /// <summary>Roll the mouse wheel at the pointer: y positive is up (away from the player).</summary>
     public void Wheel(float x, float y) => Enqueue(r => r.Input.Scroll(new Vector2(x, y)));
 

@@ -2,14 +2,35 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Keys the game and its development shortcuts read.</summary>
-public enum Key { None, Escape, Space, Enter, F, S, R, P, F11, Left, Right, Up, Down, F12 }
+/// <summary>Keys of the keyboard the game reads: every letter, the digits' row is not used.</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, Tab, Backspace, Delete, Home, End, PageUp, PageDown,
+    Left, Right, Up, Down, LeftShift, RightShift, LeftControl, RightControl,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
 
 /// <summary>
-/// The pointer (mouse or one touch) and key presses of the current frame, filled by the host before the update.
-/// Screen positions are pixels, origin top-left, y down.
+/// A gamepad's buttons by where they sit, whatever they are labelled: south is A on one pad and a cross on
+/// another, east B or a circle.
 /// </summary>
-public sealed class Input
+public enum PadButton
+{
+    South, East, West, North, DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftShoulder, RightShoulder, Select, Start,
+}
+
+/// <summary>What the player touched last: the pointer (mouse or finger), the keyboard or a gamepad.</summary>
+public enum InputDevice { None, Pointer, Keyboard, Gamepad }
+
+/// <summary>
+/// The one input source of a run: the pointer (mouse or one touch), the keyboard and one gamepad, as the
+/// current frame sees them. The window host fills it from the devices before the update, the headless host
+/// from a script, a replay through that script; the game only reads it. Screen positions are pixels, origin
+/// top-left, y down.
+/// </summary>
+public sealed partial class Input
 {
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> pressed = new();
@@ -34,9 +55,23 @@ public sealed class Input
     public bool RawPointerUp { get; private set; }
     public Vector2 RawScrollDelta { get; private set; }
 
+    /// <summary>The device the player used last (a move, press or roll of it); None until the first.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>Whether the pointer moved, pressed or rolled this frame: the player has taken the mouse.</summary>
+    public bool PointerUsed { get; private set; }
+
     public bool GetKeyDown(Key key) => pressed.Contains(key);
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyUp(Key key) => released.Contains(key);
+
+    /// <summary>Either shift key is held.</summary>
+    public bool ShiftHeld => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
+    /// <summary>Either control key is held.</summary>
+    public bool ControlHeld => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
+
+    /// <summary>Any key went down this frame.</summary>
+    public bool AnyKeyDown => pressed.Count > 0;
 
     /// <summary>Start a new frame of input: the host then reports what happened since the last one.</summary>
     public void BeginFrame()
@@ -45,28 +80,47 @@ public sealed class Input
         RawPointerUp = false;
         RawPointerDelta = Vector2.Zero;
         RawScrollDelta = Vector2.Zero;
+        PointerUsed = false;
         pressed.Clear();
         released.Clear();
+        BeginPadFrame();
     }
 
     public void MovePointer(Vector2 position)
     {
-        RawPointerDelta += position - PointerPosition;
+        var delta = position - PointerPosition;
+        RawPointerDelta += delta;
         PointerPosition = position;
+        if (delta != Vector2.Zero) UsePointer();
     }
 
-    public void Scroll(Vector2 notches) => RawScrollDelta += notches;
+    public void Scroll(Vector2 notches)
+    {
+        RawScrollDelta += notches;
+        if (notches != Vector2.Zero) UsePointer();
+    }
 
     public void SetPointerButton(bool down)
     {
         if (down == RawPointerHeld) return;
         RawPointerHeld = down;
-        if (down) RawPointerDown = true; else RawPointerUp = true;
+        if (down) { RawPointerDown = true; UsePointer(); } else RawPointerUp = true;
+    }
+
+    void UsePointer()
+    {
+        PointerUsed = true;
+        LastDevice = InputDevice.Pointer;
     }
 
     public void SetKey(Key key, bool down)
     {
-        if (down) { if (held.Add(key)) pressed.Add(key); }
+        if (down)
+        {
+            if (!held.Add(key)) return;
+            pressed.Add(key);
+            LastDevice = InputDevice.Keyboard;
+        }
         else if (held.Remove(key)) released.Add(key);
     }
 
@@ -80,6 +134,7 @@ public sealed class Input
         SetKey(key, down);
         if (!pressedSinceLastFrame) return;
         pressed.Add(key);
+        LastDevice = InputDevice.Keyboard;
         if (!down) released.Add(key);
         else if (wasHeld) released.Add(key);
     }

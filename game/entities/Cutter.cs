@@ -22,6 +22,15 @@ public class Cutter : FollowMouse
 
     int ropeMask;
     bool heldLastFrame;
+    bool cursorLastFrame;
+
+    /// <summary>The blade of the keyboard and the gamepad; the mouse (or a finger) needs none.</summary>
+    public CuttingCursor Cursor { get; } = new();
+
+    /// <summary>A cut began this frame, by any device: a press of the pointer, Space or the south button.</summary>
+    public bool CutPressed { get; private set; }
+    /// <summary>A cut is under way this frame, by any device.</summary>
+    public bool Cutting { get; private set; }
 
     protected override void Awake()
     {
@@ -44,6 +53,13 @@ public class Cutter : FollowMouse
         base.OnEnable();
         Subscribe();
         heldLastFrame = false; // a path never runs from where the last play left the cutter
+        Cursor.Disarm();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Cutting = CutPressed = false;
     }
 
     public void OnStateChange()
@@ -52,13 +68,27 @@ public class Cutter : FollowMouse
         else Deactivate();
     }
 
+    /// <summary>
+    /// Follow and cut with the pointer, or with the cutting cursor while it is shown and the pointer is not
+    /// held: both make the same path, so a cursor's cut is a swipe along the cursor's way.
+    /// </summary>
     protected override void Update()
     {
+        var input = Runtime!.Input;
+        Cursor.Step(input, Runtime.Screen, Runtime.Time.UnscaledDeltaTime);
+        bool byCursor = Cursor.Shown && !input.PointerHeld;
+        // A path never joins the pointer's place to the cursor's.
+        if (byCursor != cursorLastFrame) heldLastFrame = false;
+        cursorLastFrame = byCursor;
+
         var from = Transform.Position;
-        Follow();
-        bool held = camera != null && Runtime!.Input.PointerHeld;
+        if (byCursor) Follow(Cursor.ScreenPosition, Cursor.Cutting, Cursor.CutReleased);
+        else Follow(input.PointerPosition, input.PointerHeld, input.PointerUp);
+        bool held = camera != null && (byCursor ? Cursor.Cutting : input.PointerHeld);
         // A press starts its path where it lands; a held pointer sweeps from last frame's place.
         if (held) CutAlong(heldLastFrame ? from : Transform.Position, Transform.Position);
+        CutPressed = held && !heldLastFrame;
+        Cutting = held;
         heldLastFrame = held;
     }
 

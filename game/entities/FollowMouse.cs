@@ -21,16 +21,19 @@ public class FollowMouse : Entity
 
     public void SetCamera(EngineCamera? value) => camera = value;
 
-    protected override void Update() => Follow();
+    protected override void Update()
+    {
+        var input = Runtime!.Input;
+        Follow(input.PointerPosition, input.PointerHeld, input.PointerUp);
+    }
 
-    /// <summary>One frame of following.</summary>
-    protected void Follow()
+    /// <summary>One frame of following a screen point (the pointer's, or the cutting cursor's) held or let go.</summary>
+    protected void Follow(Vector2 screenPoint, bool held, bool released)
     {
         // 1.
         if (camera == null) return;
-        var input = Runtime!.Input;
         // 2.
-        if (input.PointerHeld)
+        if (held)
         {
             if (up)
             {
@@ -38,13 +41,13 @@ public class FollowMouse : Entity
                 up = false;
             }
             var position = Transform.Position;
-            var pointer = GetMousePosition();
-            Transform.Position = new Vector3(pointer.X, pointer.Y, position.Z);
-            PlaceTrail();
+            var point = ScreenToLevel(screenPoint);
+            Transform.Position = new Vector3(point.X, point.Y, position.Z);
+            PlaceTrail(screenPoint);
             if (_trailRenderer != null) _trailRenderer.Enabled = true;
         }
         // 3.
-        if (input.PointerUp) up = true;
+        if (released) up = true;
     }
 
     /// <summary>
@@ -52,19 +55,17 @@ public class FollowMouse : Entity
     /// perspective view it would show farther from the screen's centre than the pointer: it is put on the main
     /// camera's line through the pointer instead, at the cutter's depth.
     /// </summary>
-    void PlaceTrail()
+    void PlaceTrail(Vector2 screenPoint)
     {
         if (_trailRenderer == null || _trailRenderer.Transform == Transform) return;
         if (Korvan.Managers.CameraManager.camera?.GetCamera() is not { } view) return;
-        var pointer = Runtime!.Input.PointerPosition;
         float depth = Vector3.Dot(Transform.Position - view.Transform.Position, view.Transform.Forward);
         if (depth <= view.nearClipPlane) return;
-        _trailRenderer.Transform.Position = view.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
+        _trailRenderer.Transform.Position = view.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, depth));
     }
 
-    public Vector3 GetMousePosition()
-    {
-        var pointer = Runtime!.Input.PointerPosition;
-        return camera!.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, ScreenDepth));
-    }
+    public Vector3 GetMousePosition() => ScreenToLevel(Runtime!.Input.PointerPosition);
+
+    /// <summary>A window pixel as a point of the level plane, through <see cref="camera"/>.</summary>
+    public Vector3 ScreenToLevel(Vector2 screenPoint) => camera!.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, ScreenDepth));
 }

@@ -199,6 +199,26 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("close", r);
 }
 
+// ---- Blade: the keyboard and gamepad cutting cursor. Its point is the picture's centre, where it cuts; a ring
+// marks that point, so the cut lands where the player sees it. Dark rims read on the bright meadow and the cave.
+{
+    var r = new Raster(128, 128);
+    var point = new Vector2(64, 64);
+    var blade = Polygon(new(70, 58), new(94, 22), new(106, 32), new(76, 66));
+    var edge = Polygon(new(70, 58), new(94, 22), new(98, 25), new(73, 61));
+    var grip = Segment(new(101, 26), new(112, 14), 15);
+    var ring = Arc(point.X, point.Y, 13, 6, -180, 180);
+    var mark = Union(blade, grip, ring);
+    r.Shadow(mark, new Vector2(0, 4), 6, Hex("#000000", 0.5f));
+    r.Fill(Grow(mark, 4), Hex("#141a40"));
+    r.Fill(blade, Vertical(Hex("#ffffff"), Hex("#b9c6d6"), 22, 66));
+    r.Fill(edge, Hex("#7fe3ff"));
+    r.Fill(grip, Hex("#ff8a1f"));
+    r.Fill(ring, Hex("#ffe27a"));
+    r.Fill(Circle(point.X, point.Y, 3), Hex("#ffffff"));
+    Save("blade", r);
+}
+
 // ---- Backdrop: the menu's tint with its two glows, baked into one picture --------------------------------
 // Drawn as three window-sized blended layers it cost the menu a third of its frame; as one picture, one
 // layer. A quarter of the canvas's resolution is plenty for a tint and two soft discs, stretched.
