@@ -44,6 +44,25 @@ public static class Composition
     };
 
     /// <summary>
+    /// Play the level file at <paramref name="path"/> in place of the list's level <paramref name="index"/>: built
+    /// from the file when the game has loaded, its parts from the asset folder. A broken file stops the run with a
+    /// <see cref="ContentException"/> naming it.
+    /// </summary>
+    public static Action<Runtime> WithLevelFile(string path, int index) => runtime => Korvan.Events.ApplicationLoaded.Subscribe(() =>
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "$", $"the level file cannot be read ({e.Message})", e);
+        }
+        var root = runtime.Resources.BuildTemplate(text, path, Korvan.Application.Editor.LevelFiles.NameOf(path));
+        LevelsManager.levels[index] = root.GetComponent<Korvan.Application.Entities.Level>()
+            ?? throw new ContentException(path, "$.components", "a level's root has the component \"Korvan.Application.Entities.Level\"");
+        Log.Info($"Playing the level file {path} as level index {index}");
+    });
+
+    /// <summary>
     /// The framework's managers and the bus are static: a second run in the same process (the level check, the
     /// tests) starts them empty.
     /// </summary>

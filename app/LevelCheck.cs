@@ -82,45 +82,67 @@ public static class LevelCheck
         var pieces = new SortedSet<string>(StringComparer.Ordinal);
         Action<Runtime>? swap = standIn ? _ => Korvan.Events.ApplicationLoaded.Subscribe(() =>
             LevelsManager.levels[index] = Runtime.Current!.Resources.Load<Level>(template)) : null;
-        var solution = PlayReplay(index, template, "solution", LevelResult.Won, problems, pieces, required: true, swap, out bool solutionOnScreen, out bool startClear);
-        var lose = PlayReplay(index, template, "lose", LevelResult.Lost, problems, pieces, required: false, swap, out bool loseOnScreen, out _);
+        string ReplayOf(string kind) => Path.Combine(Composition.AssetDirectory, $"{template}.{kind}.json");
+        string? WrongLevel(Replay replay, string path, string kind)
+        {
+            int named = Composition.LevelIndexOf(replay, path);
+            return named != index ? $"{kind}: the replay names level index {named}, not {index}" : null;
+        }
+        var solution = PlayReplay(new Play(ReplayOf("solution"), "solution", $"{template}.solution.json", LevelResult.Won, true, swap, WrongLevel), problems, pieces, out bool solutionOnScreen, out bool startClear);
+        var lose = PlayReplay(new Play(ReplayOf("lose"), "lose", $"{template}.lose.json", LevelResult.Lost, false, swap, WrongLevel), problems, pieces, out bool loseOnScreen, out _);
         return new Report(index, name, solution ?? "missing", lose, solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems);
     }
 
-    static string? PlayReplay(int index, string template, string kind, LevelResult expected, List<string> problems,
-        SortedSet<string> pieces, bool required, Action<Runtime>? prepare, out bool onScreen, out bool startClear)
+    /// <summary>
+    /// One play of a level's check: the replay at <paramref name="Path"/> ("solution", "lose"), the result it must
+    /// have, and what makes its "level" wrong. <paramref name="Index"/> plays the level at that index whatever the
+    /// replay names (a level file's replay names the file); <paramref name="Act"/> runs before every frame with the
+    /// frame's number from the replay's start (the all-cut game cuts there).
+    /// </summary>
+    internal sealed record Play(string Path, string Kind, string Shown, LevelResult Expected, bool Required,
+        Action<Runtime>? Prepare, Func<Replay, string, string, string?> WrongLevel, int? Index = null,
+        Replay? Replay = null, Action<Runtime, int>? Act = null, bool AnyButExpected = false, string? LevelFile = null, bool ScreenMatters = true);
+
+    internal static string? PlayReplay(Play play, List<string> problems, SortedSet<string> pieces, out bool onScreen, out bool startClear)
     {
         onScreen = true;
         startClear = true;
-        var path = Path.Combine(Composition.AssetDirectory, $"{template}.{kind}.json");
-        if (!File.Exists(path))
-        {
-            if (required) problems.Add($"no {kind} replay: {template}.{kind}.json is missing");
-            return null;
-        }
+        string kind = play.Kind;
         Replay replay;
-        try
+        if (play.Replay is { } given) replay = given;
+        else
         {
-            replay = Replay.Load(path);
-            int named = Composition.LevelIndexOf(replay, path);
-            if (named != index) problems.Add($"{kind}: the replay names level index {named}, not {index}");
-        }
-        catch (ContentException e)
-        {
-            problems.Add(e.Message);
-            return "broken";
+            if (!File.Exists(play.Path))
+            {
+                if (play.Required) problems.Add($"no {kind} replay: {play.Shown} is missing");
+                return null;
+            }
+            try
+            {
+                replay = Replay.Load(play.Path);
+                if (play.WrongLevel(replay, play.Path, kind) is { } wrong) problems.Add(wrong);
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+                return "broken";
+            }
         }
 
         var watch = new Watch(replay.Width, replay.Height);
-        var data = Path.Combine(Path.GetTempPath(), $"snipfall-check-{Guid.NewGuid():N}");
+        var data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"snipfall-check-{Guid.NewGuid():N}");
         LevelResult result;
         int frames;
+        int frame = 0;
+        Action<Runtime> everyFrame = play.Act is { } act ? runtime => { watch.Frame(runtime); act(runtime, frame++); } : watch.Frame;
         Composition.ClearStaticState();
         try
         {
-            (result, frames) = ReplayRunner.Play(replay, data, prepare, watch: watch.Frame,
-                framesAfterLoss: FramesAfterLoss);
+            (result, frames) = ReplayRunner.Play(replay, data, play.Prepare, watch: everyFrame,
+                framesAfterLoss: FramesAfterLoss, levelIndex: play.Index);
         }
+        // A level file that does not build is no level to check: its caller says the file cannot be read.
+        catch (ContentException e) when (play.LevelFile != null && e.File == play.LevelFile) { throw; }
         catch (Exception e)
         {
             problems.Add($"{kind}: the game failed: {(e is ContentException ? e.Message : e.GetType().Name + ": " + e.Message)}");
@@ -133,8 +155,11 @@ public static class LevelCheck
         }
 
         string verdict = result.ToString().ToLowerInvariant() + (frames >= 0 ? $" @{frames}" : "");
-        if (result != expected) problems.Add($"{kind}: {verdict}, expected {expected.ToString().ToLowerInvariant()}");
-        if (watch.OffScreen.Count > 0)
+        if (play.AnyButExpected ? result == play.Expected : result != play.Expected)
+            problems.Add(play.AnyButExpected
+                ? $"{kind}: {verdict}: it must not be {play.Expected.ToString().ToLowerInvariant()}"
+                : $"{kind}: {verdict}, expected {play.Expected.ToString().ToLowerInvariant()}");
+        if (watch.OffScreen.Count > 0 && play.ScreenMatters)
         {
             onScreen = false;
             problems.Add($"{kind}: the hero is off screen in frames {Ranges(watch.OffScreen)}");

@@ -23,6 +23,7 @@ if (StartChecks.Problem(options) is { } problem)
 if (options.ResetProgress)
     return ProgressReset.Run(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Yes, Console.In, Console.Out);
 if (options.CheckLevels) return LevelCheck.RunCommand(Console.Out);
+if (options.CheckLevelPath != null) return LevelFileCheck.RunCommand(options.CheckLevelPath, Console.Out, Console.Error);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
 Replay? watched = null;
@@ -40,7 +41,19 @@ if (options.WatchPath is { } watchPath)
         return 2;
     }
 }
+if (options.PlayPath is { } playPath)
+{
+    // Read before the window opens: a file that is no level is said so on the terminal, not found in the log.
+    try { Korvan.Application.Editor.LevelDocument.Load(playPath); }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"snipfall: {e.Message}");
+        return 2;
+    }
+    playLevel = LevelFileCheck.PlayIndex;
+}
 Action<Runtime>? prepare = playLevel is { } level ? Composition.AtLevel(level) : null;
+if (options.PlayPath is { } file) prepare += Composition.WithLevelFile(Path.GetFullPath(file), LevelFileCheck.PlayIndex);
 if (options.LinksPath is { } links) prepare += runtime => runtime.UrlOpener = new FileUrlOpener(links);
 // A watched replay starts from a fresh profile, as --replay does: a daily reward or a gift box due in the
 // player's own would take its taps, and it would no longer play as the headless runner plays it.

@@ -28,13 +28,15 @@ public static class ReplayRunner
     /// <paramref name="watch"/> sees the game before every frame from the replay's start (the level just built)
     /// to the decision, and for <paramref name="framesAfterLoss"/> more after a loss, while the death is on screen.
     /// A <paramref name="frameTime"/> other than 1/60 s plays the replay's timed events at another frame rate.
+    /// <paramref name="levelIndex"/>, when given, is the level index played instead of the one the replay names.
     /// </summary>
     public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null,
         Action<Runtime>? watch = null, int framesAfterLoss = 0, float frameTime = 1f / 60f,
-        TimeSpan dataDirectoryWait = default, Func<bool>? interrupted = null)
+        TimeSpan dataDirectoryWait = default, Func<bool>? interrupted = null, int? levelIndex = null)
     {
+        // A level file's replay names the file, not a place in the list: its caller gives the index it plays at.
         var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
-            prepare: Composition.AtLevel(Composition.LevelIndexOf(replay, "the replay")) + prepare,
+            prepare: Composition.AtLevel(levelIndex ?? Composition.LevelIndexOf(replay, "the replay")) + prepare,
             dataDirectoryWait: dataDirectoryWait);
         var host = new HeadlessHost(setup, frameTime);
         interrupted ??= () => false;

@@ -83,6 +83,24 @@ public sealed class ResourceStore
     /// <summary>The detached object tree of a template (shared; copy it with <see cref="Runtime.Instantiate(SceneObject, Transform?, bool)"/>).</summary>
     public SceneObject LoadTemplate(string path) => Load<SceneObject>(path);
 
+    /// <summary>
+    /// A template from JSON text kept outside the asset folder (a level file the player made): built afresh each
+    /// time and never cached, its nested templates and resources still loaded from the asset folder. Errors name
+    /// <paramref name="file"/>.
+    /// </summary>
+    public SceneObject BuildTemplate(string json, string file, string name)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, jsonOptions); }
+        catch (JsonException e) { throw ContentException.Syntax(file, e); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || doc.RootElement.TryGetProperty("$type", out _))
+                throw new ContentException(file, "$", "a template is an object with \"name\", \"components\" and \"children\"");
+            return new TemplateBuilder(this, file).Build(doc.RootElement, name);
+        }
+    }
+
     // ---- Loading ------------------------------------------------------------------------------
 
     object? LoadFile(string path, string file, Type type)

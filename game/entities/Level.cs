@@ -7,6 +7,12 @@ namespace Korvan.Application.Entities;
 /// <summary>The root of one level. Destroying it deletes the level's whole object tree.</summary>
 public class Level : Node
 {
+    /// <summary>
+    /// The theme's name in the theme table ("cave"); left empty, the level takes the theme of its place in the
+    /// list. A level made in the editor names its own, as it is played outside the list.
+    /// </summary>
+    public string theme = "";
+
     /// <summary>The look it was dressed in, none before it came alive.</summary>
     public Theme? Theme { get; private set; }
 
@@ -17,7 +23,8 @@ public class Level : Node
         base.Awake();
         if (Runtime is not { } runtime) return;
         var table = LevelsManager.Themes(runtime);
-        Theme = table.For(LevelsManager.currentLevelIndex);
+        Theme = theme.Length == 0 ? table.For(LevelsManager.currentLevelIndex)
+            : table.Named(theme) ?? throw new InvalidOperationException($"The level \"{SceneObject.Name}\" names the theme \"{theme}\", which {ThemeTable.FileName} does not have");
         LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
     }
 

@@ -60,6 +60,14 @@ public sealed class ThemeTable
         return Themes[block % Themes.Count];
     }
 
+    /// <summary>The theme called <paramref name="name"/>, or null when the table has none of that name.</summary>
+    public Theme? Named(string name)
+    {
+        foreach (var t in Themes)
+            if (string.Equals(t.Name, name, StringComparison.Ordinal)) return t;
+        return null;
+    }
+
     /// <summary>The table of the running game, its pictures loaded.</summary>
     public static ThemeTable Load(Runtime runtime) =>
         Parse(runtime.Resources.LoadText(TablePath), FileName, path => runtime.Resources.Exists(path) ? runtime.Resources.Load<Texture>(path) : null);

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korvan.Application.Editor;
+
+public enum PieceKind { Platform, Hero, Anchor, Part, Other }
+
+/// <summary>
+/// One piece of a level file (an entry of the root's "children"), read and changed in place. Positions are
+/// level units (the plane z = 0), rotations degrees about the view axis.
+/// </summary>
+public readonly struct LevelPiece
+{
+    readonly JsonObject json;
+
+    internal LevelPiece(JsonObject json) { this.json = json; }
+
+    internal JsonObject Json => json;
+
+    public string Name
+    {
+        get => (string?)json["name"] ?? Template?[(Template.LastIndexOf('/') + 1)..] ?? "SceneObject";
+        set => json["name"] = value;
+    }
+
+    /// <summary>The template it is an instance of, null for a piece written out in full (a platform, a zone).</summary>
+    public string? Template => json["$template"] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? (string?)v : null;
+
+    public PieceKind Kind => Template switch
+    {
+        LevelDocument.HeroTemplate => PieceKind.Hero,
+        LevelDocument.AnchorTemplate => PieceKind.Anchor,
+        null when IsPlatform => PieceKind.Platform,
+        null => PieceKind.Other,
+        _ => PieceKind.Part,
+    };
+
+    bool IsPlatform => (string?)json["tag"] == "Floor" && Component("BoxCollider") is { } box && box["isTrigger"] is null
+        && Component("MeshFilter") is { } mesh && (string?)mesh["mesh"] == "Models/Box";
+
+    public Vector3 Position
+    {
+        get => Vector(json["position"], Vector3.Zero);
+        set => json["position"] = Array(value);
+    }
+
+    /// <summary>The turn about the view axis, in degrees (the z of "rotation").</summary>
+    public float Rotation
+    {
+        get => Vector(json["rotation"], Vector3.Zero).Z;
+        set
+        {
+            var r = Vector(json["rotation"], Vector3.Zero);
+            r.Z = Normalize(value);
+            if (r == Vector3.Zero) json.Remove("rotation");
+            else json["rotation"] = Array(r);
+        }
+    }
+
+    public Vector3 Scale
+    {
+        get => json["scale"] is JsonValue v && v.GetValueKind() == JsonValueKind.Number ? new Vector3((float)v) : Vector(json["scale"], Vector3.One);
+        set => json["scale"] = Array(value);
+    }
+
+    /// <summary>A platform's width and height (its box's scale); depth stays 2, as the game's floors have it.</summary>
+    public Vector2 Size
+    {
+        get => new(Scale.X, Scale.Y);
+        set => Scale = new Vector3(Round(value.X), Round(value.Y), 2f);
+    }
+
+    /// <summary>The piece a rope from this anchor holds ("connectObject"), null without a rope.</summary>
+    public string? RopeTarget
+    {
+        get => Component(LevelDocument.RopeType)?["connectObject"] is JsonObject r ? (string?)r["$ref"] : null;
+        set
+        {
+            if (value == null) { RemoveComponent(LevelDocument.RopeType); return; }
+            var rope = ComponentOrNew(LevelDocument.RopeType);
+            rope["connectObject"] = new JsonObject { ["$ref"] = value };
+            rope["ChainMass"] ??= 0.1;
+        }
+    }
+
+    /// <summary>The line of a help bubble (its "Text" child's text).</summary>
+    public string HelpText
+    {
+        get => json["overrides"]?["Text"]?["components"] is JsonArray a && a.FirstOrDefault(c => (string?)c?["$type"] == "TextMesh") is JsonObject t
+            ? (string?)t["text"] ?? "" : "";
+        set
+        {
+            var overrides = json["overrides"] as JsonObject ?? (JsonObject)(json["overrides"] = new JsonObject())!;
+            var text = overrides["Text"] as JsonObject ?? (JsonObject)(overrides["Text"] = new JsonObject())!;
+            var components = text["components"] as JsonArray ?? (JsonArray)(text["components"] = new JsonArray())!;
+            var mesh = components.FirstOrDefault(c => (string?)c?["$type"] == "TextMesh") as JsonObject;
+            if (mesh == null) components.Add(mesh = new JsonObject { ["$type"] = "TextMesh" });
+            mesh["text"] = value;
+        }
+    }
+
+    /// <summary>The piece's entry for a component class ("$type"), null when it sets nothing of it.</summary>
+    public JsonObject? Component(string type) =>
+        json["components"] is JsonArray a ? a.FirstOrDefault(c => c is JsonObject o && (string?)o["$type"] == type) as JsonObject : null;
+
+    public JsonObject ComponentOrNew(string type)
+    {
+        if (Component(type) is { } found) return found;
+        var components = json["components"] as JsonArray ?? (JsonArray)(json["components"] = new JsonArray())!;
+        var entry = new JsonObject { ["$type"] = type };
+        components.Add(entry);
+        return entry;
+    }
+
+    public void RemoveComponent(string type)
+    {
+        if (json["components"] is not JsonArray a || Component(type) is not { } entry) return;
+        a.Remove(entry);
+        if (a.Count == 0) json.Remove("components");
+    }
+
+    /// <summary>The value the piece sets for a component's field, null when it leaves the template's own.</summary>
+    public JsonNode? Value(string type, string field) => Component(type)?[field];
+
+    /// <summary>Set a field of a component class; null takes the template's own value again.</summary>
+    public void SetValue(string type, string field, JsonNode? value)
+    {
+        if (value == null)
+        {
+            if (Component(type) is { } entry)
+            {
+                entry.Remove(field);
+                if (entry.Count == 1) RemoveComponent(type);
+            }
+            return;
+        }
+        ComponentOrNew(type)[field] = value;
+    }
+
+    // ---- Numbers ------------------------------------------------------------------------------
+
+    /// <summary>Positions are kept to a millimetre: the file stays readable and a drag's float noise stays out.</summary>
+    internal static float Round(float v) => MathF.Round(v * 1000f) / 1000f;
+
+    static float Normalize(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees <= -180f) degrees += 360f;
+        return MathF.Round(degrees * 100f) / 100f;
+    }
+
+    static JsonArray Array(Vector3 v) => new(Number(v.X), Number(v.Y), Number(v.Z));
+
+    static JsonNode Number(float v)
+    {
+        float r = Round(v);
+        // Written as the shortest decimal of the rounded float: 0.1, not 0.10000000149.
+        return JsonValue.Create(double.Parse(r.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+    }
+
+    static Vector3 Vector(JsonNode? node, Vector3 fallback)
+    {
+        if (node is not JsonArray a || a.Count is not (2 or 3)) return fallback;
+        float At(int i) => i < a.Count && a[i] is JsonValue v && v.TryGetValue(out double d) ? (float)d : 0f;
+        return new Vector3(At(0), At(1), At(2));
+    }
+}

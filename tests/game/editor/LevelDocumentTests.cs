@@ -1,0 +1,68 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvan.Application.Editor;
+using Xunit;
+
+namespace Snipfall.Tests.Game.Editor;
+
+/// <summary>The editor's level file: the game's own format in and out, and the edits that keep a level whole.</summary>
+public class LevelDocumentTests
+{
+    static readonly JsonDocumentOptions comments = new() { CommentHandling = JsonCommentHandling.Skip };
+
+    public static TheoryData<string> GameLevels() => new(Composition.LevelList());
+
+    [Theory]
+    [MemberData(nameof(GameLevels))]
+    public void Every_game_level_reads_and_writes_back_to_the_same_template(string template)
+    {
+        var file = Path.Combine(Composition.AssetDirectory, template + ".json");
+        var written = LevelDocument.Load(file).ToText();
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(File.ReadAllText(file), documentOptions: comments), JsonNode.Parse(written)), written);
+        // One line a piece, as the game's files are laid out.
+        Assert.Equal(LevelDocument.Load(file).Count + 2, written.Split('\n').Count(l => l.StartsWith("    ", StringComparison.Ordinal)) + 2);
+    }
+
+    [Fact]
+    public void Pieces_placed_hung_renamed_and_removed_keep_every_rope_pointing_at_a_piece()
+    {
+        var level = LevelDocument.New("made");
+        level.AddPlatform(new Vector3(0, -3.1f, 0), new Vector2(6, 1));
+        var hero = level.AddTemplate(LevelDocument.HeroTemplate, new Vector3(0.1234567f, 0.5f, 0));
+        var anchor = level.AddTemplate(LevelDocument.AnchorTemplate, new Vector3(0, 2.5f, 0));
+        anchor.RopeTarget = hero.Name;
+        var second = level.Duplicate(level.IndexOf(anchor.Name), new Vector3(0.5f, 0, 0));
+
+        Assert.Equal(new[] { PieceKind.Platform, PieceKind.Hero, PieceKind.Anchor, PieceKind.Anchor }, level.Pieces.Select(p => p.Kind));
+        Assert.Equal(new[] { "Platform", "Hero", "Peg", "Peg2" }, level.Pieces.Select(p => p.Name));
+        Assert.Equal("Hero", second.RopeTarget);
+        Assert.Equal(0.123f, hero.Position.X);
+
+        level.Rename(level.IndexOf("Hero"), "Jack");
+        Assert.Equal(new[] { "Jack", "Jack" }, level.Pieces.Where(p => p.Kind == PieceKind.Anchor).Select(p => p.RopeTarget));
+
+        level.Remove(level.IndexOf("Jack"));
+        Assert.All(level.Pieces, p => Assert.Null(p.RopeTarget));
+        var reread = LevelDocument.Parse(level.ToText(), "made.json");
+        Assert.Equal(level.ToText(), reread.ToText());
+        Assert.DoesNotContain("Rope", reread.ToText());
+    }
+
+    [Fact]
+    public void Theme_rotation_and_help_text_are_written_where_the_game_reads_them()
+    {
+        var level = LevelDocument.New("made");
+        level.Theme = "cave";
+        var help = level.AddTemplate(LevelDocument.HelpTemplate, Vector3.Zero);
+        help.HelpText = "Mind the saw";
+        help.Rotation = 375f;
+        var json = JsonNode.Parse(level.ToText())!;
+
+        Assert.Equal("cave", (string?)json["components"]![0]!["theme"]);
+        Assert.Equal("Mind the saw", (string?)json["children"]![0]!["overrides"]!["Text"]!["components"]![0]!["text"]);
+        Assert.Equal(15.0, (double)json["children"]![0]!["rotation"]![2]!);
+        level.Theme = "";
+        Assert.Null(JsonNode.Parse(level.ToText())!["components"]![0]!["theme"]);
+    }
+}
