@@ -154,6 +154,18 @@ public class LevelDressingTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_names_its_theme_wears_it_at_any_index()
+    {
+        var text = File.ReadAllText(Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", "level.06.json"))
+            .Replace("\"$type\": \"Korvan.Application.Entities.Level\"", "\"$type\": \"Korvan.Application.Entities.Level\", \"theme\": \"cave\"");
+        var made = game.Runtime.Resources.BuildTemplate(text, "levels/made.json", "made").GetComponent<Level>()!;
+        LevelsManager.DestroyLevel();
+        LevelsManager.currentLevelIndex = 5;
+        LevelsManager.currentLevel = PrefabsManager.Instantiate(made);
+        Assert.Equal("cave", LevelsManager.currentLevel.Theme?.Name);
+    }
+
+    [Fact]
     public void A_new_level_in_the_next_block_changes_the_backdrop()
     {
         var backdrop = CameraManager.camera!.GetComponentInChildren<Backdrop>()!;
