@@ -23,8 +23,7 @@ public static class Log
         string? problem = null;
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            DisposeFile();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -37,11 +36,16 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (gate) DisposeFile();
+    }
+
+    // Closing flushes what is buffered, which a full disk refuses too: those lines are lost, nothing else.
+    static void DisposeFile()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        file = null;
+        fileFailing = false;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -54,9 +58,30 @@ public static class Log
         lock (gate)
         {
             if (ToStandardError) Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            WriteToFile(line);
         }
         Written?.Invoke(level, message);
+    }
+
+    static bool fileFailing;
+
+    // A log that cannot be written (a full disk) never stops the game: its lines are skipped, said once.
+    static void WriteToFile(string line)
+    {
+        if (file == null) return;
+        try
+        {
+            file.WriteLine(line);
+            fileFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            if (fileFailing) return;
+            fileFailing = true;
+            var path = (file.BaseStream as FileStream)?.Name ?? "the log file";
+            try { Console.Error.WriteLine($"The log file {path} cannot be written ({e.Message}); its lines are skipped until it can be."); }
+            catch (IOException) { }
+        }
     }
 
     static readonly System.Text.RegularExpressions.Regex markup =

@@ -227,20 +227,32 @@ public class DesktopHost
     const float StorageNoticeSeconds = 10f;
 
     /// <summary>
-    /// A player who starts from a desktop never sees the log: for the first seconds of a run whose progress
-    /// cannot be saved, a line at the top of the window says so and where the details are.
+    /// A player who starts from a desktop never sees the log: while the progress cannot be saved, a line at the
+    /// top of the window says so and where the details are (its first ten seconds; then a small mark in the
+    /// corner, until a save lands again).
     /// </summary>
     void DrawStorageNotice(Runtime runtime)
     {
-        if (runtime.Preferences?.NotSavedReason == null || runtime.Time.UnscaledTime > StorageNoticeSeconds) return;
+        var preferences = runtime.Preferences;
+        if (preferences?.NotSavedReason == null) return;
         var screen = runtime.Screen;
+        if (runtime.Time.UnscaledTime > StorageNoticeSeconds)
+        {
+            const string mark = "Progress not saved";
+            if (storageMarkWidth == 0) storageMarkWidth = Raylib.MeasureText(mark, 12) + 12;
+            int width = storageMarkWidth;
+            Raylib.DrawRectangle(screen.Width - width - 4, screen.Height - 24, width, 20, new Raylib_cs.Color((byte)120, (byte)20, (byte)20, (byte)200));
+            Raylib.DrawText(mark, screen.Width - width + 2, screen.Height - 20, 12, Raylib_cs.Color.White);
+            return;
+        }
         Raylib.DrawRectangle(0, 0, screen.Width, 44, new Raylib_cs.Color((byte)120, (byte)20, (byte)20, (byte)230));
-        Raylib.DrawText("Progress will not be saved in this run.", 10, 6, 16, Raylib_cs.Color.White);
+        Raylib.DrawText(preferences.KeptInMemory ? "Progress will not be saved in this run." : "Progress could not be saved; the game tries again.", 10, 6, 16, Raylib_cs.Color.White);
         storageNoticeDetails ??= $"Details in {Path.Combine(setup.DataDirectory, setup.LogFileName)} or on the terminal";
         Raylib.DrawText(storageNoticeDetails, 10, 24, 12, Raylib_cs.Color.White);
     }
 
     string? storageNoticeDetails;
+    int storageMarkWidth;
 
     // TakeScreenshot drops the directory of its path; read the back buffer and export it ourselves.
     static void SaveScreenshot(string path)

@@ -7,13 +7,13 @@ namespace Engine.Storage;
 public sealed partial class Preferences
 {
     /// <summary>
-    /// Write every value to the file now. A store that cannot be written costs this run's saving, not the run:
-    /// one warning, and later saves do nothing. With <see cref="WritesInBackground"/> the values are taken now
+    /// Write every value to the file now. A write that fails costs nothing but itself: one warning, and the
+    /// next save tries again with everything (a run kept in memory writes nothing). With <see cref="WritesInBackground"/> the values are taken now
     /// and written on a worker thread; a save that comes while one is being written replaces any still waiting.
     /// </summary>
     public void Save()
     {
-        if (NotSavedReason != null) return;
+        if (KeptInMemory) return;
         var contents = Serialize();
         if (!WritesInBackground)
         {
@@ -61,7 +61,7 @@ public sealed partial class Preferences
                     return;
                 }
             }
-            if (NotSavedReason == null) Write(contents);
+            if (!KeptInMemory) Write(contents);
         }
     }
 
@@ -79,10 +79,11 @@ public sealed partial class Preferences
             }
             File.Move(temporary, FilePath, overwrite: true);
             FlushDirectory(directory);
+            WriteSucceeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            KeepInMemory($"{FilePath} cannot be written ({e.Message})");
+            WriteFailed($"{FilePath} cannot be written ({e.Message})");
             try { File.Delete(temporary); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }

@@ -29,8 +29,14 @@ public sealed partial class Preferences
     /// <summary>Where an unreadable file was moved, or a damaged one copied, at start-up, if one was.</summary>
     public string? QuarantinedFile { get; private set; }
 
-    /// <summary>Why this run's progress is not saved, once the store turned out unreadable or unwritable; null while it is.</summary>
+    /// <summary>Why the progress is not being saved, while the store is unreadable or its last write failed; null while it is.</summary>
     public string? NotSavedReason { get; private set; }
+
+    /// <summary>
+    /// Nothing is written in this run: the store could not be read (so what is there is never overwritten) or is
+    /// not ours to write. A write that merely failed (a full disk) is tried again at the next save instead.
+    /// </summary>
+    public bool KeptInMemory { get; private set; }
 
     public bool HasKey(string key) => TryGet(key, out _);
 
@@ -77,9 +83,24 @@ public sealed partial class Preferences
     /// </summary>
     public void KeepInMemory(string reason)
     {
-        if (NotSavedReason != null) return;
+        if (KeptInMemory) return;
+        KeptInMemory = true;
         NotSavedReason = reason;
         Log.Warning($"Progress will not be saved in this run: {reason}. The stored progress is {FilePath}; check that file and its directory.");
+    }
+
+    void WriteFailed(string reason)
+    {
+        if (NotSavedReason == null)
+            Log.Warning($"Progress could not be saved: {reason}. It is tried again at the next save and on quit. The stored progress is {FilePath}; check that file and its directory.");
+        NotSavedReason = reason;
+    }
+
+    void WriteSucceeded()
+    {
+        if (NotSavedReason == null || KeptInMemory) return;
+        NotSavedReason = null;
+        Log.Info($"Saving works again: the progress is saved in {FilePath}");
     }
 
     bool TryGet(string key, out Value value)

@@ -139,8 +139,8 @@ public static class RewardsManager
             }
             StorageManager.SetInt(IndexKey, currentIndex);
             StorageManager.SetInt(CircleKey, currentCircle);
-            StorageManager.Save();
         }
+        // The next step and its start in one write: a crash between two would advance the step twice.
         StorageManager.SetBool(ReceivedKey, false);
         StorageManager.SetInt(TimeKey, now);
         StorageManager.Save();
@@ -164,6 +164,9 @@ public static class RewardsManager
         if (currentState != State.Available)
             throw new InvalidOperationException("Can't receive reward when state of RewardsManager is not State.Available 😓");
         StorageManager.SetBool(ReceivedKey, true);
+        // The wait runs from the claim, so a step claimed late, or a clock moved about after the claim, never
+        // brings the next one sooner than a whole interval after it.
+        StorageManager.SetInt(TimeKey, Times.NowSeconds());
         ChangeState(State.Waiting);
         StorageManager.Save();
     }
@@ -180,7 +183,11 @@ public static class RewardsManager
     public static int GetStepAmount(int stepIndex) => GetStepAmount(stepIndex, currentCircle);
 
     public static int GetStepAmount(int stepIndex, int circle) =>
-        circle == 0 ? GetStepValues(stepIndex) : 500 * stepIndex + 3500 * circle - 500;
+        circle == 0 ? GetStepValues(stepIndex) : SaturatedCycleAmount(stepIndex, circle);
+
+    // Worked in long arithmetic and held at the largest int: a long-kept save's cycle count would wrap round.
+    static int SaturatedCycleAmount(int stepIndex, int circle) =>
+        (int)System.Math.Clamp(500L * stepIndex + 3500L * circle - 500L, 0L, int.MaxValue);
 
     public static int GetNextStepTime() => StorageManager.GetInt(TimeKey, 0) + rewardsData.timeBetweenSteps;
 

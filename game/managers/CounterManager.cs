@@ -52,9 +52,18 @@ public static class CounterManager
     /// <summary>Written through to the preferences file, so a change is durable once this returns.</summary>
     public static void Save()
     {
+        Store();
+        StorageManager.Save();
+    }
+
+    /// <summary>
+    /// Into the stored values without writing the file: a change that spans managers (a purchase, a claim) stores
+    /// every part first and writes once, so a crash between two writes can never keep half of it.
+    /// </summary>
+    public static void Store()
+    {
         StorageManager.SetInt(GemsKey, values.gems);
         StorageManager.SetInt(LevelKey, values.level);
-        StorageManager.Save();
     }
 
     /// <summary>Whole seconds of the current attempt, truncated toward zero.</summary>

@@ -213,8 +213,9 @@ public class DailyReward : Screen
             if (tile?.coin != null) Events.OnGemsParticleNodeRequest(tile.coin);
             Delay(GemsDelay, () =>
             {
+                // The gems and the claimed step land in ReceiveReward's one write.
                 CounterManager.AddGems(amount);
-                CounterManager.Save();
+                CounterManager.Store();
                 RewardsManager.ReceiveReward();
             });
             Sequence();

@@ -136,8 +136,8 @@ public class DailyRewardTests : IDisposable
         var refused = Assert.Throws<InvalidOperationException>(RewardsManager.ReceiveReward);
         Assert.Equal("Can't receive reward when state of RewardsManager is not State.Available 😓", refused.Message);
 
-        // Claimed early, the step still lasts its whole day; then the cycle starts again one cycle on.
-        Advance(Day - 11);
+        // The next step waits a whole day from the claim; then the cycle starts again one cycle on.
+        Advance(Day - 1);
         Assert.Equal((RewardState.Waiting, 6), (RewardsManager.GetState(), RewardsManager.GetCurrentIndex()));
         Advance(1);
         Assert.Equal((RewardState.Available, 0, 1), (RewardsManager.GetState(), RewardsManager.GetCurrentIndex(), RewardsManager.GetCurrentCircle()));
@@ -159,6 +159,34 @@ public class DailyRewardTests : IDisposable
     {
         LaunchOnStep(0);
         Assert.Equal(gems, RewardsManager.GetStepAmount(index, circle));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-12 * 3600, 14 * 3600)]
+    [InlineData(Day - 61, 0)]
+    public void A_step_claimed_late_waits_a_whole_day_from_the_claim_whatever_the_clock_does(int firstMove, int secondMove)
+    {
+        // Available for nearly a day before it is claimed.
+        LaunchOnStep(2, ago: Day - 60);
+        RewardsManager.ReceiveReward();
+        int claimed = Now;
+        Advance(firstMove);
+        Advance(secondMove);
+        int sinceClaim = Now - claimed;
+        Assert.True(sinceClaim < Day, "the case moves the clock less than a day on from the claim");
+        Assert.Equal((RewardState.Waiting, 2), (RewardsManager.GetState(), RewardsManager.GetCurrentIndex()));
+        Advance(Day - sinceClaim + System.Math.Max(0, -firstMove));
+        Assert.Equal((RewardState.Available, 3), (RewardsManager.GetState(), RewardsManager.GetCurrentIndex()));
+    }
+
+    [Theory]
+    [InlineData(6, 614_000)]
+    [InlineData(6, int.MaxValue)]
+    public void A_long_kept_cycle_count_pays_the_largest_amount_instead_of_wrapping_round(int index, int circle)
+    {
+        LaunchOnStep(0);
+        Assert.Equal(int.MaxValue, RewardsManager.GetStepAmount(index, circle));
     }
 
     [Theory]

@@ -113,12 +113,12 @@ public class StoreElement : Button
         }
         // 3.
         CounterManager.RemoveGems(price);
-        CounterManager.Save();
+        CounterManager.Store();
         Events.OnGemsChanged(-price);
         // 4.
         ItemsManager.AddNewSkinToCell(skinCellIndex);
         ItemsManager.UnlockCell(skinCellIndex);
-        // The cell records are written with the gems, and the whole purchase reaches the file together.
+        // One write for the gems paid and the skin owned: a crash keeps both or neither.
         StorageManager.Save();
         // 5.
         SetInfo(ItemsManager.GetSkinCellData(skinCellIndex));

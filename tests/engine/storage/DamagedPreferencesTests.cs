@@ -151,6 +151,9 @@ public class DamagedPreferencesTests : IDisposable
         if (before != null && store != "log file blocked") Assert.Equal(before, System.IO.File.ReadAllBytes(File));
         if (store == "log file blocked")
             Assert.Contains(warnings, w => w.StartsWith("No log file this run", StringComparison.Ordinal));
+        else if (store is "temporary file blocked" or "read-only file")
+            // Readable but not writable: each save tries again, so a fault that goes away costs nothing.
+            Assert.Contains(warnings, w => w.StartsWith("Progress could not be saved", StringComparison.Ordinal));
         else
             Assert.Contains(warnings, w => w.StartsWith("Progress will not be saved in this run", StringComparison.Ordinal));
     }

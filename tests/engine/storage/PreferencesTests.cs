@@ -59,20 +59,42 @@ public class PreferencesTests : IDisposable
         Assert.False(System.IO.File.Exists(File + ".tmp"));
     }
 
-    [Fact]
-    public void A_background_save_that_cannot_write_keeps_the_run_in_memory_with_its_reason()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_cannot_write_keeps_its_reason_and_the_next_save_after_the_fault_lands_everything(bool background)
     {
         Directory.CreateDirectory(directory);
-        // The file's directory is a file: no save can ever land.
-        System.IO.File.WriteAllText(Path.Combine(directory, "blocked"), "");
-        var prefs = new Preferences(Path.Combine(directory, "blocked", "preferences.json")) { WritesInBackground = true };
-        prefs.SetInt("values.gems", 5);
-        prefs.Save();
-        prefs.Flush();
-        Assert.Contains("cannot be written", prefs.NotSavedReason);
-        Assert.Equal(5, prefs.GetInt("values.gems"));
-        prefs.Save(); // later saves do nothing
-        prefs.Flush();
+        // The file's directory is a file: no save can land until it goes.
+        var blocked = Path.Combine(directory, "blocked");
+        System.IO.File.WriteAllText(blocked, "");
+        var file = Path.Combine(blocked, "preferences.json");
+        var prefs = new Preferences(file) { WritesInBackground = background };
+        var lines = new List<string>();
+        void Record(LogLevel level, string message) { lock (lines) lines.Add(message); }
+        Log.Written += Record;
+        try
+        {
+            prefs.SetInt("values.gems", 5);
+            prefs.Save();
+            prefs.Flush();
+            Assert.Contains("cannot be written", prefs.NotSavedReason);
+            Assert.False(prefs.KeptInMemory);
+            prefs.SetInt("SkinCellState3", 1);
+            prefs.Save();
+            prefs.Flush();
+            Assert.Single(lines, l => l.StartsWith("Progress could not be saved"));
+
+            System.IO.File.Delete(blocked);
+            prefs.SetInt("values.gems", 4);
+            prefs.Save();
+            prefs.Flush();
+        }
+        finally { Log.Written -= Record; }
+        Assert.Null(prefs.NotSavedReason);
+        Assert.Contains(lines, l => l.StartsWith("Saving works again"));
+        var stored = new Preferences(file);
+        Assert.Equal((4, 1), (stored.GetInt("values.gems"), stored.GetInt("SkinCellState3")));
     }
 
     [Fact]
