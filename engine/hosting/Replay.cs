@@ -24,7 +24,8 @@
 //             "startTap" from the frame after its release; and one action, "press", "move" or "release",
 //             with the pointer's window position [x, y] in pixels, origin top-left, y down.
 //             Moves only matter while pressed; the recorder writes none between a release and a press.
-//             No event may come later than an hour (3600 s, frame 216000) after the start.
+//             No event may come later than an hour (3600 s, frame 216000) after the start, and no position
+//             lie more than a million pixels from the window's origin.
 //
 // A replay file is at most 1 MB: one of hand-written or recorded attempts is a few kilobytes.
 using System.Globalization;
@@ -57,6 +58,9 @@ public sealed class Replay
 
     /// <summary>The latest moment an event may have: one attempt at a level is minutes, never hours.</summary>
     public const double LatestEventSeconds = 3600;
+
+    /// <summary>The farthest a position may lie from the window's origin: a pointer is on or near the window.</summary>
+    public const float MaxCoordinate = 1_000_000f;
 
     /// <summary>The largest replay file read; anything bigger is no replay (or a device such as /dev/zero).</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -112,7 +116,9 @@ public sealed class Replay
         if (bytes.Length > MaxFileBytes)
             throw new ContentException(path, "$", $"more than {MaxFileBytes / (1 << 20)} MB: not a replay");
         string text;
-        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        // Editors that write a byte order mark write a replay all the same.
+        int bom = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, bom, bytes.Length - bom); }
         catch (DecoderFallbackException e) { throw new ContentException(path, "$", "not text (the file is not UTF-8)", e); }
         return Parse(text, path);
     }
@@ -254,7 +260,11 @@ public sealed class Replay
                 && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number
                 && value[0].TryGetSingle(out float x) && value[1].TryGetSingle(out float y)
                 && float.IsFinite(x) && float.IsFinite(y))
+            {
+                if (MathF.Abs(x) > MaxCoordinate || MathF.Abs(y) > MaxCoordinate)
+                    throw Error(path, $"[{x.ToString(CultureInfo.InvariantCulture)}, {y.ToString(CultureInfo.InvariantCulture)}] lies more than {MaxCoordinate:0} pixels off the window");
                 return new Vector2(x, y);
+            }
             throw Error(path, "must be a window position [x, y] in pixels");
         }
     }

@@ -98,6 +98,9 @@ public class Cutter : FollowMouse
     /// </summary>
     void CutAlong(Vector3 from, Vector3 to)
     {
+        // Nothing outside the view can be cut, and a pointer thrown far off (a hand-edited replay) would
+        // otherwise cost a sweep per step of its whole path.
+        if (!ClipToView(ref from, ref to)) return;
         float length = Vector3.Distance(from, to);
         int steps = (int)MathF.Ceiling(length / PathStep);
         for (int i = 0; i <= steps; i++)
@@ -105,6 +108,42 @@ public class Cutter : FollowMouse
             var hit = RaycastHit(steps == 0 ? to : Vector3.Lerp(from, to, i / (float)steps));
             if (hit != null && hit.SceneObject.GetComponent<Chain>() is { } chain) chain.OnSplit();
         }
+    }
+
+    /// <summary>Shorten the path to its part inside the view (a sphere's radius wider); false when none is.</summary>
+    bool ClipToView(ref Vector3 from, ref Vector3 to)
+    {
+        if (camera == null) return false;
+        var screen = Runtime!.Screen;
+        var a = camera.ScreenToWorldPoint(new Vector3(0, 0, ScreenDepth));
+        var b = camera.ScreenToWorldPoint(new Vector3(screen.Width, screen.Height, ScreenDepth));
+        var min = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)) - new Vector2(SweepRadius);
+        var max = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)) + new Vector2(SweepRadius);
+        return ClipSegment(ref from, ref to, min, max);
+    }
+
+    /// <summary>The part of the segment inside the rectangle [min, max] in x and y (Liang and Barsky's clip).</summary>
+    public static bool ClipSegment(ref Vector3 from, ref Vector3 to, Vector2 min, Vector2 max)
+    {
+        if (!float.IsFinite(from.X + from.Y + to.X + to.Y)) return false;
+        float enter = 0f, leave = 1f;
+        var d = to - from;
+        if (!Narrow(-d.X, from.X - min.X, ref enter, ref leave) || !Narrow(d.X, max.X - from.X, ref enter, ref leave)
+            || !Narrow(-d.Y, from.Y - min.Y, ref enter, ref leave) || !Narrow(d.Y, max.Y - from.Y, ref enter, ref leave))
+            return false;
+        var start = from;
+        if (leave < 1f) to = start + d * leave;
+        if (enter > 0f) from = start + d * enter;
+        return true;
+    }
+
+    static bool Narrow(float p, float q, ref float enter, ref float leave)
+    {
+        if (p == 0f) return q >= 0f;
+        float t = q / p;
+        if (p < 0f) { if (t > leave) return false; if (t > enter) enter = t; }
+        else { if (t < enter) return false; if (t < leave) leave = t; }
+        return true;
     }
 
     /// <summary>The first rope link under the cutter, looking into the level.</summary>

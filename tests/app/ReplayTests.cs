@@ -83,12 +83,31 @@ public class ReplayFormatTests
     [InlineData("""{ "level": 0, "events": [ { "time": 1, "move": [1, "2"] } ] }""", "$.events[0].move", "[x, y]")]
     [InlineData("""{ "level": 0, "events": [ { "time": 1, "tap": [1, 2] } ] }""", "$.events[0].tap", "unknown field")]
     [InlineData("""{ "level": 0, "events": [ { "time": 1, "press": [1, 2] }, { "frame": 59, "release": [1, 2] } ] }""", "$.events[1]", "time order")]
+    [InlineData("""{ "level": 0, "events": [ { "time": 0, "press": [1, 2] }, { "time": 1, "move": [100, 1e30] } ] }""", "$.events[1].move", "more than 1000000 pixels off the window")]
+    [InlineData("""{ "level": 0, "events": [ { "time": 0, "press": [-1000001, 2] } ] }""", "$.events[0].press", "more than 1000000 pixels")]
+    [InlineData("""{ "level": 0, "startTap": [3e9, 1], "events": [] }""", "$.startTap", "more than 1000000 pixels")]
+    [InlineData("""{ "level": 0, "events": [ { "time": 1, "move": [1, 1e39] } ] }""", "$.events[0].move", "[x, y]")]
     public void A_bad_replay_names_the_file_and_the_place(string json, string path, string problem)
     {
         var e = Assert.Throws<ContentException>(() => Replay.Parse(json, "levels/level.03.solution.json"));
         Assert.Equal(("levels/level.03.solution.json", path), (e.File, e.JsonPath));
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"levels/level.03.solution.json: {path}: ", e.Message);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_as_without_one()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"snipfall-bom-{Guid.NewGuid():N}.json");
+        const string json = """{ "level": 2, "events": [ { "time": 0.5, "press": [120, 400] } ] }""";
+        File.WriteAllText(path, json, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        try
+        {
+            Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+            var replay = Replay.Load(path);
+            Assert.Equal((2, 1), (replay.Level, replay.Events.Count));
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

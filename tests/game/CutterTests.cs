@@ -98,6 +98,38 @@ public class CutterTests
         Assert.InRange(cutter.Transform.Position.Y, 1.49f, 1.51f);
         Assert.Equal(-1f, cutter.Transform.Position.Z);
     }
+
+    [Fact]
+    public void A_swipe_thrown_far_off_the_window_cuts_what_it_crossed_in_view()
+    {
+        using var scene = new RopeScene();
+        var (rope, _, _) = Level(scene);
+        StatesManager.ChangeState(State.Game);
+        var start = Screen(-1.5f, 2f);
+        scene.Game.Input.Press(start.X, start.Y);
+        scene.Game.Step();
+        // One frame's move to nearly a million pixels off, across the rope on the way out.
+        scene.Game.Input.MoveTo(900_000f, start.Y);
+        scene.Game.Step();
+        Assert.True(rope.IsSplit);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, true, 0f, 0f, 1f, 1f)]
+    [InlineData(-4f, 0f, 4f, 0f, true, -2f, 0f, 2f, 0f)]
+    [InlineData(0f, 0f, 0f, 1e30f, true, 0f, 0f, 0f, 3f)]
+    [InlineData(3f, -5f, 3f, 5f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(-1e30f, 1e30f, 1e30f, 1e30f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 1f, 1f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f, 1f, true, 1f, 1f, 1f, 1f)]
+    public void A_path_is_clipped_to_the_view(float x0, float y0, float x1, float y1, bool inside, float cx0, float cy0, float cx1, float cy1)
+    {
+        var (from, to) = (new Vector3(x0, y0, -1f), new Vector3(x1, y1, -1f));
+        Assert.Equal(inside, Cutter.ClipSegment(ref from, ref to, new Vector2(-2f, -3f), new Vector2(2f, 3f)));
+        if (!inside) return;
+        Assert.Equal((cx0, cy0, cx1, cy1), (from.X, from.Y, to.X, to.Y));
+        Assert.Equal(-1f, to.Z);
+    }
 }
 
 public class CameraFramingTests
