@@ -111,9 +111,15 @@ public static class ReplayRunner
         {
             if (dataDirectory == null) ReplayDirectories.TryDelete(data);
         }
-        if (stopRequested)
+        if (stopRequested && result == LevelResult.Undecided)
         {
             Console.Error.WriteLine("snipfall: the replay was interrupted before its level was decided");
+            return 130;
+        }
+        if (stopRequested)
+        {
+            // The signal came as the run was ending: what it decided stands, and the exit says it was stopped.
+            Console.Error.WriteLine($"snipfall: the replay was interrupted after its level was {result.ToString().ToLowerInvariant()} (after {frames} frames)");
             return 130;
         }
         // The same replay decides in the same frame on every run: a script may compare this line too.

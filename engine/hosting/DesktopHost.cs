@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Hosting;
@@ -65,9 +66,13 @@ public class DesktopHost
     {
         var runtime = Runtime ?? Start();
         int frames = 0;
+        // Ctrl-C and a plain kill quit as the window's close does (the save, the writes, the shutdown line),
+        // then exit by the signal's usual code.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         try
         {
-            while (!ShouldStop(runtime) && (options.Frames is not { } limit || frames < limit))
+            while (!ShouldStop(runtime) && stopSignalExitCode == 0 && (options.Frames is not { } limit || frames < limit))
             {
                 bool last = options.Frames is { } n && frames == n - 1;
                 Frame(runtime, last ? options.ScreenshotPath : null);
@@ -78,9 +83,19 @@ public class DesktopHost
         }
         finally
         {
+            if (stopSignalExitCode != 0) Log.Info($"Quitting: stopped by {(stopSignalExitCode == SigIntExitCode ? "SIGINT" : "SIGTERM")}");
             Shutdown(runtime);
         }
-        return 0;
+        return stopSignalExitCode;
+    }
+
+    const int SigIntExitCode = 130, SigTermExitCode = 143;
+    volatile int stopSignalExitCode;
+
+    void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopSignalExitCode = context.Signal == PosixSignal.SIGINT ? SigIntExitCode : SigTermExitCode;
     }
 
     /// <summary>One frame: input, the runtime's phases, then drawing and presenting.</summary>

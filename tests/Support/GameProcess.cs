@@ -40,6 +40,8 @@ public class GameProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    public int Id => process.Id;
+
     string? window;
 
     /// <summary>The game's window, found once it has opened ("" until then).</summary>
