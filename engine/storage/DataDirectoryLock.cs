@@ -16,28 +16,53 @@ public sealed class DataDirectoryLock : IDisposable
     public void Dispose() => stream.Dispose();
 
     /// <summary>
-    /// Take the directory: the lock, or null when another process holds it. A directory where no lock file can
-    /// be made (read-only, or no directory at all) gives <paramref name="unavailable"/> instead: nothing can be
-    /// written there by anyone, so the run goes on without the lock.
+    /// Take the directory: the lock, or null when another live process holds it. A lock file that cannot be used
+    /// (no directory, a directory in its place, a file nobody may open) gives <paramref name="unavailable"/>,
+    /// saying what is wrong with it: the run goes on without the lock and without saving.
     /// </summary>
     public static DataDirectoryLock? TryAcquire(string directory, out string? unavailable)
     {
         unavailable = null;
         var path = Path.Combine(directory, FileName);
-        try
+        ReplaceDanglingLink(path);
+        try { return Open(path, FileAccess.ReadWrite); }
+        catch (IOException e) when (IsHeldElsewhere(e)) { return null; }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
         {
-            // FileShare.None is an exclusive flock on Unix: a second open of the file, in any process, fails.
-            return new DataDirectoryLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            return null;
+            // Another user's lock file: the lock itself needs no writing, only a way to open the file.
+            try { return Open(path, FileAccess.Read); }
+            catch (IOException e) when (IsHeldElsewhere(e)) { return null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { unavailable = $"the lock file {path} cannot be opened ({e.Message})"; }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            unavailable = e.Message;
-            return null;
+            unavailable = Directory.Exists(path) ? $"the lock file {path} is a directory" : e.Message;
         }
+        return null;
+    }
+
+    // FileShare.None is an exclusive flock on Unix: a second open of the file, in any process, fails.
+    static DataDirectoryLock Open(string path, FileAccess access) =>
+        new(new FileStream(path, FileMode.OpenOrCreate, access, FileShare.None));
+
+    // Only a lock some process holds refuses the directory; every other failure is about the file.
+    static bool IsHeldElsewhere(IOException e) =>
+        e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
+        && (OperatingSystem.IsWindows()
+            ? e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021) // sharing or lock violation
+            : e.HResult is 11 or 35); // EWOULDBLOCK on Linux, on macOS
+
+    /// <summary>A link to nothing can hold no lock: it is replaced by a plain lock file, with one line in the log.</summary>
+    static void ReplaceDanglingLink(string path)
+    {
+        try
+        {
+            var link = new FileInfo(path);
+            if (link.LinkTarget == null || link.ResolveLinkTarget(returnFinalTarget: true)?.Exists != false) return;
+            link.Delete();
+            Log.Warning($"The lock file {path} was a link to {link.LinkTarget}, which does not exist; it is replaced by a plain lock file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>As <see cref="TryAcquire"/>, trying again every 50 ms until <paramref name="wait"/> has passed.</summary>
