@@ -14,12 +14,21 @@ public class CutterCamera : Camera
 
     float copiedSize;
 
-    /// <summary>The main camera frames the level again when the window changes shape; the cutter camera follows.</summary>
+    /// <summary>
+    /// The main camera frames the level again when the window changes shape, and follows the hero; the cutter
+    /// camera follows both, so a swipe cuts what the player sees under it.
+    /// </summary>
     protected override void Update()
     {
         if (!IsCreated || CameraManager.camera is not MainCamera main) return;
         main.Frame();
         if (main.orthographicSize != copiedSize) InitCamera();
+        else if (main.GetCamera() is { } engineMain)
+        {
+            var at = engineMain.Transform.Position;
+            var own = GetPosition();
+            if (own.X != at.X || own.Y != at.Y) SetPosition(at.X, at.Y, own.Z);
+        }
     }
 
     public virtual void InitCamera()

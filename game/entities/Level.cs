@@ -1,10 +1,16 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
 using Korvan.Application.Managers;
 using Korvan.Entities;
 using Korvan.Managers;
 
 namespace Korvan.Application.Entities;
 
-/// <summary>The root of one level. Destroying it deletes the level's whole object tree.</summary>
+/// <summary>
+/// The root of one level. Destroying it deletes the level's whole object tree. It knows its play area, the
+/// camera's home view with the level's fixed scenery around it, and kills a hero that leaves it.
+/// </summary>
 public class Level : Node
 {
     /// <summary>
@@ -16,6 +22,11 @@ public class Level : Node
     /// <summary>The look it was dressed in, none before it came alive.</summary>
     public Theme? Theme { get; private set; }
 
+    /// <summary>The level's hero, none in a level without one.</summary>
+    [Engine.Transient] public Character? hero;
+
+    Bounds? area;
+
     // Dressed as it comes alive, not at its first start a frame later: the frame that builds a level (the winning
     // frame, the menu's first) draws it too, and would show it undressed.
     protected override void Awake()
@@ -26,6 +37,56 @@ public class Level : Node
         Theme = theme.Length == 0 ? table.For(LevelsManager.currentLevelIndex)
             : table.Named(theme) ?? throw new InvalidOperationException($"The level \"{SceneObject.Name}\" names the theme \"{theme}\", which {ThemeTable.FileName} does not have");
         LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        hero = GetComponentInChildren<Character>();
+    }
+
+    /// <summary>
+    /// The home view of the main camera and every fixed, solid piece of scenery (floors, walls, basins): what
+    /// the camera may show, and what the hero must stay in. Measured once, as the level stands at its start.
+    /// </summary>
+    public Bounds Area
+    {
+        get
+        {
+            if (area is { } known) return known;
+            // Kept once the camera has framed the level; measured again until then.
+            var camera = CameraManager.camera as MainCamera;
+            var measured = MeasureArea(camera?.HomeView ?? default);
+            if (camera is { IsFramed: true }) area = measured;
+            return measured;
+        }
+    }
+
+    Bounds MeasureArea(Bounds home)
+    {
+        var min = home.Min;
+        var max = home.Max;
+        foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
+        {
+            var o = renderer.SceneObject;
+            if (o.GetComponent<Collider>() is not { IsTrigger: false } || o.GetComponentInParent<Rigidbody>() != null) continue;
+            var b = renderer.Bounds;
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>
+    /// The physics step: a hero let go of his ropes whose centre leaves the play area (past its sides or under
+    /// its bottom) has fallen off the level, at the edge of what the camera can show.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (hero == null || hero.state is Character.State.Dead or Character.State.Bandage or Character.State.None) return;
+        var centre = hero.Centre;
+        var a = Area;
+        if (centre.X < a.Min.X || centre.X > a.Max.X || centre.Y < a.Min.Y) hero.Die(DeathCause.FellOff);
     }
 
     public override void OnRemove()

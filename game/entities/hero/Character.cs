@@ -92,6 +92,9 @@ public partial class Character : BaseConnect
         return avatar;
     }
 
+    /// <summary>Where the hero is: his pelvis, which the ragdoll carries after death.</summary>
+    public Vector3 Centre => (pelvis?.Transform ?? Transform).Position;
+
     public virtual void SetAvatar(Avatar avatar)
     {
         string Missing(string field) => $"The avatar \"{avatar.GetName()}\" has no {field}: set it in its template";
