@@ -23,7 +23,7 @@ public class MainCamera : Camera
     [Engine.Transient] public float orthographicSize;
 
     /// <summary>How close to an edge the hero's centre may come before the camera starts after him.</summary>
-    public const float FollowMargin = 0.6f;
+    public const float FollowMargin = 1.0f;
     /// <summary>The least room the hero's centre keeps from an edge however fast he flies (the HUD band at the top).</summary>
     public const float HardMargin = 0.15f, HudMargin = 0.85f;
     /// <summary>How quickly the camera closes on where it should be, per second.</summary>

@@ -6,6 +6,8 @@ namespace Korvan.Application.Screens;
 public class Background : Screen
 {
     public Node? background;
+    /// <summary>After a death the backdrop waits as the failure screen does, so the death is seen untinted.</summary>
+    public float failedShowingDelay = 1f;
 
     public override void Subscribe()
     {
@@ -30,6 +32,11 @@ public class Background : Screen
     public virtual void OnMenuState() => Show();
     public virtual void OnGameState() => Hide();
     public virtual void OnStageComplete() => Show();
-    public virtual void OnFailedState() => Show();
+    public virtual void OnFailedState()
+    {
+        showingDelay = failedShowingDelay;
+        Show();
+        showingDelay = 0f;
+    }
     public virtual void OnGiftBoxState() => Show();
 }
