@@ -141,7 +141,11 @@ public sealed class Replay
         JsonDocument document;
         try { document = JsonDocument.Parse(json); }
         catch (JsonException e) { throw ContentException.Syntax(file, e); }
-        using (document) return new Reader(file).Read(document.RootElement);
+        using (document)
+        {
+            JsonText.RequireValidText(document.RootElement, file);
+            return new Reader(file).Read(document.RootElement);
+        }
     }
 
     sealed class Reader(string file)

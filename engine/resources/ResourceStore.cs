@@ -95,6 +95,7 @@ public sealed class ResourceStore
         catch (JsonException e) { throw ContentException.Syntax(file, e); }
         using (doc)
         {
+            JsonText.RequireValidText(doc.RootElement, file);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || doc.RootElement.TryGetProperty("$type", out _))
                 throw new ContentException(file, "$", "a template is an object with \"name\", \"components\" and \"children\"");
             return new TemplateBuilder(this, file).Build(doc.RootElement, name);
@@ -194,7 +195,10 @@ public sealed class ResourceStore
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(file), jsonOptions);
+            var document = JsonDocument.Parse(File.ReadAllBytes(file), jsonOptions);
+            try { JsonText.RequireValidText(document.RootElement, Relative(file)); }
+            catch { document.Dispose(); throw; }
+            return document;
         }
         catch (JsonException e)
         {

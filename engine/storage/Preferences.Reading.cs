@@ -94,7 +94,9 @@ public sealed partial class Preferences
         var text = bytes.AsMemory();
         if (bytes.AsSpan().StartsWith(byteOrderMark)) text = text[byteOrderMark.Length..];
         JsonDocument document;
-        try { document = JsonDocument.Parse(text); }
+        // Only the values are read, never nested: a deep value is a wrong one, dropped like any other, not a
+        // reason to lose the file. The reader keeps its depth on a stack of bits, so any depth is cheap.
+        try { document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = int.MaxValue }); }
         catch (JsonException e)
         {
             problems.Add($"not valid JSON at {ContentException.SyntaxPlace(e)}: {ContentException.SyntaxProblem(e)}");
@@ -111,11 +113,11 @@ public sealed partial class Preferences
             int kept = 0;
             foreach (var section in root.EnumerateObject())
             {
-                switch (section.Name)
+                switch (NameOf(section))
                 {
                     case "version":
                         if (section.Value.ValueKind != JsonValueKind.Number || !section.Value.TryGetInt32(out int version) || version != 1)
-                            problems.Add($"unknown version {section.Value.GetRawText()}, read as version 1");
+                            problems.Add($"unknown version {Shorten(section.Value)}, read as version 1");
                         break;
                     case "ints" or "floats" or "strings":
                         if (section.Value.ValueKind != JsonValueKind.Object)
@@ -126,11 +128,11 @@ public sealed partial class Preferences
                         foreach (var entry in section.Value.EnumerateObject())
                         {
                             if (ReadEntry(section.Name, entry)) kept++;
-                            else problems.Add($"{section.Name[..^1]} \"{entry.Name}\" = {Shorten(entry.Value.GetRawText())} was dropped");
+                            else problems.Add($"{section.Name[..^1]} \"{NameOf(entry)}\" = {Shorten(entry.Value)} was dropped");
                         }
                         break;
                     default:
-                        problems.Add($"unknown section \"{section.Name}\" was dropped");
+                        problems.Add($"unknown section \"{NameOf(section)}\" was dropped");
                         break;
                 }
             }
@@ -138,32 +140,47 @@ public sealed partial class Preferences
         }
     }
 
+    // A key or a string that is not text (bytes that are not UTF-8, half of a surrogate pair) costs its value.
+    static bool TryText(Func<string?> read, out string text)
+    {
+        try { text = read() ?? ""; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
+    }
+
+    static string NameOf(JsonProperty property) =>
+        TryText(() => property.Name, out var name) ? name : "(a key that is not valid text)";
+
     bool ReadEntry(string section, JsonProperty entry)
     {
+        if (!TryText(() => entry.Name, out var key)) return false;
         var v = entry.Value;
         switch (section)
         {
             case "ints":
                 if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
-                SetInt(entry.Name, i);
+                SetInt(key, i);
                 return true;
             case "floats":
                 float f;
                 if (v.ValueKind == JsonValueKind.String)
                 {
-                    if (!float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
+                    if (!TryText(v.GetString, out var number) || !float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
                 }
                 else if (v.ValueKind == JsonValueKind.Number) f = (float)v.GetDouble();
                 else return false;
                 if (!float.IsFinite(f)) return false;
-                SetFloat(entry.Name, f);
+                SetFloat(key, f);
                 return true;
             default:
-                if (v.ValueKind != JsonValueKind.String) return false;
-                SetString(entry.Name, v.GetString()!);
+                if (v.ValueKind != JsonValueKind.String || !TryText(v.GetString, out var value)) return false;
+                SetString(key, value);
                 return true;
         }
     }
 
-    static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
+    static string Shorten(JsonElement value)
+    {
+        if (!TryText(value.GetRawText, out var raw)) return "(a value that is not valid text)";
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
+    }
 }

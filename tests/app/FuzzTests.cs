@@ -63,7 +63,8 @@ public class FuzzTests : IClassFixture<AssetCopy>, IDisposable
         Fuzz("preferences", 14, 3000, original, (i, text) =>
         {
             foreach (var f in Directory.GetFiles(directory)) File.Delete(f);
-            File.WriteAllText(file, text);
+            var bytes = Mutator.Bytes(text);
+            File.WriteAllBytes(file, bytes);
             Preferences read;
             try { read = new Preferences(file); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"case {i}: {e.GetType().Name}: {e.Message}\n{text}"); }
@@ -75,7 +76,7 @@ public class FuzzTests : IClassFixture<AssetCopy>, IDisposable
             Assert.True(values == again.ToString(), $"case {i}: {values} became {again} after a save\n{text}");
             Assert.Null(again.QuarantinedFile);
             // Whatever was dropped is in the backup, byte for byte.
-            if (read.QuarantinedFile != null) Assert.Equal(text, File.ReadAllText(read.QuarantinedFile));
+            if (read.QuarantinedFile != null) Assert.Equal(bytes, File.ReadAllBytes(read.QuarantinedFile));
         });
     }
 
@@ -146,7 +147,25 @@ static class Mutator
     {
         "0", "-1", "1e308", "-1e39", "1e400", "2147483648", "-2147483649", "7.5", "\"700\"", "null", "true", "[]", "{}",
         "\"\"", "NaN", "1e-320", "-0", "\"\\u0000\"", "99", "2147483647", "-2147483648", "3600.5", "1e300",
+        // Half a surrogate pair, a deep nest, coordinates far off any window.
+        "\"\\ud800\"", "\"x\\udc00\"", new string('[', 100) + new string(']', 100), "1e30", "3e9", "-2000000",
     };
+
+    /// <summary>Stands for a byte that is never UTF-8 (0xFF) where a test writes the text as bytes.</summary>
+    public const char NotUtf8 = '\uE000';
+
+    public static byte[] Bytes(string text)
+    {
+        var marker = Encoding.UTF8.GetBytes(NotUtf8.ToString());
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var output = new List<byte>(bytes.Length);
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            if (bytes.AsSpan(i).StartsWith(marker)) { output.Add(0xFF); i += marker.Length - 1; }
+            else output.Add(bytes[i]);
+        }
+        return output.ToArray();
+    }
 
     static readonly Regex numberOrString = new("-?\\d+(\\.\\d+)?([eE][-+]?\\d+)?|\"[^\"]*\"", RegexOptions.Compiled);
 
@@ -176,7 +195,7 @@ static class Mutator
             case 5: // cut off, as a full disk leaves it
                 return text[..at];
             case 6: // a structural character
-                const string structural = "{}[],:\"\uFEFF";
+                const string structural = "{}[],:\"\uFEFF\uE000";
                 return text.Insert(at, structural[random.Next(structural.Length)].ToString());
             default: // one character changed
                 var sb = new StringBuilder(text);

@@ -63,13 +63,22 @@ public class DamagedPreferencesTests : IDisposable
         { "not JSON", "{\"ints\":{\"values.gems\":70", "CurrentLevelRescue=0 values.gems=0", true },
         { "not an object", "[2, 700]", "CurrentLevelRescue=0 values.gems=0", true },
         { "nothing readable", "{\"ints\":{\"values.gems\":\"lots\"}}", "CurrentLevelRescue=0 values.gems=0", true },
+        // ~ stands for a byte that is never UTF-8 (0xFF) in the file.
+        { "bytes not UTF-8 in a string", $"{{\"ints\":{{{Good}}},\"strings\":{{\"name\":\"A~da\"}}}}", "CurrentLevelRescue=2 values.gems=700", true },
+        { "bytes not UTF-8 in a key", $"{{\"ints\":{{{Good},\"~\":3}}}}", "CurrentLevelRescue=2 values.gems=700", true },
+        { "bytes not UTF-8 in a section name", $"{{\"ints\":{{{Good}}},\"~\":{{}}}}", "CurrentLevelRescue=2 values.gems=700", true },
+        { "unpaired surrogate in a string", $"{{\"ints\":{{{Good}}},\"strings\":{{\"name\":\"\\ud800\"}}}}", "CurrentLevelRescue=2 values.gems=700", true },
+        { "unpaired surrogate in a key", $"{{\"ints\":{{{Good},\"\\udc00\":3}}}}", "CurrentLevelRescue=2 values.gems=700", true },
+        { "unpaired surrogate in a float", $"{{\"ints\":{{{Good}}},\"floats\":{{\"volume\":\"\\ud800\"}}}}", "CurrentLevelRescue=2 values.gems=700", true },
+        { "nesting 100 deep", $"{{\"ints\":{{{Good},\"deep\":{new string('[', 100)}{new string(']', 100)}}}}}", "CurrentLevelRescue=2 values.gems=700", true },
+        { "nesting 100,000 deep", $"{{\"ints\":{{{Good}}},\"floats\":{{\"v\":{new string('[', 100_000)}{new string(']', 100_000)}}}}}", "CurrentLevelRescue=2 values.gems=700", true },
     };
 
     [Theory]
     [MemberData(nameof(ReadableFiles))]
     public void The_game_starts_on_the_file_and_keeps_every_good_value(string name, string content, string expected, bool backedUp)
     {
-        var original = Encoding.UTF8.GetBytes(content);
+        var original = Encoding.UTF8.GetBytes(content).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray();
         System.IO.File.WriteAllBytes(File, original);
 
         using (var game = StartGame())

@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Engine.Resources;
+
+/// <summary>
+/// The JSON reader accepts strings that are not text (half of a surrogate pair written as an escape, bytes that
+/// are not UTF-8) and fails only when one is read, far from the file. Content is checked once, when it is parsed,
+/// so the error names the file and the place.
+/// </summary>
+public static class JsonText
+{
+    public static void RequireValidText(JsonElement element, string file, string path = "$")
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (!Readable(element.GetString)) throw NotText(file, path);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (!Readable(() => property.Name)) throw NotText(file, path, key: true);
+                    RequireValidText(property.Value, file, $"{path}.{property.Name}");
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray()) RequireValidText(item, file, $"{path}[{i++}]");
+                break;
+        }
+    }
+
+    static bool Readable(Func<string?> read)
+    {
+        try { read(); return true; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    static ContentException NotText(string file, string path, bool key = false) =>
+        new(file, path, (key ? "a key here" : "the string") + " is not valid text (half of a surrogate pair, or bytes that are not UTF-8)");
+}
