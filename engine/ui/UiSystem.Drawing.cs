@@ -25,6 +25,7 @@ public sealed partial class UiSystem
             if (painter.PushClip(canvas.PixelRect)) DrawCanvas(canvas.SceneObject);
             painter.PopClip();
         }
+        Focus.DrawRing(painter, screen.Height, runtime.Time.UnscaledTime);
         painter.End();
     }
 

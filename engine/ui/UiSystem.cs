@@ -22,6 +22,9 @@ public sealed partial class UiSystem
     /// <summary>Routes the primary pointer (the mouse, or the first touch) to the elements under it.</summary>
     public PointerRouter Pointer { get; }
 
+    /// <summary>The keyboard's and gamepad's focus over the buttons of the topmost screen or popup.</summary>
+    public FocusNavigator Focus { get; } = new();
+
     /// <summary>Whether the pointer is over an element that takes it this frame: gameplay input leaves such touches alone.</summary>
     public bool IsPointerOverUI => Pointer.IsPointerOverUI;
 
@@ -37,12 +40,13 @@ public sealed partial class UiSystem
 
     internal void StartFade(Graphic graphic) => fading.Add(graphic);
 
-    /// <summary>The frame's interface step: fit the canvases to the window, advance cross-fades, route the pointer.</summary>
+    /// <summary>The frame's interface step: fit the canvases to the window, advance cross-fades, route the pointer, then the keys' focus.</summary>
     public void Update()
     {
         FitCanvases(runtime.Screen);
         AdvanceFades(runtime.Time.DeltaTime, runtime.Time.UnscaledDeltaTime);
         Pointer.Process(runtime.Input, runtime.Time.UnscaledTime);
+        Focus.Update(runtime.Input);
     }
 
     void FitCanvases(Screen screen)

@@ -10,7 +10,7 @@ namespace Korvan.Entities;
 /// target graphic, shift its child content, call the listeners set in its template and raise the button events.
 /// Everything comes from template values; the code only applies them.
 /// </summary>
-public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler
+public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IFocusTarget
 {
     public const string ScaleAnimationName = "button.animation";
 
@@ -228,6 +228,31 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
     }
 
     public virtual bool IsInteractable() => interactable;
+
+    // ---- The keys' focus ------------------------------------------------------------------------------
+
+    public virtual bool CanFocus => interactable;
+
+    /// <summary>A key or gamepad press is a tap on the button: down, up and click, as the pointer gives them.</summary>
+    public virtual void PressByFocus()
+    {
+        HandlePointerDown();
+        HandlePointerUp();
+        HandlePointerClick();
+    }
+
+    // Every switched-on button is one the keys can reach; the screen it is on decides when.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Runtime?.UI.Focus.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Runtime?.UI.Focus.Unregister(this);
+    }
 
     // ---- Node hooks and the frame step ------------------------------------------------------------
 

@@ -6,7 +6,7 @@ namespace Korvan.Presentations;
 /// A full-screen page or a popup on the canvas. Showing creates its node, hiding destroys (switches off) it;
 /// both may take a timed transition during which the buttons are locked, and every step is reported on the bus.
 /// </summary>
-public abstract class Presentation : Node
+public abstract class Presentation : Node, Engine.UI.IFocusScope
 {
     public const string ShowingAnimationName = "showingAnimation";
     public const string ShowingDelayName = "showingDelay";
@@ -30,6 +30,13 @@ public abstract class Presentation : Node
     protected bool contentLocked;
 
     public string ShowingAnimation => ShowingAnimationName;
+
+    /// <summary>Authored: the button the keys' focus starts on when this comes up (none: the first in reading order).</summary>
+    public Button? mainButton;
+    /// <summary>Authored: the button Esc and the gamepad's east button press (none: a button named "Back" under it, if any).</summary>
+    public Button? escapeButton;
+    /// <summary>Authored: the arrows, WASD, Space and the south button cut while this is up; its buttons are reached with Tab or the d-pad.</summary>
+    public bool keysForPlay;
 
     // ---- Show and hide --------------------------------------------------------------------------
 
@@ -130,6 +137,46 @@ public abstract class Presentation : Node
         if (!isCreated) return;
         OnStartHiding();
         OnFinishHiding();
+    }
+
+    // ---- The keys' focus ------------------------------------------------------------------------
+
+    int Engine.UI.IFocusScope.FocusOrder => orderInParent;
+    Engine.UI.IFocusTarget? Engine.UI.IFocusScope.MainTarget => DefaultFocus();
+    Engine.UI.IFocusTarget? Engine.UI.IFocusScope.BackTarget => EscapeButton();
+    bool Engine.UI.IFocusScope.KeysForPlay => keysForPlay;
+    bool Engine.UI.IFocusScope.ScrollFocus(int direction) => ScrollFocus(direction);
+    bool Engine.UI.IFocusScope.FocusSettled => FocusSettled;
+
+    /// <summary>The button Esc and the east button press: the authored one, else one named "Back".</summary>
+    protected virtual Button? EscapeButton() => escapeButton ?? (escapeButton = FindBack());
+
+    /// <summary>The button focused when this comes up.</summary>
+    protected virtual Button? DefaultFocus() => mainButton;
+
+    /// <summary>Page one step back (-1) or on (+1) for the keys, as a drag would; false when this has no pages or no more.</summary>
+    protected virtual bool ScrollFocus(int direction) => false;
+
+    /// <summary>Whether the pages stand still, so the focus can land on what shows.</summary>
+    protected virtual bool FocusSettled => true;
+
+    Button? FindBack()
+    {
+        foreach (var button in SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button.SceneObject.Name == "Back") return button;
+        return null;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Runtime?.UI.Focus.AddScope(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Runtime?.UI.Focus.RemoveScope(this);
     }
 
     // ---- Hooks ----------------------------------------------------------------------------------

@@ -5,7 +5,7 @@ using Korvan.Application.Screens;
 namespace Korvan.Application.Entities;
 
 /// <summary>
-/// Esc pauses and resumes the game: the game's pause events, a stopped clock, the cutter put away and the
+/// Esc (or the gamepad's east or start button) pauses and resumes the game where no screen takes it as its back: the game's pause events, a stopped clock, the cutter put away and the
 /// pause overlay. The clock is stopped (time scale 0) rather than only the tweens, so physics, timers and the
 /// hero's animations freeze too; the scale the game had is given back on resume.
 /// </summary>
@@ -21,7 +21,10 @@ public class PauseControl : Entity
         // An ad on screen holds the game itself and gives its clock back when it closes: a pause taken
         // under it would be undone by that, or would freeze the game for good on resume.
         if (Runtime!.Ads.Overlay != null) return;
-        if (Runtime.Input.GetKeyDown(Key.Escape)) Toggle();
+        var input = Runtime.Input;
+        // Esc (or the gamepad's east or start button) is a screen's back button first; only with none it pauses.
+        bool asked = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East) || input.GetPadButtonDown(PadButton.Start);
+        if (asked && !Runtime.UI.Focus.BackHandled) Toggle();
     }
 
     public void Toggle()

@@ -43,6 +43,9 @@ public class GiftBox : Screen
         Korvan.Events.SkeletonEvent.Unsubscribe(OnOpenBox);
     }
 
+    /// <summary>Esc is the no-thanks button while it shows, and continue once the box is open.</summary>
+    protected override Button? EscapeButton() => cancelButton != null && cancelButton.SceneObject.ActiveInHierarchy ? cancelButton : backButton;
+
     public virtual void OnGiftBoxState()
     {
         Show();

@@ -54,6 +54,9 @@ public class Menu : Screen
         tapToPlay.Sequence();
     }
 
+    /// <summary>TAP TO PLAY pressed with Enter, Space or the south button: play starts as a tap on the control starts it.</summary>
+    public virtual void OnTapToPlayPressed() => Runtime?.FindFirst<Entities.Control>()?.OnPointerDown();
+
     public virtual void OnButtonStoreClicked() => StatesManager.ChangeState(StatesManager.State.Store);
 
     public virtual void OnSoundButtonClick()

@@ -64,6 +64,18 @@ public class Store : Screen
 
     public virtual void OnMenuState() => Hide();
 
+    /// <summary>The keys' focus starts on the viewed skin's cell.</summary>
+    protected override Button? DefaultFocus()
+    {
+        var pages = Pager.pages;
+        int page = currentCellIndex / cellsCountOnPage, cell = currentCellIndex % cellsCountOnPage;
+        return page < pages.Count && cell < pages[page].storeElements.Length ? pages[page].storeElements[cell] : mainButton;
+    }
+
+    protected override bool ScrollFocus(int direction) => Pager.Step(direction);
+
+    protected override bool FocusSettled => Pager.IsSettled;
+
     public override void OnStartHiding()
     {
         base.OnStartHiding();

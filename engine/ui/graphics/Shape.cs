@@ -70,7 +70,7 @@ public sealed class Shape : Graphic
     static void DrawBand(UiPainter painter, in Matrix4x4 m, Rect r, Color c) => painter.Quad(painter.WhiteTexture, m, r, 0, 1, 1, 0, c);
 
     /// <summary>Nine slices of a round texture: the corners are its quarters, the edges and middle its centre lines.</summary>
-    static void DrawSliced(UiPainter painter, uint texture, in Matrix4x4 m, Rect r, float radius, Color c)
+    internal static void DrawSliced(UiPainter painter, uint texture, in Matrix4x4 m, Rect r, float radius, Color c)
     {
         if (c.a <= 0f || r.width <= 0 || r.height <= 0) return;
         float rx = MathF.Min(radius, r.width * 0.5f), ry = MathF.Min(radius, r.height * 0.5f);

@@ -153,6 +153,18 @@ public class PagesScroll : Node
         else if (toward < 0 && currentPage > 0) SetPage(currentPage - 1, true);
     }
 
+    /// <summary>One page back (-1) or on (+1), gliding, as a drag of one page; false at the first or last page.</summary>
+    public bool Step(int direction)
+    {
+        int page = currentPage + System.Math.Sign(direction);
+        if (isDragging || page < 0 || page >= pages.Count) return false;
+        SetPage(page, true);
+        return true;
+    }
+
+    /// <summary>The pager rests on its page.</summary>
+    public bool IsSettled => scrollRect == null || pages.Count == 0 || MathF.Abs(scrollRect.HorizontalNormalizedPosition - GetHorizontalScrollTarget()) < SnapTolerance;
+
     public virtual void SetPage(int page, bool animated)
     {
         // 1.
