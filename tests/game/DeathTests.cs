@@ -68,6 +68,38 @@ public class DeathTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_dead_hero_has_crossed_eyes_and_hanging_arms_and_a_winner_keeps_his_smile()
+    {
+        Avatar? dead = null;
+        float armL = 0f, armR = 0f;
+        Play("Prefabs/Levels/level.09.lose", runtime =>
+        {
+            var hero = LevelsManager.currentLevel?.hero;
+            if (dead != null || hero is not { state: Character.State.Dead }) return;
+            // In the frame he died, before the ragdoll moves: shot in the falling pose, arms up.
+            dead = hero.currentAvatar;
+            armL = Down(dead!.armL!);
+            armR = Down(dead.armR!);
+        });
+        Assert.NotNull(dead);
+        Assert.All(dead!.aliveFace, part => Assert.False(part.ActiveSelf, $"{part.Name} should be off on a dead face"));
+        Assert.True(dead.deadFace!.ActiveSelf);
+        Assert.True(armL < -0.8f && armR < -0.8f, $"the arms should hang, their ends point {armL:0.00} and {armR:0.00} down");
+
+        Avatar? winner = null;
+        Play("Prefabs/Levels/level.09.solution", runtime =>
+        {
+            if (LevelsManager.currentLevel?.hero is { state: Character.State.Complete } hero) winner ??= hero.currentAvatar;
+        });
+        Assert.NotNull(winner);
+        Assert.All(winner!.aliveFace, part => Assert.True(part.ActiveSelf));
+        Assert.False(winner.deadFace!.ActiveSelf);
+    }
+
+    /// <summary>How far down an arm points: -1 hanging straight down, 1 raised straight up.</summary>
+    static float Down(Transform arm) => System.Numerics.Vector3.Transform(-System.Numerics.Vector3.UnitY, arm.Rotation).Y;
+
+    [Fact]
     public void The_camera_goes_home_for_the_next_attempt()
     {
         MainCamera? camera = null;

@@ -31,6 +31,7 @@ public partial class Enemy
     public virtual void OnDeadAnimations()
     {
         animator?.SetBool("Dead", true);
+        GetComponentInChildren<Avatar>()?.ShowDeadFace();
         // Stops the turn or the speed ramp the open sequence holds.
         DestroySequence(Sequence(), complete: false);
         // A tenth of a second lets the death pose start before the ragdoll takes the bones.

@@ -65,6 +65,7 @@ public partial class Character
         if (animator == null) return;
         animator.SetBool("Dead", true);
         animator.Enabled = false;
+        currentAvatar?.ShowDead();
     }
 
     public virtual void OnDeadPhysics()
