@@ -26,6 +26,7 @@ public static class AudioDevice
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ready = Raylib.IsAudioDeviceReady();
+        if (ready) OutputLimiter.Attach();
         if (ready) Log.Info("Sound: audio device open");
         else Log.Warning(NoDeviceLine("the audio output could not be opened"));
         return ready;
@@ -55,6 +56,7 @@ public static class AudioDevice
     public static void Close()
     {
         if (!ready) return;
+        OutputLimiter.Detach();
         Raylib.CloseAudioDevice();
         ready = false;
     }

@@ -1,6 +1,9 @@
 // Synthesises the game's sounds. Usage: dotnet run --project tools/SoundGen [-- output-folder] (default assets/Audio).
 // Every clip ends in a short silence: a voice played at a lower random pitch runs longer than the clip's length,
 // and the node that plays it is released after that length, so the silence is what gets cut.
+// Every effect is levelled to one loudness (the loudest 100 ms, weighted as the ear hears), so a cannon is no
+// louder than a rope cut, with its peaks under full scale; the music sits well below them.
+using Engine.Audio;
 using Snipfall.SoundGen;
 using static Snipfall.SoundGen.Track;
 
@@ -8,12 +11,16 @@ var output = args.Length > 0 ? args[0] : Path.Combine("assets", "Audio");
 Directory.CreateDirectory(output);
 Directory.CreateDirectory(Path.Combine(output, "Tests"));
 
-void Save(string name, Track track, float peak, float soundEnd)
+const float EffectLoudness = -12f;  // dB, the loudest 100 ms of every effect
+const float MusicLoudness = -19f;   // dB: the music's loudest 100 ms, well under any effect
+const float PeakCeiling = 0.89f;    // 1 dB under full scale
+
+void Save(string name, Track track, float soundEnd)
 {
-    track.Normalize(peak);
     track.FadeOut(soundEnd, MathF.Min(0.05f, soundEnd * 0.2f));
+    track.Level(EffectLoudness, PeakCeiling);
     Wav.Write(Path.Combine(output, name + ".wav"), track.samples, track.rate);
-    Console.WriteLine($"{name}.wav {track.Seconds:0.###} s, {track.rate} Hz");
+    Console.WriteLine($"{name}.wav {track.Seconds:0.###} s, {track.rate} Hz, {Loudness.Of(track.samples, track.rate):0.0} dB, peak {Loudness.Decibels(Loudness.Peak(track.samples)):0.0} dB");
 }
 
 // ---- Rope snap: a bright crack of noise and a short falling twang of the released fibre ------------------
@@ -22,7 +29,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     t.Noise(0, 0.12f, x => Hit(x, 0.0008f, 0.022f), new HighPass(2500), 0.9f);
     t.Tone(0.002f, 0.2f, Sweep(1400, 420, 0.12f), x => Hit(x, 0.002f, 0.05f), gain: 0.45f);
     t.Noise(0.01f, 0.2f, x => Hit(x, 0.01f, 0.06f), new BandPass(1200, 1.2f), 0.5f);
-    Save("rope-cut", t, 0.8f, 0.3f);
+    Save("rope-cut", t, 0.3f);
 }
 
 // ---- Gunshot: a sharp full-band crack, a punchy low thump and a short room tail --------------------------
@@ -33,7 +40,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     t.Tone(0, 0.25f, Sweep(160, 55, 0.1f), x => Hit(x, 0.001f, 0.05f), gain: 0.9f);
     t.Noise(0.02f, 0.6f, x => Hit(x, 0.03f, 0.18f), new LowPass(700), 0.35f);
     t.Saturate(1.8f);
-    Save("gun-shot", t, 0.9f, 0.6f);
+    Save("gun-shot", t, 0.6f);
 }
 
 // ---- Cannon: a deep falling boom with a long rumble under a short blast ----------------------------------
@@ -43,7 +50,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     t.Noise(0, 1.6f, x => Hit(x, 0.01f, 0.45f), new Chain(new LowPass(220), new LowPass(260)), 3.5f);
     t.Noise(0, 0.2f, x => Hit(x, 0.001f, 0.035f), new LowPass(2200), 0.8f);
     t.Saturate(2.2f);
-    Save("cannon-shot", t, 0.95f, 1.6f);
+    Save("cannon-shot", t, 1.6f);
 }
 
 // ---- Body impact: a dull thud with a little slap on top ----------------------------------------------------
@@ -53,7 +60,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     t.Noise(0, 0.25f, x => Hit(x, 0.002f, 0.04f), new BandPass(320, 1f), 1.6f);
     t.Noise(0, 0.03f, x => Hit(x, 0.0005f, 0.006f), new LowPass(3500), 0.4f);
     t.Saturate(1.5f);
-    Save("impact-body", t, 0.85f, 0.33f);
+    Save("impact-body", t, 0.33f);
 }
 
 // ---- Enemy death: a short falling groan ("ugh") through two vowel formants, after a small hit -----------
@@ -70,7 +77,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     }
     t.Tone(0, 0.12f, Sweep(140, 60, 0.08f), x => Hit(x, 0.002f, 0.04f), gain: 0.5f);
     t.Filter(new LowPass(3000));
-    Save("enemy-dead", t, 0.85f, 0.9f);
+    Save("enemy-dead", t, 0.9f);
 }
 
 // ---- Landing on the ground: a soft low bump with a scuff of grit -------------------------------------------
@@ -79,7 +86,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     t.Tone(0, 0.2f, Sweep(95, 55, 0.08f), x => Hit(x, 0.003f, 0.045f), gain: 1f);
     t.Noise(0, 0.2f, x => Hit(x, 0.003f, 0.04f), new LowPass(600), 2f);
     t.Noise(0.005f, 0.12f, x => Hit(x, 0.005f, 0.03f), new BandPass(2500, 0.8f), 0.25f);
-    Save("grounded", t, 0.6f, 0.25f);
+    Save("grounded", t, 0.25f);
 }
 
 // ---- Win: a rising major arpeggio of bells into a held chord with a sparkle ---------------------------------
@@ -94,7 +101,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     t.Tone(0.38f, 0.5f, _ => 2093f, x => Hit(x, 0.002f, 0.08f), Sine, 0.12f);
     t.Tone(0.5f, 0.5f, _ => 2637f, x => Hit(x, 0.002f, 0.08f), Sine, 0.1f);
     t.Filter(new LowPass(7000));
-    Save("win", t, 0.8f, 1.85f);
+    Save("win", t, 1.85f);
 }
 
 // ---- Game over: four falling "wah" notes, the last one long and wobbling ------------------------------------
@@ -127,15 +134,16 @@ void Save(string name, Track track, float peak, float soundEnd)
             t.samples[from + i] += 0.7f * low.Next(note.samples[i]) + 0.3f * smooth.Next(wah[i]);
         at += lengths[n];
     }
-    Save("game-over", t, 0.75f, 2.2f);
+    Save("game-over", t, 2.2f);
 }
 
-// ---- Button click: a tiny tick ---------------------------------------------------------------------------------
+// ---- Button click: a short wooden tick (with enough body to be heard at the effects' loudness unclipped) -------
 {
-    var t = new Track(0.08f, seed: 19);
-    t.Tone(0, 0.05f, Sweep(1900, 1200, 0.02f), x => Hit(x, 0.0005f, 0.008f), gain: 1f);
+    var t = new Track(0.12f, seed: 19);
+    t.Tone(0, 0.09f, Sweep(1900, 1200, 0.02f), x => Hit(x, 0.0005f, 0.02f), gain: 1f);
+    t.Tone(0, 0.09f, Sweep(700, 520, 0.03f), x => Hit(x, 0.001f, 0.025f), gain: 0.5f);
     t.Noise(0, 0.01f, x => Hit(x, 0.0002f, 0.002f), new HighPass(3000), 0.4f);
-    Save("click", t, 0.5f, 0.06f);
+    Save("click", t, 0.1f);
 }
 
 // ---- Test tone: exactly one second of A4, for timing tests ---------------------------------------------------
@@ -187,7 +195,7 @@ void Save(string name, Track track, float peak, float soundEnd)
     for (int i = 0; i < t.samples.Length; i++) folded[i % folded.Length] += t.samples[i];
     var music = new Track(loop, rate);
     folded.CopyTo(music.samples, 0);
-    music.Normalize(0.85f);
+    music.Level(MusicLoudness, PeakCeiling);
     Wav.Write(Path.Combine(output, "music.wav"), music.samples, rate);
-    Console.WriteLine($"music.wav {loop:0.###} s loop, {rate} Hz");
+    Console.WriteLine($"music.wav {loop:0.###} s loop, {rate} Hz, {Loudness.Of(music.samples, rate):0.0} dB");
 }

@@ -80,6 +80,52 @@ sealed class Track
         for (int i = 0; i < samples.Length; i++) samples[i] *= peak / max;
     }
 
+    /// <summary>
+    /// Scale to <paramref name="loudness"/> (dB, see <see cref="Engine.Audio.Loudness"/>) with no sample above
+    /// <paramref name="ceiling"/>: a clip whose peaks stand too far above its body (a click) has them rounded off by
+    /// a limiter that sees them coming, then is scaled again.
+    /// </summary>
+    public void Level(float loudness, float ceiling)
+    {
+        for (int pass = 0; pass < 12; pass++)
+        {
+            float gain = Engine.Audio.Loudness.Gain(loudness - Engine.Audio.Loudness.Of(samples, rate));
+            for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+            float peak = Engine.Audio.Loudness.Peak(samples);
+            if (peak <= ceiling) return;
+            if (MathF.Abs(gain - 1f) < 0.002f)
+            {
+                // Settled a hair over the ceiling: the last step down costs a few hundredths of a decibel.
+                for (int i = 0; i < samples.Length; i++) samples[i] *= ceiling / peak;
+                return;
+            }
+            Limit(ceiling);
+        }
+        throw new InvalidOperationException($"cannot reach {loudness} dB under a peak of {ceiling}");
+    }
+
+    // The gain each sample needs, held at its lowest for 2 ms either side and averaged over 2 ms: no peak passes the
+    // ceiling, and the gain moves smoothly enough not to click.
+    void Limit(float ceiling)
+    {
+        int w = Math.Max(1, rate / 500);
+        var needed = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++) needed[i] = MathF.Min(1f, ceiling / MathF.Max(MathF.Abs(samples[i]), 1e-9f));
+        var held = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float g = 1f;
+            for (int j = Math.Max(0, i - w); j <= Math.Min(samples.Length - 1, i + w); j++) g = MathF.Min(g, needed[j]);
+            held[i] = g;
+        }
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float sum = 0; int n = 0;
+            for (int j = Math.Max(0, i - w / 2); j <= Math.Min(samples.Length - 1, i + w / 2); j++) { sum += held[j]; n++; }
+            samples[i] *= sum / n;
+        }
+    }
+
     /// <summary>Fade the last <paramref name="seconds"/> before <paramref name="end"/> to zero and silence everything after it.</summary>
     public void FadeOut(float end, float seconds)
     {
