@@ -13,13 +13,22 @@ public sealed class DeviceReader
 
     readonly List<KeyboardKey> queuedPresses = new();
     int pad = -1;
+    int framesRead;
+    const int SettlingFrames = 30;
+    System.Numerics.Vector2 windowPosition = new(float.NaN);
 
     /// <summary>Whether F11 was pressed since the last frame (the host's own key: full screen and back).</summary>
     public bool FullscreenPressed { get; private set; }
 
     public void Read(Input input)
     {
-        input.MovePointer(Raylib.GetMousePosition());
+        // A window that moved (placed by the desktop as it opens, dragged) moves the mouse's window position
+        // without the player touching it, and the desktop tells where the mouse rests a few frames after the
+        // window opens: neither is the player taking the mouse.
+        var window = Raylib.GetWindowPosition();
+        bool settling = framesRead++ < SettlingFrames;
+        if (window != windowPosition || settling) { windowPosition = window; input.PlacePointer(Raylib.GetMousePosition()); }
+        else input.MovePointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.Scroll(Raylib.GetMouseWheelMoveV());
         ReadKeys(input);

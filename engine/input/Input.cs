@@ -91,7 +91,18 @@ public sealed partial class Input
         var delta = position - PointerPosition;
         RawPointerDelta += delta;
         PointerPosition = position;
-        if (delta != Vector2.Zero) UsePointer();
+        // The first position is where the mouse happened to rest when the window opened, not a move.
+        if (delta != Vector2.Zero && pointerPlaced) UsePointer();
+        pointerPlaced = true;
+    }
+
+    bool pointerPlaced;
+
+    /// <summary>The pointer is found somewhere else without having moved (the window moved under it): no move, no delta.</summary>
+    public void PlacePointer(Vector2 position)
+    {
+        PointerPosition = position;
+        pointerPlaced = true;
     }
 
     public void Scroll(Vector2 notches)

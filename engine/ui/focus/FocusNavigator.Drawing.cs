@@ -7,7 +7,7 @@ namespace Engine.UI;
 public sealed partial class FocusNavigator
 {
     const float RingGap = 14f;
-    const float RingWidth = 12f;
+    const float RingWidth = 14f;
     const float RimWidth = 6f;
     const float RingRadius = 36f;
     const float BreathPixels = 6f;

@@ -51,7 +51,7 @@ public partial class Enemy : Entity
     protected override void Update()
     {
         // A development shortcut: S makes the enemies attack.
-        if (Runtime?.Input.GetKeyDown(Key.S) == true) animator?.SetTrigger("Attack_L");
+        if (DevelopmentShortcut.Pressed(Runtime, Key.S)) animator?.SetTrigger("Attack_L");
         var nearest = eye?.GetNearest();
         if (nearest == null || found) return;
         detected = nearest;

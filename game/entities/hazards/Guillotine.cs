@@ -31,8 +31,7 @@ public class Guillotine : BaseConnect
     {
         if (!isDetected) Detect();
         // Development shortcut: F drops every guillotine.
-        if (Korvan.Platform.Settings.development is { keyboardShortcuts: true } && Runtime!.Input.GetKeyDown(Key.F))
-            knife?.OnFall();
+        if (DevelopmentShortcut.Pressed(Runtime, Key.F)) knife?.OnFall();
     }
 
     void Detect()
