@@ -153,10 +153,19 @@ public sealed class ResourceStore
         return isTemplate;
     }
 
+    /// <summary>How many templates deep one may be inside others (the game's deepest is a few).</summary>
+    public const int MaxTemplateDepth = 32;
+
     SceneObject Template(string path, string file)
     {
         if (templates.TryGetValue(path, out var cached)) return cached;
         if (!building.Add(path)) throw new ContentException(Relative(file), "$", $"the template \"{path}\" contains itself");
+        // Each level of nesting copies the one below it: a long chain of templates costs its length squared.
+        if (building.Count > MaxTemplateDepth)
+        {
+            building.Remove(path);
+            throw new ContentException(Relative(file), "$", $"templates nest more than {MaxTemplateDepth} deep here");
+        }
         try
         {
             using var doc = Parse(file);

@@ -16,8 +16,17 @@ internal sealed class TemplateBuilder
     static readonly string[] objectKeys =
         { "name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "$template", "overrides", "hideInHierarchy" };
 
+    /// <summary>
+    /// Limits no real template comes near (the largest here has a few hundred objects): content past them is
+    /// refused before it can take the machine's memory. Children nest as deep as the JSON reader allows.
+    /// </summary>
+    public const int MaxObjects = 20_000;
+    /// <summary>The farthest a position may lie from its parent, in level units or canvas pixels.</summary>
+    public const float MaxPosition = 100_000f;
+
     readonly ResourceStore store;
     readonly FieldBinder binder;
+    int objects;
 
     public TemplateBuilder(ResourceStore store, string file)
     {
@@ -44,10 +53,12 @@ internal sealed class TemplateBuilder
         {
             if (templatePath.ValueKind != JsonValueKind.String) throw binder.Error(path + ".$template", "expected a template path");
             var nested = store.LoadTemplateForContent(templatePath.GetString()!, binder.File, path + ".$template");
+            Count(CountObjects(nested.Transform), path);
             obj = ObjectCopier.Copy(nested);
         }
         else
         {
+            Count(1, path);
             bool isUi = json.TryGetProperty("rect", out _);
             obj = SceneObject.CreateDetached(defaultName, isUi);
         }
@@ -86,7 +97,7 @@ internal sealed class TemplateBuilder
                 case "layer": obj.Layer = Layer(v, at); break;
                 case "active": obj.SetActiveWithoutNotice(Bool(v, at)); break;
                 case "hideInHierarchy": obj.HideInHierarchy = Bool(v, at); break;
-                case "position": obj.Transform.LocalPosition = Vector(v, at); break;
+                case "position": obj.Transform.LocalPosition = Position(v, at); break;
                 case "rotation": obj.Transform.LocalRotation = Rotations.FromEuler(Vector(v, at)); break;
                 case "scale":
                     obj.Transform.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vector3(binder.Single(v, at)) : Vector(v, at);
@@ -163,6 +174,27 @@ internal sealed class TemplateBuilder
 
     bool Bool(JsonElement v, string at) =>
         v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw binder.Error(at, $"expected true or false, got {FieldBinder.Describe(v)}");
+
+    void Count(int added, string path)
+    {
+        objects += added;
+        if (objects > MaxObjects) throw binder.Error(path, $"the template grows past {MaxObjects} objects here");
+    }
+
+    static int CountObjects(Transform root)
+    {
+        int n = 1;
+        foreach (var child in root.Children) n += CountObjects(child);
+        return n;
+    }
+
+    Vector3 Position(JsonElement v, string at)
+    {
+        var p = Vector(v, at);
+        if (MathF.Abs(p.X) > MaxPosition || MathF.Abs(p.Y) > MaxPosition || MathF.Abs(p.Z) > MaxPosition)
+            throw binder.Error(at, $"{v.GetRawText()} is too far: a position lies within {MaxPosition:0} of its parent");
+        return p;
+    }
 
     Vector3 Vector(JsonElement v, string at)
     {

@@ -21,7 +21,12 @@ public static class Json
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("JSON tables need a running game");
         var path = "Json/" + filename;
-        var text = runtime.Resources.LoadText(path);
+        string text;
+        try { text = runtime.Resources.LoadText(path); }
+        catch (FileNotFoundException e)
+        {
+            throw new ContentException($"assets/{path}.json", "$", "missing: the game cannot start without this table", e);
+        }
         try
         {
             return JsonSerializer.Deserialize<T>(text, options) ?? new T();

@@ -27,6 +27,9 @@ public class Level : Node
 
     Bounds? area;
 
+    /// <summary>The rope links built so far, counted against the level's limit.</summary>
+    [Engine.Transient] internal int ropeLinks;
+
     // Dressed as it comes alive, not at its first start a frame later: the frame that builds a level (the winning
     // frame, the menu's first) draws it too, and would show it undressed.
     protected override void Awake()

@@ -76,6 +76,7 @@ public partial class Rope : Entity
         linkJointLength = System.Math.Clamp(d / 15f, MinLinkLength, MaxLinkLength);
         var r = Rotations.LookRotation(p - a, Vector3.UnitY);
         int n = Spacings(d);
+        RopeLimits.Check(this, target, n + 1);
 
         // 5. Links from the root down; each divides what is left by what is left to place.
         Chain? previous = null;

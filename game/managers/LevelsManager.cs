@@ -41,6 +41,8 @@ public static class LevelsManager
     {
         levels = SettingsManager.application?.levels
             ?? throw new InvalidOperationException("The application settings have no level list");
+        if (levels.Count == 0)
+            throw new ContentException("assets/Settings/settings.application.json", "$.levels", "the level list is empty: the game needs at least one level");
         levelCount = levels.Count;
         currentLevel = null;
         // A negative index has no level: the stored progress starts again from the first.

@@ -18,5 +18,5 @@ public static class SettingsManager
     static object Lookup(Dictionary<string, Engine.Asset> table, string name) =>
         table.TryGetValue(name, out var asset)
             ? asset
-            : throw new KeyNotFoundException($"Settings with name <b>{name}</b> did not found");
+            : throw new Engine.ContentException($"assets/Settings/{name}.json", "$", "missing: the game cannot start without this settings file");
 }
