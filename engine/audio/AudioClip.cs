@@ -12,6 +12,11 @@ public sealed class AudioClip : Resource
 
     public string FilePath { get; }
 
+    /// <summary>A clip with nothing to hear, standing in for a sound file that is missing: it plays, and ends at once.</summary>
+    public static AudioClip Silent(string path) => new(path) { IsSilent = true, length = 0f };
+
+    public bool IsSilent { get; private init; }
+
     float length = -1f;
     Sound samples;
     bool samplesLoaded;
@@ -27,13 +32,16 @@ public sealed class AudioClip : Resource
     }
 
     /// <summary>Sound files load as clips; a file that is not sound fails when it is loaded, naming itself, not when it first plays.</summary>
-    public static void Register(Resources.ResourceStore store) =>
+    public static void Register(Resources.ResourceStore store)
+    {
         store.RegisterLoader<AudioClip>((file, path) =>
         {
             var clip = new AudioClip(file);
             _ = clip.Length;
             return clip;
         }, ".wav", ".ogg");
+        store.RegisterStandIn(path => Silent(path), "sound", "silence");
+    }
 
     /// <summary>The samples on the audio device (loaded on first use). Only called with a device open.</summary>
     internal Sound Samples()

@@ -79,7 +79,7 @@ public sealed class AudioSource : Component
     void StartSounding(AudioSystem audio)
     {
         if (!audio.MayStartVoice(this)) { Stop(); return; }
-        if (audio.HasDevice) StartVoice(audio);
+        if (audio.HasDevice && !clip!.IsSilent) StartVoice(audio);
     }
 
     public void Pause()

@@ -15,6 +15,7 @@ public sealed partial class RenderWorld : IDisposable
     {
         // Picture files are sprites (and so textures): "Sprites/white-square" is a PNG.
         resources.RegisterLoader<Sprite>((file, path) => Sprite.Load(file, path), ".png");
+        resources.RegisterStandIn(_ => Sprite.Placeholder(), "picture", "a magenta and black checkerboard");
     }
 
     /// <summary>Colour the window is cleared to before anything is drawn.</summary>

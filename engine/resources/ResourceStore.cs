@@ -215,6 +215,24 @@ public sealed class ResourceStore
         }
     }
 
+    readonly Dictionary<Type, (Func<string, Resource> make, string kind, string instead)> standIns = new();
+
+    /// <summary>
+    /// What content gets for a missing file of <typeparamref name="T"/> (a sound, a picture): the game goes on
+    /// with it, and the log names the file once. A missing template, level or scene still stops the game.
+    /// </summary>
+    public void RegisterStandIn<T>(Func<string, T> make, string kind, string instead) where T : Resource =>
+        standIns[typeof(T)] = (path => make(path), kind, instead);
+
+    Resource? StandIn(string path, Type type, string file, string jsonPath)
+    {
+        path = Normalize(path);
+        if (!standIns.TryGetValue(type, out var standIn)) return null;
+        if (resources.TryGetValue(path, out var made)) return made;
+        Log.Warning($"{file}: {jsonPath}: the {standIn.kind} \"{path}\" is missing (no file under {RootDirectory}); the game goes on with {standIn.instead} in its place");
+        return CachedResource(path, () => standIn.make(path));
+    }
+
     /// <summary>A value for a field of <paramref name="type"/> given as a path inside content; errors name the content file.</summary>
     internal object? LoadForContent(string path, Type type, string file, string jsonPath)
     {
@@ -226,6 +244,7 @@ public sealed class ResourceStore
                 if (type == typeof(SceneObject)) return root;
                 return root.GetComponent(type) ?? throw new ContentException(file, jsonPath, $"the template \"{path}\" has no {type.Name} on its root");
             }
+            if (!Exists(path) && StandIn(path, type, file, jsonPath) is { } standIn) return standIn;
             return Load(path, type);
         }
         catch (ContentException) { throw; }

@@ -50,6 +50,39 @@ public class BrokenContentTests(GameCopy game) : IClassFixture<GameCopy>
         { "templates 3,000 deep", "templates nest more than 32 deep" },
     };
 
+    [Fact]
+    public async Task A_missing_sound_or_picture_is_named_once_and_the_game_plays_on()
+    {
+        var moved = new[] { "Audio/rope-cut.wav", "Sprites/UI/lock.png" };
+        foreach (var file in moved) File.Move(game.Asset(file), game.Asset(file) + ".gone");
+        try
+        {
+            var (code, output) = await Run("--replay", Path.Combine(game.Root, "assets", "Prefabs", "Levels", "level.01.solution.json"));
+            Assert.True(code == 0, output);
+            Assert.EndsWith("result: won", output.Split("\n", StringSplitOptions.RemoveEmptyEntries).First(l => l.StartsWith("result:")));
+            Assert.Single(output.Split('\n'), l => l.Contains("the sound \"Audio/rope-cut\" is missing") && l.Contains("silence"));
+            Assert.Single(output.Split('\n'), l => l.Contains("the picture \"Sprites/UI/lock\" is missing"));
+        }
+        finally
+        {
+            foreach (var file in moved) File.Move(game.Asset(file) + ".gone", game.Asset(file));
+        }
+    }
+
+    async Task<(int code, string output)> Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(game.Root, "snipfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(game.Root, "data-" + Guid.NewGuid().ToString("N")));
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(60_000)) { process.Kill(); return (-1, "the game neither started nor stopped within a minute"); }
+        return (process.ExitCode, await stdout + await stderr);
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public async Task Broken_content_stops_the_game_with_one_line_naming_the_file(string @case, string said)
@@ -95,15 +128,8 @@ public class BrokenContentTests(GameCopy game) : IClassFixture<GameCopy>
         }
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(game.Root, "snipfall.dll"), "--headless", "--frames", "300", "--data-dir", Path.Combine(game.Root, "data-" + Guid.NewGuid().ToString("N")) })
-                start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            Assert.True(process.WaitForExit(60_000), $"{@case}: the game neither started nor stopped within a minute");
-            string output = await stdout + await stderr;
-            Assert.True(process.ExitCode == 1, $"{@case}: exit {process.ExitCode}\n{output}");
+            var (code, output) = await Run("--headless", "--frames", "300");
+            Assert.True(code == 1, $"{@case}: exit {code}\n{output}");
             var error = Assert.Single(output.Split('\n'), l => l.Contains(" error "));
             Assert.Contains(said, error);
             Assert.DoesNotContain("   at ", output);

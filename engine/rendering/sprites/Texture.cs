@@ -124,6 +124,23 @@ public sealed class Sprite : Texture
         }
     }
 
+    /// <summary>What a missing picture is drawn as: a checkerboard nobody takes for the real one.</summary>
+    public static Sprite Placeholder()
+    {
+        const int size = 16;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int i = (y * size + x) * 4;
+                bool magenta = ((x / 4) + (y / 4)) % 2 == 0;
+                rgba[i] = magenta ? (byte)255 : (byte)0;
+                rgba[i + 2] = magenta ? (byte)255 : (byte)0;
+                rgba[i + 3] = 255;
+            }
+        return new Sprite(size, size, rgba, pixelsPerUnit: 16f) { filter = TextureFilter.Point };
+    }
+
     public static Sprite Load(string fullPath, string resourcePath)
     {
         var (rgba, width, height) = PngCodec.Decode(fullPath, resourcePath);
