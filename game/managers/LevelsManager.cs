@@ -87,8 +87,8 @@ public static class LevelsManager
         currentLevelIndex = Korvan.Math.SaturatingAdd(currentLevelIndex, 1);
         DestroyLevel();
         CreateLevel();
-        int index = currentLevelIndex;
-        StatesManager.ChangeState(index % 10 == 0 ? StatesManager.State.GiftBox : StatesManager.State.StageComplete);
-        if (index == 10 || index == 60) Events.OnRateUsPopupShowRequest();
+        // The level-complete screen first, then the gift box (every tenth level) and the rate-us popup (after
+        // the 10th and the 60th), one at a time.
+        PopupQueue.OnLevelComplete(currentLevelIndex);
     }
 }

@@ -27,6 +27,7 @@ public static class StatesManager
         currentState = State.None;
         previousState = State.None;
         Events.ApplicationStarted.Subscribe(OnApplicationStarted);
+        PopupQueue.Initialize();
     }
 
     public static void Unsubscribe() => Events.ApplicationStarted.Unsubscribe(OnApplicationStarted);
@@ -34,7 +35,8 @@ public static class StatesManager
     static void OnApplicationStarted()
     {
         ChangeState(State.Menu);
-        ChangeToDailyRewardIfAvailable();
+        // A waiting daily reward comes over the menu, through the queue of popups (its turn sees whether one waits).
+        PopupQueue.Request(PopupQueue.Popup.DailyReward);
     }
 
     public static void ChangeState(State state)
@@ -47,22 +49,13 @@ public static class StatesManager
         {
             case State.Menu: Events.OnMenu(); break;
             case State.Game: Events.OnGame(); break;
-            case State.StageComplete:
-                Events.OnStageComplete();
-                ChangeToDailyRewardIfAvailable();
-                break;
+            // The daily reward after a win waits its turn in the queue of popups, after the level-complete screen.
+            case State.StageComplete: Events.OnStageComplete(); break;
             case State.StageFailed: Events.OnFailed(); break;
             case State.Store: Events.OnStoreState(); break;
             case State.DailyReward: Events.OnDailyReward(); break;
             case State.TrySkin: Events.OnTrySkin(); break;
             case State.GiftBox: Events.OnGiftBox(); break;
         }
-    }
-
-    /// <summary>The daily reward check: a reward waiting to be claimed takes the machine on to DailyReward.</summary>
-    static void ChangeToDailyRewardIfAvailable()
-    {
-        if (Korvan.Managers.RewardsManager.GetState() == Korvan.Managers.RewardsManager.State.Available)
-            ChangeState(State.DailyReward);
     }
 }

@@ -7,8 +7,9 @@ using State = Korvan.Application.Managers.StatesManager.State;
 namespace Korvan.Application.Screens;
 
 /// <summary>
-/// After a won level: 100 gems, maybe an interstitial, the result report, and 300 more gems for a rewarded
-/// video. The stored level index has already moved past the finished level when this screen reacts.
+/// After a won level: 100 gems, the result report, and 300 more gems for a rewarded video; maybe an interstitial
+/// as the player continues. The stored level index has already moved past the finished level when this screen
+/// reacts.
 /// </summary>
 public class Complete : Screen
 {
@@ -48,15 +49,6 @@ public class Complete : Screen
     public virtual void OnStageComplete()
     {
         Show();
-        // Back from the daily reward, claimed over this same win: the level's gems, report and interstitial
-        // were all given when the level was won.
-        if (StatesManager.previousState == State.DailyReward) return;
-        if (LevelsManager.currentLevelIndex >= InterstitialFromIndex)
-        {
-            Ad.Instance.ShowInterstitialAd(InterstitialType.LevelFinish,
-                () => Reports.VideoAdsWatch(Reports.Interstitial, InterstitialPlacement, Reports.Watched),
-                () => Reports.VideoAdsWatch(Reports.Interstitial, InterstitialPlacement, Reports.Clicked));
-        }
         buttonRewardedx10?.Activate();
         rewardedText?.SetText("+" + Gems);
         GrantGems(Gems);
@@ -68,17 +60,23 @@ public class Complete : Screen
     public virtual void OnDailyRewardState() => Hide();
     public virtual void OnTrySkinState() => Hide();
 
+    /// <summary>
+    /// On to the next level, through what else the break has due. The interstitial comes only now, once the win
+    /// has been seen and its gems counted; the next popup waits until the ad has closed.
+    /// </summary>
     public virtual void OnContinueButtonClick()
     {
-        // Before every fifth level, one time in two, the try-skin offer comes first; it starts the level itself.
+        // Before every fifth level, one time in two, the try-skin offer comes first.
         if ((LevelsManager.currentLevelIndex + 1) % 5 == 0 && Korvan.Math.Random(0f, 1f) > 0.5f)
+            PopupQueue.Request(PopupQueue.Popup.TrySkin);
+        PopupQueue.destination = State.Game;
+        if (LevelsManager.currentLevelIndex >= InterstitialFromIndex)
         {
-            StatesManager.ChangeState(State.TrySkin);
-            return;
+            Ad.Instance.ShowInterstitialAd(InterstitialType.LevelFinish,
+                () => Reports.VideoAdsWatch(Reports.Interstitial, InterstitialPlacement, Reports.Watched),
+                () => Reports.VideoAdsWatch(Reports.Interstitial, InterstitialPlacement, Reports.Clicked));
         }
-        StatesManager.ChangeState(State.Game);
-        CounterManager.StartPlayTime();
-        Reports.LevelStart();
+        Hide(() => PopupQueue.Closed(PopupQueue.Popup.LevelComplete));
     }
 
     public virtual void OnGetRewardedx10ButtonClick()
@@ -98,7 +96,12 @@ public class Complete : Screen
         }
     }
 
-    public virtual void OnBackButtonClicked() => StatesManager.ChangeState(State.Menu);
+    /// <summary>To the menu, through what else the break has due (a try-skin offer is for the next level only).</summary>
+    public virtual void OnBackButtonClicked()
+    {
+        PopupQueue.destination = State.Menu;
+        Hide(() => PopupQueue.Closed(PopupQueue.Popup.LevelComplete));
+    }
 
     void OnBonusVideo(bool succeeded)
     {

@@ -224,8 +224,7 @@ public class DailyReward : Screen
         // 3.
         isRewardAvailable = false;
         // 4.
-        bool fromLevel = FromLevel;
-        Delay(closingDelay, () => Hide(() => StatesManager.ChangeState(fromLevel ? State.StageComplete : State.Menu)));
+        Delay(closingDelay, Leave);
         Sequence();
     }
 
@@ -237,5 +236,8 @@ public class DailyReward : Screen
         return null;
     }
 
-    public virtual void OnBackButtonClicked() => Hide(() => StatesManager.ChangeState(State.Menu));
+    public virtual void OnBackButtonClicked() => Leave();
+
+    /// <summary>Closed: the next popup of the break, then where it leads (the menu when the calendar came over it).</summary>
+    void Leave() => Hide(() => PopupQueue.Closed(PopupQueue.Popup.DailyReward));
 }

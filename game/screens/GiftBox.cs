@@ -2,13 +2,12 @@ using Engine.Tweens;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Entities;
-using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Korvan.Application.Screens;
 
 /// <summary>
-/// After every tenth level, before the level-complete screen: a gift to open by watching a rewarded video, for a
-/// random 300 to 999 gems, or to close. Either way the game goes on to the stage-complete state.
+/// After every tenth level, once the level-complete screen has closed: a gift to open by watching a rewarded
+/// video, for a random 300 to 999 gems, or to close. Either way the break goes on to its next popup.
 /// </summary>
 public class GiftBox : Screen
 {
@@ -127,9 +126,6 @@ public class GiftBox : Screen
 
     public virtual void OnBackButtonClicked() => Leave();
 
-    void Leave()
-    {
-        Hide();
-        StatesManager.ChangeState(State.StageComplete);
-    }
+    /// <summary>Closed: the next popup of the break, or the next level.</summary>
+    void Leave() => Hide(() => PopupQueue.Closed(PopupQueue.Popup.GiftBox));
 }

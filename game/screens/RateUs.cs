@@ -6,7 +6,7 @@ using Korvan.Platform;
 namespace Korvan.Application.Screens;
 
 /// <summary>
-/// After the 10th and the 60th completed level: a one-to-five star rating over whatever screen is up. Four or
+/// After the 10th and the 60th completed level, the last popup of the break: a one-to-five star rating. Four or
 /// five stars open the app's store page; then it closes itself.
 /// </summary>
 public class RateUs : Screen
@@ -83,8 +83,11 @@ public class RateUs : Screen
         // 3.
         else Reports.RateUs(0);
         // 4.
-        Hide();
+        Leave();
     }
 
-    public virtual void OnBackButtonClicked() => Hide();
+    public virtual void OnBackButtonClicked() => Leave();
+
+    /// <summary>Closed: the break goes on once the popup is gone.</summary>
+    void Leave() => Hide(() => PopupQueue.Closed(PopupQueue.Popup.RateUs));
 }

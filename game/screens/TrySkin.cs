@@ -6,7 +6,6 @@ using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Entities;
 using Korvan.Managers;
-using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Korvan.Application.Screens;
 
@@ -68,7 +67,8 @@ public class TrySkin : Screen
         // 3.
         if (currentTryCellIndex <= 0)
         {
-            StartLevel();
+            InstantHide();
+            PopupQueue.Closed(PopupQueue.Popup.TrySkin);
             return;
         }
         // 4.
@@ -141,25 +141,20 @@ public class TrySkin : Screen
         StopTween(RevealTweenName, false);
         // b.
         ItemsManager.currentTrySkin = currentTryCellIndex;
-        // d. before c.: rebuilding kills every tween, and the screens' show and hide steps of the state
-        // change are tweens too; so the level is rebuilt first, as the restart button does.
+        // d. before c.: rebuilding kills every tween, and the screens' show and hide steps are tweens too; so
+        // the level is rebuilt first, as the restart button does.
         LevelsManager.DestroyLevel();
         LevelsManager.CreateLevel();
         // c.
-        StartLevel();
+        Leave();
         // e.
         Reports.VideoAdsWatch(Reports.Rewarded, Placement, Reports.Watched);
     }
 
-    public virtual void OnNoTryButtonClicked() => StartLevel();
+    public virtual void OnNoTryButtonClicked() => Leave();
 
     public virtual void OnGameState() => Hide();
 
-    /// <summary>Into the game state, with the play clock and the start report that every way into a level gives.</summary>
-    void StartLevel()
-    {
-        StatesManager.ChangeState(State.Game);
-        CounterManager.StartPlayTime();
-        Reports.LevelStart();
-    }
+    /// <summary>Closed: the next popup of the break, then the level.</summary>
+    void Leave() => Hide(() => PopupQueue.Closed(PopupQueue.Popup.TrySkin));
 }

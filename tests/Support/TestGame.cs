@@ -75,6 +75,7 @@ public sealed class TestGame : IDisposable
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         Korvan.Application.Managers.StatesManager.currentState = Korvan.Application.Managers.StatesManager.State.None;
         Korvan.Application.Managers.StatesManager.previousState = Korvan.Application.Managers.StatesManager.State.None;
+        Korvan.Application.Managers.PopupQueue.Reset();
         Korvan.Managers.PoolsManager.pools = new();
         Korvan.Managers.PoolsManager.poolsByTypes = new();
         Korvan.Managers.PoolsManager.poolsInheritance = new();

@@ -18,11 +18,14 @@ public class CompleteTests : MetaGameTests
     [InlineData(4, false)]
     [InlineData(5, true)]
     [InlineData(9, true)]
-    public void Interstitials_are_asked_for_from_the_fifth_completed_level_on(int index, bool asked)
+    public void Interstitials_are_asked_for_on_continue_from_the_fifth_completed_level_on(int index, bool asked)
     {
         var ads = Ads();
         ads.WaitUntilBothReady();
         meta.Win(index);
+        meta.Game.RunSeconds(1f);
+        Assert.Equal(-1, StorageManager.GetInt("LevelFinish_current", -1)); // the win itself asks for nothing
+        meta.Continue();
         // A fresh install counts the first eligible request (1 → 2) and shows nothing yet.
         Assert.Equal(asked ? 2 : -1, StorageManager.GetInt("LevelFinish_current", -1));
         Assert.Null(ads.Sdk.Overlay);
@@ -38,7 +41,7 @@ public class CompleteTests : MetaGameTests
         Assert.True(BonusShown);
         Assert.Equal(100, StorageManager.GetInt("values.gems"));
 
-        meta.Tap(Screen.SceneObject.Transform.Find("Continue")!.SceneObject.GetComponent<Korvan.Entities.Node>()!);
+        meta.Continue();
         Assert.Equal(State.Game, StatesManager.currentState);
         Assert.False(MetaGame.Visible(Screen));
         Assert.InRange(CounterManager.playTime, meta.Runtime.Time.Time - 0.1f, meta.Runtime.Time.Time);
@@ -58,7 +61,7 @@ public class CompleteTests : MetaGameTests
         var ads = Ads();
         ads.WaitUntilBothReady();
         meta.Win(1);
-        meta.Game.Step(30);
+        meta.Game.RunSeconds(1f);
         meta.Tap(Screen.buttonRewardedx10!);
         Assert.NotNull(ads.Sdk.Overlay);
         ads.CloseWhenAllowed();
@@ -91,7 +94,7 @@ public class CompleteTests : MetaGameTests
     {
         Ads(network => network.FailureRate = 1f);
         meta.Win(1);
-        meta.Game.Step(30);
+        meta.Game.RunSeconds(1f);
         Assert.False(Ad.Instance.IsRewardedVideoReady());
         meta.Tap(Screen.buttonRewardedx10!);
 

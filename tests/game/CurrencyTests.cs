@@ -114,6 +114,8 @@ public class CurrencyTests : IDisposable
     [Fact]
     public void Later_wins_count_up_fly_their_gem_and_burst_without_allocating()
     {
+        // The complete screen's show ends (and is logged) within the flight: an event of its own, not measured here.
+        meta.Screen<Complete>().showingAnimationTime = 0;
         meta.Win(1);
         meta.Game.RunSeconds(3f); // the first flight makes what a flight needs once
         // A count that formats a string allocates in every flight; the runtime or the test run may allocate on

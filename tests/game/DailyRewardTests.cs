@@ -77,9 +77,11 @@ public class DailyRewardTests : IDisposable
         var stored = new Preferences(PreferencesFile);
         Assert.Equal((Now, 0, 0), (stored.GetInt(RewardsManager.TimeKey), stored.GetInt(RewardsManager.IndexKey), stored.GetInt(RewardsManager.ReceivedKey)));
 
-        // The menu is not interrupted; the next won level is.
+        // The menu is not interrupted; the next won level is, once its complete screen has closed.
         Assert.Equal(State.Menu, StatesManager.currentState);
         meta!.Win(1);
+        Assert.Equal(State.StageComplete, StatesManager.currentState);
+        meta.Continue();
         Assert.Equal(State.DailyReward, StatesManager.currentState);
         meta.Game.RunSeconds(1f);
         Assert.True(MetaGame.Visible(Screen));
@@ -235,7 +237,7 @@ public class DailyRewardTests : IDisposable
     }
 
     [Fact]
-    public void A_doubled_claim_after_a_won_level_pays_twice_and_leads_back_to_the_level_complete_screen_without_its_reward_again()
+    public void A_doubled_claim_after_a_won_level_pays_twice_and_leads_on_to_the_next_level()
     {
         LaunchOnStep(0, received: true, ago: Day - 5);
         fixture = new AdFixture(null, meta!.Game);
@@ -246,6 +248,7 @@ public class DailyRewardTests : IDisposable
         int gems = CounterManager.values.gems;
 
         meta.Win(1);
+        meta.Continue();
         Assert.Equal(State.DailyReward, StatesManager.currentState);
         Assert.Equal(gems + Complete.Gems, CounterManager.values.gems);
         meta.Game.RunSeconds(1f);
@@ -256,8 +259,8 @@ public class DailyRewardTests : IDisposable
         meta.Game.RunSeconds(2f);
 
         Assert.Equal(gems + Complete.Gems + 2 * 150, CounterManager.values.gems);
-        Assert.Equal(State.StageComplete, StatesManager.currentState);
-        Assert.True(MetaGame.Visible(meta.Screen<Complete>()));
+        Assert.Equal(State.Game, StatesManager.currentState);
+        Assert.False(MetaGame.Visible(meta.Screen<Complete>()));
         Assert.Equal(RewardState.Waiting, RewardsManager.GetState());
     }
 

@@ -13,52 +13,45 @@ public class GiftBoxTests : MetaGameTests
     Complete Complete => meta.Screen<Complete>();
     static bool Shown(Korvan.Entities.Node? node) => node != null && node.SceneObject.ActiveInHierarchy;
 
-    /// <summary>Finish the level at <paramref name="index"/> the way the hero does.</summary>
+    /// <summary>Finish the level at <paramref name="index"/> the way the hero does, and continue from the complete screen.</summary>
     void Complete_level(int index)
     {
         LevelsManager.currentLevelIndex = index;
         StatesManager.ChangeState(State.Game);
         LevelsManager.OnLevelComplete();
         meta.Game.Step(2);
-    }
-
-    /// <summary>The rate-us popup that the tenth level brings up over the box, closed as a player would.</summary>
-    void Close_the_rating()
-    {
-        meta.Game.RunSeconds(0.3f);
-        meta.Popup_back(meta.Screen<RateUs>());
-        meta.Game.RunSeconds(0.2f);
+        meta.Continue();
+        meta.Game.RunSeconds(0.5f); // the next popup's buttons unlock
     }
 
     [Theory]
-    [InlineData(8, false)]
+    [InlineData(7, false)]
     [InlineData(9, true)]
     [InlineData(10, false)]
     [InlineData(19, true)]
-    public void The_gift_box_comes_after_every_tenth_level_instead_of_the_complete_screen(int index, bool gift)
+    public void The_gift_box_comes_after_the_complete_screen_of_every_tenth_level(int index, bool gift)
     {
         Complete_level(index);
         Assert.Equal(gift, Shown(Box));
-        Assert.Equal(!gift, Shown(Complete));
-        Assert.Equal(gift ? State.GiftBox : State.StageComplete, StatesManager.currentState);
+        Assert.False(Shown(Complete));
+        Assert.Equal(gift ? State.GiftBox : State.Game, StatesManager.currentState);
     }
 
     [Fact]
-    public void Cancel_shows_after_two_seconds_and_leads_to_the_complete_screen_with_its_100()
+    public void Cancel_shows_after_two_seconds_and_the_break_goes_on_without_another_100()
     {
-        Complete_level(9);
+        Complete_level(19);
+        Assert.Equal(100, StorageManager.GetInt("values.gems"));
         Assert.True(Shown(Box.openButton));
-        Close_the_rating();
-        meta.Game.RunSeconds(1.4f);
+        meta.Game.RunSeconds(1.2f);
         Assert.False(Shown(Box.cancelButton));
-        meta.Game.RunSeconds(0.2f);
+        meta.Game.RunSeconds(0.4f);
         Assert.True(Shown(Box.cancelButton));
 
         meta.Tap(Box.cancelButton!);
         meta.Game.RunSeconds(0.5f);
         Assert.False(Shown(Box));
-        Assert.Equal(State.StageComplete, StatesManager.currentState);
-        Assert.True(Shown(Complete));
+        Assert.Equal(State.Game, StatesManager.currentState);
         Assert.Equal(100, StorageManager.GetInt("values.gems"));
     }
 
@@ -67,8 +60,7 @@ public class GiftBoxTests : MetaGameTests
     {
         var ads = Ads();
         ads.WaitUntilBothReady();
-        Complete_level(9);
-        Close_the_rating();
+        Complete_level(19);
         var splashes = new List<string>();
         Korvan.Events.SkeletonEvent.Subscribe(splashes.Add);
 
@@ -79,13 +71,13 @@ public class GiftBoxTests : MetaGameTests
 
         Assert.False(Shown(Box.openButton));
         Assert.False(Shown(Box.cancelButton));
-        Assert.Equal(0, StorageManager.GetInt("values.gems"));
+        Assert.Equal(100, StorageManager.GetInt("values.gems")); // the complete screen's only
         Assert.Equal(0, StorageManager.GetInt("LevelFinish_current", -1));
         meta.Game.RunSeconds(3f); // past the old cancel reveal: it stays hidden after a video
         Assert.False(Shown(Box.cancelButton));
         Assert.Equal(new[] { "splash" }, splashes);
 
-        int gems = StorageManager.GetInt("values.gems");
+        int gems = StorageManager.GetInt("values.gems") - 100;
         Assert.InRange(gems, GiftBox.MinimumGems, GiftBox.MaximumGems);
         Assert.False(Shown(Box.gift));
         Assert.True(Shown(Box.rewardParent));
@@ -97,19 +89,19 @@ public class GiftBoxTests : MetaGameTests
 
         meta.Tap(Box.backButton!);
         meta.Game.RunSeconds(0.5f);
-        Assert.Equal(State.StageComplete, StatesManager.currentState);
+        Assert.Equal(State.Game, StatesManager.currentState);
         Assert.Equal(gems + 100, StorageManager.GetInt("values.gems"));
     }
 
     [Fact]
     public void Without_a_video_to_the_end_the_box_stays_shut_and_can_still_be_closed()
     {
-        var ads = Ads(network => network.LoadDelay = 2.5f);
-        Complete_level(9);
-        Close_the_rating();
+        var ads = Ads(network => network.FailureRate = 1f);
+        Complete_level(19);
         Assert.False(ads.Ad.IsRewardedVideoReady());
-        meta.Tap(Box.openButton!); // nothing loaded yet: the button does nothing
+        meta.Tap(Box.openButton!); // nothing loaded: the button does nothing
         Assert.Null(ads.Sdk.Overlay);
+        ads.Sdk.Simulation.FailureRate = 0f;
         ads.WaitUntilBothReady();
         meta.Tap(Box.openButton!);
         ads.CloseVideoEarly();
@@ -119,7 +111,7 @@ public class GiftBoxTests : MetaGameTests
         Assert.True(Shown(Box.gift));
         Assert.True(Shown(Box.cancelButton));
         Assert.False(Shown(Box.rewardParent));
-        Assert.Equal(0, StorageManager.GetInt("values.gems"));
+        Assert.Equal(100, StorageManager.GetInt("values.gems"));
     }
 
     [Fact]

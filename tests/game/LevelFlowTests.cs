@@ -111,24 +111,22 @@ public class LevelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, State.StageComplete, false)]
-    [InlineData(9, State.GiftBox, true)]
-    [InlineData(19, State.GiftBox, false)]
-    [InlineData(59, State.GiftBox, true)]
-    public void Completing_a_level_stores_the_next_index_and_picks_the_state(int index, State expected, bool rateUs)
+    [InlineData(0, false, false)]
+    [InlineData(9, true, true)]
+    [InlineData(19, true, false)]
+    [InlineData(59, true, true)]
+    public void Completing_a_level_stores_the_next_index_shows_the_complete_screen_and_queues_what_else_is_due(int index, bool giftBox, bool rateUs)
     {
         UseLevels(Templates(10));
         StatesManager.Initialize();
         StatesManager.ChangeState(State.Game);
-        bool requested = false;
-        GameEvents.RateUsPopupShowRequest.Subscribe(() => requested = true);
         Play(index);
 
         LevelsManager.OnLevelComplete();
 
         Assert.Equal(index + 1, StorageManager.GetInt("CurrentLevelRescue"));
-        Assert.Equal(expected, StatesManager.currentState);
-        Assert.Equal(rateUs, requested);
+        Assert.Equal(State.StageComplete, StatesManager.currentState);
+        Assert.Equal((giftBox, rateUs), (PopupQueue.IsDue(PopupQueue.Popup.GiftBox), PopupQueue.IsDue(PopupQueue.Popup.RateUs)));
     }
 }
 

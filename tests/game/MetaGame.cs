@@ -27,14 +27,25 @@ public sealed class MetaGame : IDisposable
 
     public static bool Visible(Korvan.Entities.Node node) => node.SceneObject.ActiveInHierarchy;
 
-    /// <summary>Play from the menu and win, as the touch control and the hero would, at the stored index given.</summary>
+    /// <summary>
+    /// Play from the menu and win, as the touch control and the hero would, to the stored index given: the
+    /// completion step without the level's rebuild.
+    /// </summary>
     public void Win(int indexAfterWin, float playSeconds = 0f)
     {
         StatesManager.ChangeState(State.Game);
         CounterManager.StartPlayTime();
         Game.RunSeconds(playSeconds);
         LevelsManager.currentLevelIndex = indexAfterWin;
-        StatesManager.ChangeState(State.StageComplete);
+        PopupQueue.OnLevelComplete(indexAfterWin);
+    }
+
+    /// <summary>The level-complete screen's continue button, once its buttons have unlocked.</summary>
+    public void Continue()
+    {
+        var complete = Screen<Korvan.Application.Screens.Complete>();
+        Assert.True(Game.RunUntil(() => !complete.IsContentLocked(), 120), "the level-complete screen stayed locked");
+        Tap(complete.SceneObject.Transform.Find("Continue")!.SceneObject.GetComponent<Korvan.Entities.Button>()!);
     }
 
     /// <summary>Tap the centre of an interface element.</summary>

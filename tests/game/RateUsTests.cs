@@ -21,11 +21,19 @@ public class RateUsTests : IDisposable
     RateUs Popup => meta.Screen<RateUs>();
     bool Shown => MetaGame.Visible(Popup);
 
+    /// <summary>Win the level at <paramref name="index"/>, and leave the complete screen and the gift box as a player does.</summary>
     void Complete_level(int index)
     {
         LevelsManager.currentLevelIndex = index;
         StatesManager.ChangeState(State.Game);
         LevelsManager.OnLevelComplete();
+        meta.Continue();
+        var box = meta.Screen<GiftBox>();
+        if (MetaGame.Visible(box))
+        {
+            Assert.True(meta.Game.RunUntil(() => MetaGame.Visible(box.cancelButton!), 180), "the gift box offered no cancel");
+            meta.Tap(box.cancelButton!);
+        }
         meta.Game.RunSeconds(0.5f);
     }
 
@@ -65,7 +73,7 @@ public class RateUsTests : IDisposable
         Assert.False(Shown);
         Assert.Equal(opens ? new[] { "https://store.example.com/apps/details?id=com.snipfall.game" } : Array.Empty<string>(), opener.opened);
         Assert.Equal(new[] { reported }, RatingsSent());
-        Assert.Equal(State.GiftBox, StatesManager.currentState); // the gift box waits under it
+        Assert.Equal(State.Game, StatesManager.currentState); // the last popup of the break
     }
 
     [Fact]

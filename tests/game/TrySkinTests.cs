@@ -65,8 +65,8 @@ public class TrySkinTests : MetaGameTests
 
         var level = LevelsManager.currentLevel;
         meta.Tap(NoThanks);
-        Assert.Equal(State.Game, StatesManager.currentState);
         meta.Game.Step(20);
+        Assert.Equal(State.Game, StatesManager.currentState);
         Assert.False(MetaGame.Visible(Offer));
         Assert.Same(level, LevelsManager.currentLevel);
         Assert.Equal(-1, ItemsManager.currentTrySkin);
