@@ -73,6 +73,7 @@ public static class Composition
         Korvan.Managers.ApplicationManager.isApplicationStarted = false;
         StatesManager.currentState = StatesManager.State.None;
         StatesManager.previousState = StatesManager.State.None;
+        PopupQueue.Reset();
         Runtime.Current = null;
     }
 

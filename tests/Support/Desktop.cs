@@ -56,4 +56,55 @@ public static class Desktop
         Xdotool("mouseup", "1");
         Thread.Sleep(settleMs);
     }
+
+    /// <summary>A picture of the window as it is on screen (ImageMagick's import), decoded.</summary>
+    public static Picture Shot(string window, string path)
+    {
+        Run("import", "-window", window, path);
+        Assert.True(File.Exists(path), "import wrote no screenshot");
+        var (rgba, width, height) = global::Engine.Rendering.PngCodec.Decode(path, path);
+        return new Picture(rgba, width, height);
+    }
+
+    /// <summary>
+    /// Take pictures of the window until one satisfies <paramref name="condition"/>; it is kept at
+    /// <paramref name="path"/>. Fails naming <paramref name="awaited"/> when none does in time.
+    /// </summary>
+    public static Picture WaitForPicture(string window, string path, Func<Picture, bool> condition, string awaited, int ms = 15_000)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (true)
+        {
+            var picture = Shot(window, path);
+            if (condition(picture)) return picture;
+            Assert.True(DateTime.UtcNow < until, $"the window never showed {awaited} (last picture: {path})");
+            Thread.Sleep(50);
+        }
+    }
+}
+
+/// <summary>A screenshot's pixels, RGBA, top row first.</summary>
+public sealed record Picture(byte[] Rgba, int Width, int Height)
+{
+    public (byte r, byte g, byte b) this[int x, int y]
+    {
+        get
+        {
+            int i = (y * Width + x) * 4;
+            return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+        }
+    }
+
+    /// <summary>The mean colour of a rectangle.</summary>
+    public (float r, float g, float b) Mean(int x0, int y0, int x1, int y1)
+    {
+        float r = 0, g = 0, b = 0; int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, n++)
+            {
+                var c = this[x, y];
+                r += c.r; g += c.g; b += c.b;
+            }
+        return (r / n, g / n, b / n);
+    }
 }
