@@ -96,23 +96,40 @@ static class LongSessionBench
             if (!host.RunUntil(() => Shown<GameOver>(host) == null, MaxFramesPerLevel)) return "the failure screen did not close";
             LevelsManager.currentLevelIndex++;
         }
-        // Every tenth level the gift box comes first, with the rate-us popup over it after the 10th and the 60th:
-        // the player closes the popup and leaves the box for the level-complete screen.
-        if (StatesManager.currentState == State.GiftBox)
+        // The break after a win, as a player meets it: the level-complete screen's continue (which may bring an
+        // interstitial, closed once it allows), then one popup at a time: the gift box every tenth level, the
+        // rate-us popup after the 10th and the 60th. Each is left by its own way out.
+        if (StatesManager.currentState == State.StageComplete)
         {
-            if (!host.RunUntil(() => Shown<GiftBox>(host) != null, MaxFramesPerLevel)) return "the gift box never came up";
-            host.Step(30);
-            if (Shown<RateUs>(host) is { } rateUs)
+            if (!host.RunUntil(() => Shown<Complete>(host) is { } c && !c.IsContentLocked(), MaxFramesPerLevel)) return "the level-complete screen never came up";
+            Tap(host, Shown<Complete>(host)!.SceneObject.Transform.Find("Continue")!.SceneObject.GetComponent<Korvan.Entities.Button>()!);
+            if (CloseAd(host) is { } adProblem2) return adProblem2;
+            for (int popups = 0; popups < 5 && StatesManager.currentState != State.Game; popups++)
             {
-                Tap(host, rateUs.GetComponentsInChildren<Korvan.Entities.Button>().First(b => b.SceneObject.Name == "Back"));
                 host.Step(30);
+                if (Shown<GiftBox>(host) is { } box)
+                {
+                    if (!host.RunUntil(() => box.cancelButton?.SceneObject.ActiveInHierarchy == true, MaxFramesPerLevel)) return "the gift box offered no cancel";
+                    Tap(host, box.cancelButton!);
+                    if (!host.RunUntil(() => Shown<GiftBox>(host) == null, MaxFramesPerLevel)) return "the gift box did not close";
+                }
+                else if (Shown<DailyReward>(host) is { } daily)
+                {
+                    // A session longer than the first reward's wait meets the calendar: a normal claim.
+                    if (!host.RunUntil(() => daily.claimButton?.SceneObject.ActiveInHierarchy == true && !daily.IsContentLocked(), MaxFramesPerLevel)) return "the daily reward offered no claim";
+                    host.Step(30);
+                    Tap(host, daily.claimButton!);
+                    host.Step(20);
+                    Tap(host, daily.normalReward!);
+                    if (!host.RunUntil(() => Shown<DailyReward>(host) == null, MaxFramesPerLevel)) return "the daily reward did not close";
+                }
+                else if (Shown<RateUs>(host) is { } rateUs)
+                {
+                    Tap(host, rateUs.GetComponentsInChildren<Korvan.Entities.Button>().First(b => b.SceneObject.Name == "Back"));
+                    if (!host.RunUntil(() => Shown<RateUs>(host) == null, MaxFramesPerLevel)) return "the rate-us popup did not close";
+                }
             }
-            var box = Shown<GiftBox>(host)!;
-            if (!host.RunUntil(() => box.cancelButton?.SceneObject.ActiveInHierarchy == true, MaxFramesPerLevel)) return "the gift box offered no cancel";
-            Tap(host, box.cancelButton!);
-            // Leaving the box may bring an interstitial, which stops the game's clock until it is closed.
-            if (CloseAd(host) is { } boxAdProblem) return boxAdProblem;
-            if (!host.RunUntil(() => Shown<GiftBox>(host) == null, MaxFramesPerLevel)) return "the gift box did not close";
+            if (!host.RunUntil(() => StatesManager.currentState == State.Game, MaxFramesPerLevel)) return $"the break after the win ended in {StatesManager.currentState}";
         }
         // The next level was built at the win and has been running behind the screens since. Built afresh with the
         // menu (as the store's back button does), it meets its replay as in a fresh run, where the level is built
