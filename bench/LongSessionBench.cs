@@ -98,7 +98,8 @@ static class LongSessionBench
         }
         // The break after a win, as a player meets it: the level-complete screen's continue (which may bring an
         // interstitial, closed once it allows), then one popup at a time: the gift box every tenth level, the
-        // rate-us popup after the 10th and the 60th. Each is left by its own way out.
+        // try-skin offer, a daily reward, the rate-us popup after the 10th and the 60th. Each is left by its own
+        // way out.
         if (StatesManager.currentState == State.StageComplete)
         {
             if (!host.RunUntil(() => Shown<Complete>(host) is { } c && !c.IsContentLocked(), MaxFramesPerLevel)) return "the level-complete screen never came up";
@@ -112,6 +113,12 @@ static class LongSessionBench
                     if (!host.RunUntil(() => box.cancelButton?.SceneObject.ActiveInHierarchy == true, MaxFramesPerLevel)) return "the gift box offered no cancel";
                     Tap(host, box.cancelButton!);
                     if (!host.RunUntil(() => Shown<GiftBox>(host) == null, MaxFramesPerLevel)) return "the gift box did not close";
+                }
+                else if (Shown<TrySkin>(host) is { } offer)
+                {
+                    if (!host.RunUntil(() => offer.noTryButton?.SceneObject.ActiveInHierarchy == true, MaxFramesPerLevel)) return "the try-skin offer offered no way out";
+                    Tap(host, offer.noTryButton!);
+                    if (!host.RunUntil(() => Shown<TrySkin>(host) == null, MaxFramesPerLevel)) return "the try-skin offer did not close";
                 }
                 else if (Shown<DailyReward>(host) is { } daily)
                 {
