@@ -96,8 +96,13 @@ public sealed partial class Preferences
         NotSavedReason = reason;
     }
 
+    /// <summary>How many writes have reached the file in this run: a change that must land whole takes one.</summary>
+    public int WritesLanded => writesLanded;
+    int writesLanded;
+
     void WriteSucceeded()
     {
+        Interlocked.Increment(ref writesLanded);
         if (NotSavedReason == null || KeptInMemory) return;
         NotSavedReason = null;
         Log.Info($"Saving works again: the progress is saved in {FilePath}");

@@ -217,9 +217,13 @@ public class DailyRewardTests : IDisposable
         Assert.Equal(TileState.Current, Screen.rewardButtons[2].state);
         Assert.True(Screen.rewardButtons[2].check!.SceneObject.ActiveSelf);
         Assert.Equal(gems, CounterManager.values.gems);
+        int writes = meta.Runtime.Preferences!.WritesLanded;
         meta.Game.RunSeconds(0.5f);
         Assert.Equal(gems + 200, CounterManager.values.gems);
-        Assert.Equal(gems + 200, new Preferences(PreferencesFile).GetInt(CounterManager.GemsKey));
+        // The gems and the claimed step in one write: a crash between two would pay the day twice, or not at all.
+        Assert.Equal(writes + 1, meta.Runtime.Preferences!.WritesLanded);
+        var stored = new Preferences(PreferencesFile);
+        Assert.Equal((gems + 200, 1), (stored.GetInt(CounterManager.GemsKey), stored.GetInt(RewardsManager.ReceivedKey)));
         Assert.Equal(RewardState.Waiting, RewardsManager.GetState());
         meta.Game.RunSeconds(1f);
         Assert.Equal(State.Menu, StatesManager.currentState);

@@ -95,8 +95,11 @@ public class StoreTests : MetaGameTests
         int denied = 0;
         Korvan.Application.Events.DeniedGemsPurchase.Subscribe(() => denied++);
         string before = File.ReadAllText(PreferencesFile);
+        var preferences = meta.Runtime.Preferences!;
+        int writes = preferences.WritesLanded;
 
         meta.Tap(Element(7));
+        preferences.Flush();
 
         var stored = new Preferences(PreferencesFile);
         if (!bought)
@@ -111,6 +114,8 @@ public class StoreTests : MetaGameTests
             return;
         }
         Assert.Equal(0, denied);
+        // One write: a crash keeps the gems and the skin together, or neither.
+        Assert.Equal(writes + 1, preferences.WritesLanded);
         Assert.Equal(0, CounterManager.values.gems);
         Assert.Equal(0, stored.GetInt(CounterManager.GemsKey, -1));
         Assert.Equal((int)CellState.Filled, stored.GetInt("SkinCellState7", -1));
