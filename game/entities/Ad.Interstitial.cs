@@ -66,8 +66,7 @@ public partial class Ad
     void OnInterstitialLoadFailed(string adUnitId, AdErrorCode errorCode)
     {
         Log.Info("Interstitial failed to load with error code: " + (int)errorCode);
-        Delay(3, LoadInterstitial);
-        Sequence();
+        RetryInterstitialLater();
     }
 
     void OnInterstitialDisplayFailed(string adUnitId, AdErrorCode errorCode)

@@ -70,8 +70,7 @@ public partial class Ad
     void OnRewardedLoadFailed(string adUnitId, AdErrorCode errorCode)
     {
         Log.Info("Rewarded ad failed to load with error code: " + (int)errorCode);
-        Delay(3, LoadRewardedAd);
-        Sequence();
+        RetryRewardedLater();
     }
 
     /// <summary>The stored outcome callback stays: it is answered by the next close or reward.</summary>

@@ -58,12 +58,25 @@ public class PauseControl : Entity
         Engine.Log.Info("Game resumed");
     }
 
+    /// <summary>
+    /// The overlay's home button: the attempt is reported as abandoned, and the menu comes over a fresh copy of
+    /// the level with the clock running again.
+    /// </summary>
+    public void GoHome()
+    {
+        if (!paused || StatesManager.currentState != StatesManager.State.Game) return;
+        Reports.LevelFinish(Reports.Quit);
+        LevelsManager.BackToMenu();
+        ResumeGame();
+    }
+
     Paused Overlay()
     {
         if (overlay != null) return overlay;
         overlay = Runtime!.FindFirst<Paused>(includeInactive: true)
             ?? throw new InvalidOperationException("No pause overlay: Prefabs/UI/Screens/screen.paused is missing");
         overlay.resumeClicked += ResumeGame;
+        overlay.homeClicked += GoHome;
         return overlay;
     }
 }

@@ -81,6 +81,17 @@ public static class LevelsManager
         CreateLevel();
     }
 
+    /// <summary>
+    /// The menu, over a fresh copy of the level (the store's back button, the home buttons). Rebuilding kills
+    /// every running tween, and the state change's show and hide steps are tweens too: the level is rebuilt first.
+    /// </summary>
+    public static void BackToMenu()
+    {
+        DestroyLevel();
+        CreateLevel();
+        StatesManager.ChangeState(StatesManager.State.Menu);
+    }
+
     /// <summary>The level completion step, run by the hero one second after it reached the goal.</summary>
     public static void OnLevelComplete()
     {

@@ -7,6 +7,8 @@ public static class Reports
 {
     public const string Win = "win";
     public const string Lose = "lose";
+    /// <summary>An attempt left for the menu before it was decided.</summary>
+    public const string Quit = "quit";
 
     public const string Rewarded = "rewarded";
     public const string Interstitial = "interstitial";
@@ -33,7 +35,7 @@ public static class Reports
     public static void LevelFinish(string result)
     {
         int index = LevelsManager.currentLevelIndex;
-        Engine.Log.Info($"Level {(result == Win ? index : index + 1)} {(result == Win ? "won" : "lost")} after {CounterManager.PlayedSeconds()} s");
+        Engine.Log.Info($"Level {(result == Win ? index : index + 1)} {(result == Win ? "won" : result == Quit ? "left for the menu" : "lost")} after {CounterManager.PlayedSeconds()} s");
         Metrics.ReportEvent("level_finish", new Dictionary<string, object?>
         {
             ["level"] = result == Win ? index : index + 1,

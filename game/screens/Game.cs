@@ -19,6 +19,7 @@ public class Game : Screen
         Events.StageComplete.Subscribe(OnStageComplete);
         Events.FailedState.Subscribe(OnFailedState);
         Events.GiftBoxState.Subscribe(OnGiftBoxState);
+        Events.MenuState.Subscribe(OnMenuState);
     }
 
     public override void Unsubscribe()
@@ -28,6 +29,7 @@ public class Game : Screen
         Events.StageComplete.Unsubscribe(OnStageComplete);
         Events.FailedState.Unsubscribe(OnFailedState);
         Events.GiftBoxState.Unsubscribe(OnGiftBoxState);
+        Events.MenuState.Unsubscribe(OnMenuState);
     }
 
     void OnGameState()
@@ -40,6 +42,8 @@ public class Game : Screen
     void OnStageComplete() => FadeHide(null);
     void OnFailedState() => FadeHide(null);
     void OnGiftBoxState() => FadeHide(null);
+    // The pause overlay's home button leaves a level for the menu.
+    void OnMenuState() => FadeHide(null);
 
     /// <summary>A fresh copy of the same level; the state stays Game.</summary>
     public void OnRestartButtonClick()

@@ -19,6 +19,7 @@ public class GameOver : Screen
         Events.HeroDied.Subscribe(OnHeroDied);
         Events.FailedState.Subscribe(OnFailedState);
         Events.GameState.Subscribe(OnGameState);
+        Events.MenuState.Subscribe(OnMenuState);
     }
 
     public override void Unsubscribe()
@@ -27,6 +28,7 @@ public class GameOver : Screen
         Events.HeroDied.Unsubscribe(OnHeroDied);
         Events.FailedState.Unsubscribe(OnFailedState);
         Events.GameState.Unsubscribe(OnGameState);
+        Events.MenuState.Unsubscribe(OnMenuState);
     }
 
     void OnHeroDied(DeathCause died) => cause = died;
@@ -44,6 +46,12 @@ public class GameOver : Screen
         cause = DeathCause.None;
         Hide();
     }
+
+    // Home leaves the failure for the menu, as a restart leaves it for the level.
+    void OnMenuState() => OnGameState();
+
+    /// <summary>To the menu, over a fresh copy of the level; the attempt was already reported as lost.</summary>
+    public void OnHomeButtonClick() => LevelsManager.BackToMenu();
 
     public void OnRestartButtonClick()
     {

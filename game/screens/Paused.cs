@@ -19,16 +19,24 @@ public class Paused : Screen
     /// <summary>Authored: the graphics button's label, which says the mode and what automatic picked.</summary>
     public Korvan.Entities.Text? graphicsText;
 
+    /// <summary>Authored: the way home, offered only while a level is being played.</summary>
+    public Korvan.Entities.Node? homeButton;
+
     /// <summary>The resume button was clicked; the pause control decides what that means.</summary>
     public event Action? resumeClicked;
+    /// <summary>The home button was clicked: the level is to be left for the menu.</summary>
+    public event Action? homeClicked;
 
     public virtual void OnResumeButtonClick() => resumeClicked?.Invoke();
+
+    public virtual void OnHomeButtonClick() => homeClicked?.Invoke();
 
     public override void OnStartShowing()
     {
         base.OnStartShowing();
         UpdateSwitches();
         ShowGraphicsMode();
+        homeButton?.SceneObject.SetActive(Managers.StatesManager.currentState == Managers.StatesManager.State.Game);
     }
 
     public virtual void OnMusicButtonClick()

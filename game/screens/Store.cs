@@ -3,7 +3,6 @@ using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Entities;
 using Korvan.Managers;
-using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Korvan.Application.Screens;
 
@@ -179,16 +178,8 @@ public class Store : Screen
         if (gemsRewardedButton != null) Events.OnGemsParticleNodeRequest(gemsRewardedButton);
     }
 
-    /// <summary>
-    /// Rebuilding the level kills every running tween, and the state change's show and hide steps are tweens
-    /// too; so the level is rebuilt first and the menu state follows, as the restart button does.
-    /// </summary>
-    public virtual void OnBackButtonClicked()
-    {
-        LevelsManager.DestroyLevel();
-        LevelsManager.CreateLevel();
-        StatesManager.ChangeState(State.Menu);
-    }
+    /// <summary>The menu, with the level rebuilt so that its hero wears the selection.</summary>
+    public virtual void OnBackButtonClicked() => LevelsManager.BackToMenu();
 
     void ShowLabel(string text)
     {

@@ -2,6 +2,7 @@ using Engine;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
+using Korvan.Managers;
 using Xunit;
 using State = Korvan.Application.Managers.StatesManager.State;
 
@@ -77,6 +78,57 @@ public class PauseTests : IDisposable
         Assert.Equal(1f, meta.Runtime.Time.TimeScale);
         Assert.False(SceneManager.cutter!.SceneObject.ActiveSelf);
         Assert.Equal(State.Menu, StatesManager.currentState);
+    }
+
+    [Fact]
+    public void Home_leaves_the_level_for_the_menu_over_a_fresh_copy_reports_a_quit_and_is_offered_only_in_a_level()
+    {
+        StatesManager.ChangeState(State.Game);
+        CounterManager.StartPlayTime();
+        meta.Game.RunSeconds(2.5f);
+        var level = LevelsManager.currentLevel;
+        PressEscape();
+        var home = Overlay.homeButton!;
+        Assert.True(MetaGame.Visible(home));
+
+        meta.Tap(home);
+        Assert.Equal(State.Menu, StatesManager.currentState);
+        Assert.True(MetaGame.Visible(meta.Screen<Menu>()));
+        Assert.False(MetaGame.Visible(Overlay));
+        Assert.False(Control.paused);
+        Assert.Equal(1f, meta.Runtime.Time.TimeScale);
+        Assert.False(SceneManager.cutter!.SceneObject.ActiveSelf);
+        meta.Game.RunSeconds(0.5f);
+        Assert.False(MetaGame.Visible(meta.Screen<Korvan.Application.Screens.Game>())); // the level's bar goes with it
+        Assert.True(level!.SceneObject.IsDestroyed);
+        Assert.NotNull(LevelsManager.currentLevel);
+        Assert.Single(meta.Runtime.FindAll<Level>());
+        var finish = meta.Metrics().Single(m => m.name == "level_finish").parameters;
+        Assert.Equal(("quit", 1, 2), (finish.GetProperty("result").GetString(), finish.GetProperty("level").GetInt32(), finish.GetProperty("time").GetInt32()));
+
+        // Paused in the menu there is no level to leave.
+        PressEscape();
+        Assert.False(MetaGame.Visible(home));
+    }
+
+    [Fact]
+    public void The_failure_screens_home_goes_to_the_menu_over_a_fresh_copy_with_only_the_loss_reported()
+    {
+        StatesManager.ChangeState(State.Game);
+        CounterManager.StartPlayTime();
+        StatesManager.ChangeState(State.StageFailed);
+        var failed = meta.Screen<GameOver>();
+        var home = failed.SceneObject.Transform.Find("Home")!.SceneObject.GetComponent<Korvan.Entities.Button>()!;
+        Assert.True(meta.Game.RunUntil(() => MetaGame.Visible(home) && !failed.IsContentLocked(), 180), "the failure screen never offered its home button");
+        var level = LevelsManager.currentLevel;
+
+        meta.Tap(home);
+        meta.Game.RunSeconds(0.5f);
+        Assert.Equal(State.Menu, StatesManager.currentState);
+        Assert.True(MetaGame.Visible(meta.Screen<Menu>()));
+        Assert.False(MetaGame.Visible(failed));
+        Assert.True(level!.SceneObject.IsDestroyed);
+        Assert.Equal(new[] { "lose" }, meta.Metrics().Where(m => m.name == "level_finish").Select(m => m.parameters.GetProperty("result").GetString()));
     }
 
     [Fact]

@@ -158,6 +158,18 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("arrow", r);
 }
 
+// ---- Home: a white house, its roof over a body with a door cut out ----------------------------------------
+{
+    var r = new Raster(128, 128);
+    var roof = Grow(Polygon(new(20, 62), new(64, 20), new(108, 62)), 5);
+    var body = RoundBox(34, 56, 94, 108, 6);
+    var door = RoundBox(54, 76, 74, 109, 4);
+    var house = Subtract(Union(roof, body), door);
+    r.Shadow(house, new Vector2(0, 4), 6, Hex("#000000", 0.4f));
+    r.Fill(house, Hex("#ffffff"));
+    Save("home", r);
+}
+
 // ---- Restart: a circular arrow, going round clockwise and up at its head --------------------------------
 {
     var r = new Raster(128, 128);
