@@ -22,7 +22,7 @@ public class GraphicsQualityTests : IDisposable
     void Frames(int count, float milliseconds) => GraphicsQualityFirstRunTests.Frames(meta, count, milliseconds);
 
     [Fact]
-    public void Slow_windows_step_down_to_the_floor_and_never_back_up_in_the_run()
+    public void Slow_windows_step_down_to_the_floor_and_roomy_ones_climb_back_waiting_longer_for_a_pipeline_left_before()
     {
         var quality = Quality;
         Assert.Equal((GraphicsQuality.Automatic, High), (quality.mode, quality.currentPipeline));
@@ -31,36 +31,89 @@ public class GraphicsQualityTests : IDisposable
         Assert.Equal(2, quality.currentPipeline);
         Assert.Equal(2, StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1));
         Assert.Same(meta.Runtime.Rendering.Pipeline, meta.Runtime.Resources.LoadAll<global::Engine.Rendering.RenderPipeline>("Pipelines")[2]);
-
         Frames(GraphicsQuality.windowFrames * 4, 15f);
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
 
-        Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade + 1), 2f);
+        // The busy stretch is over: each pipeline left once comes back after twice the usual roomy windows.
+        int twice = GraphicsQuality.fastWindowsToUpgrade * 2;
+        Frames(GraphicsQuality.windowFrames * (twice - 1), 3f);
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+        Frames(GraphicsQuality.windowFrames, 3f);
+        Assert.Equal(2, quality.currentPipeline);
+        Frames(GraphicsQuality.windowFrames * twice, 3f);
+        Assert.Equal((High, High), (quality.currentPipeline, StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1)));
+
+        // Slow at HIGH again: back down, and the way up to it is twice as long again.
+        Frames(GraphicsQuality.windowFrames, 15f);
+        Assert.Equal(2, quality.currentPipeline);
+        Assert.Equal(twice * 2, quality.WindowsToClimbTo(High));
+        Frames(GraphicsQuality.windowFrames * (twice * 2 - 1), 3f);
+        Assert.Equal(2, quality.currentPipeline);
+        Frames(GraphicsQuality.windowFrames, 3f);
+        Assert.Equal(High, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void A_pipeline_left_three_times_in_a_run_is_not_climbed_back_to()
+    {
+        var quality = Quality;
+        for (int left = 1; left <= GraphicsQuality.maxStepsDown; left++)
+        {
+            Frames(GraphicsQuality.windowFrames, 15f); // HIGH is too slow here, MEDIUM has room
+            Assert.Equal(2, quality.currentPipeline);
+            Frames(GraphicsQuality.windowFrames * (GraphicsQuality.fastWindowsToUpgrade << left), 3f);
+            Assert.Equal(left < GraphicsQuality.maxStepsDown ? High : 2, quality.currentPipeline);
+        }
+        Frames(GraphicsQuality.windowFrames * 100, 3f);
+        Assert.Equal(2, quality.currentPipeline);
     }
 
     [Theory]
-    [InlineData(17.5f, 3, 4)] // most frames miss 60 fps: two steps, HIGH to LOW; then still missing: unlit
-    [InlineData(16f, 2, 3)]   // slow but in time: one; then missing: two steps, but not past the floor
-    public void Frames_that_miss_60_fps_step_down_two_pipelines_at_once(float milliseconds, int first, int second)
+    [InlineData(17.5f, 3)] // most frames miss 60 fps: two steps, HIGH to LOW
+    [InlineData(16f, 2)]   // slow but in time: one
+    public void Frames_that_miss_60_fps_step_down_two_pipelines_at_once_but_not_past_the_floor(float milliseconds, int first)
     {
         var quality = Quality;
         Frames(GraphicsQuality.windowFrames, milliseconds);
         Assert.Equal(first, quality.currentPipeline);
         Frames(GraphicsQuality.windowFrames, 40f);
-        Assert.Equal(second, quality.currentPipeline);
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
     }
 
     [Fact]
-    public void Only_frames_that_miss_60_fps_at_the_floor_take_the_unlit_pipeline()
+    public void Only_windows_in_a_row_that_miss_60_fps_at_the_floor_take_the_unlit_pipeline_and_room_brings_the_light_back()
     {
         var quality = Quality;
         Frames(GraphicsQuality.windowFrames * 2, 15f);
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
         Frames(GraphicsQuality.windowFrames * 3, 15f); // slow at the floor, but in time: the lighting stays
+        Frames(GraphicsQuality.windowFrames * (GraphicsQuality.lateWindowsToUnlit - 1), 18f);
+        Frames(GraphicsQuality.windowFrames, 15f); // one busy stretch, not a slow machine
+        Frames(GraphicsQuality.windowFrames * (GraphicsQuality.lateWindowsToUnlit - 1), 18f);
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
         Frames(GraphicsQuality.windowFrames, 18f);
         Assert.Equal((4, 4), (quality.currentPipeline, StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1)));
+
+        Frames(GraphicsQuality.windowFrames * quality.WindowsToClimbTo(quality.AutomaticFloor), 4f);
+        Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
+    }
+
+    [Fact]
+    public void Nothing_changes_while_a_popup_is_on_screen_and_its_frames_are_not_judged()
+    {
+        var quality = Quality;
+        meta.Runtime.Time.FrameWorkTime = 0f;
+        meta.Win(indexAfterWin: 3);
+        var complete = meta.Screen<Korvan.Application.Screens.Complete>();
+        Assert.True(meta.Game.RunUntil(() => complete.IsCreated, 300), "the level-complete screen never came up");
+        Frames(GraphicsQuality.windowFrames * 4, 40f);
+        Assert.Equal(High, quality.currentPipeline);
+
+        complete.InstantHide();
+        Frames(GraphicsQuality.windowFrames - 1, 40f);
+        Assert.Equal(High, quality.currentPipeline); // the frames under the popup did not count
+        Frames(1, 40f);
+        Assert.Equal(3, quality.currentPipeline);
     }
 
     [Fact]
@@ -154,11 +207,11 @@ public class GraphicsQualityFirstRunTests : IDisposable
     int Stored => StorageManager.GetInt(PerformanceManager.currentPipelineKey, -1);
 
     [Theory]
-    [InlineData(new[] { 18f }, 3, true)]                   // a software-drawn window: never leaves the floor
-    [InlineData(new[] { 2f, 2f, 10f }, 1, true)]           // room twice, then not: stops where it is
-    [InlineData(new[] { 2f, 2f, 2f, 2f }, 0, true)]        // room all the way to the top
-    [InlineData(new[] { 2f, 15f }, 3, false)]              // the climb was too slow: back, and no climbing later
-    public void A_first_run_climbs_from_the_floor_while_short_windows_have_room(float[] windows, int expected, bool mayUpgradeLater)
+    [InlineData(new[] { 18f }, 3, 5)]                   // a software-drawn window: never leaves the floor
+    [InlineData(new[] { 2f, 2f, 10f }, 1, 5)]           // room twice, then not: stops where it is
+    [InlineData(new[] { 2f, 2f, 2f, 2f }, 0, 0)]        // room all the way to the top
+    [InlineData(new[] { 2f, 15f }, 3, 10)]              // the climb was too slow: back, and a longer wait to try again
+    public void A_first_run_climbs_from_the_floor_while_short_windows_have_room(float[] windows, int expected, int windowsToClimb)
     {
         var quality = Quality;
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
@@ -169,7 +222,7 @@ public class GraphicsQualityFirstRunTests : IDisposable
             Window(ms);
         }
         Assert.Equal((expected, expected), (quality.currentPipeline, Stored));
-        Assert.Equal(mayUpgradeLater, quality.allowUpgrade);
+        if (expected > 0) Assert.Equal(windowsToClimb, quality.WindowsToClimbTo(expected - 1));
 
         // Settled: from here on it judges whole windows, and a short stretch of slow frames moves nothing.
         Frames(meta, GraphicsQuality.windowFrames - 1, 40f);
@@ -177,14 +230,14 @@ public class GraphicsQualityFirstRunTests : IDisposable
     }
 
     [Fact]
-    public void Frames_that_miss_60_fps_at_the_floor_take_the_unlit_pipeline_after_a_whole_window()
+    public void Frames_that_miss_60_fps_at_the_floor_take_the_unlit_pipeline_after_whole_windows()
     {
         var quality = Quality;
         Window(18f); // the short first window holds the preloader's fade: it settles at the floor
         Assert.Equal(quality.AutomaticFloor, quality.currentPipeline);
-        Frames(meta, GraphicsQuality.windowFrames, 18f);
+        Frames(meta, GraphicsQuality.windowFrames * GraphicsQuality.lateWindowsToUnlit, 18f);
         Assert.Equal((4, 4), (quality.currentPipeline, Stored));
-        Assert.False(quality.allowUpgrade);
+        Assert.Equal(GraphicsQuality.fastWindowsToUpgrade * 2, quality.WindowsToClimbTo(quality.AutomaticFloor));
     }
 
     [Fact]
