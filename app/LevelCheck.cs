@@ -19,7 +19,9 @@ namespace Snipfall;
 ///
 /// The solution must win and the losing replay lose; the hero's centre must stay inside the game's view in every
 /// frame of both (and for a second after a death, while the ragdoll is on screen); at the level's start no rope
-/// anchor and no body may lie in the HUD band at the top of the view or outside the view. The pieces are the
+/// anchor and no body may lie in the HUD band at the top of the view or outside the view; a help bubble's line
+/// must fit inside its card, no bubble may cover the door, and none may stand over the hero's centre in a frame
+/// while it is up (the hero's path behind it, or his death). The pieces are the
 /// level's components whose classes live in the hazard, enemy, animal and mover folders of the game. A failing
 /// level gets its reasons on the lines after its own; any failure makes the exit code 1.
 /// </summary>
@@ -35,6 +37,9 @@ public static class LevelCheck
 
     /// <summary>How long a death stays watched after the loss: the failure screen waits about as long.</summary>
     public const int FramesAfterLoss = 60;
+
+    /// <summary>How close to a help bubble's card the hero's centre may pass: about half his width.</summary>
+    public const float BubbleClearance = 0.2f;
 
     public sealed record Report(int Index, string Name, string Solution, string? Lose, bool HeroOnScreen, bool StartClear,
         IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems)
@@ -164,6 +169,8 @@ public static class LevelCheck
             onScreen = false;
             problems.Add($"{kind}: the hero is off screen in frames {Ranges(watch.OffScreen)}");
         }
+        foreach (var (bubble, covered) in watch.BubbleOverHero)
+            problems.Add($"{kind}: the help bubble \"{bubble}\" covers the hero in frames {Ranges(covered)}");
         if (watch.AtStart.Count > 0)
         {
             startClear = false;
@@ -195,6 +202,8 @@ public static class LevelCheck
         bool started;
 
         public List<int> OffScreen { get; } = new();
+        public SortedDictionary<string, List<int>> BubbleOverHero { get; } = new(StringComparer.Ordinal);
+        readonly List<HelpDialog> bubbles = new();
         public List<string> AtStart { get; } = new();
         public List<string> Pieces { get; } = new();
 
@@ -219,6 +228,16 @@ public static class LevelCheck
             var centre = (hero.pelvis?.Transform ?? hero.Transform).Position;
             var p = camera.WorldToScreenPoint(centre);
             if (p.Z <= 0f || !view.Contains(new Vector2(p.X, p.Y))) OffScreen.Add(frame);
+            foreach (var bubble in bubbles)
+            {
+                if (!bubble.SceneObject.ActiveInHierarchy) continue;
+                var card = bubble.CardBounds;
+                if (MathF.Abs(centre.X - card.center.X) > card.Extents.X + BubbleClearance
+                    || MathF.Abs(centre.Y - card.center.Y) > card.Extents.Y + BubbleClearance) continue;
+                var name = bubble.SceneObject.Name;
+                if (!BubbleOverHero.TryGetValue(name, out var frames)) BubbleOverHero[name] = frames = new List<int>();
+                frames.Add(frame);
+            }
         }
 
         /// <summary>Rope anchors (the rope's root and its peg) and bodies (all but rope links and bones), as placed.</summary>
@@ -241,6 +260,36 @@ public static class LevelCheck
                 foreach (var r in o.GetComponentsInChildren<Renderer>()) look = look is { } l ? Union(l, Screen(camera, r.Bounds)) : Screen(camera, r.Bounds);
                 if (look is { } area) Judge($"the body \"{o.Name}\"", area);
             }
+            CheckBubbles(level);
+        }
+
+        /// <summary>Each help bubble's line fits its card, and no card stands over a door.</summary>
+        void CheckBubbles(SceneObject level)
+        {
+            bubbles.AddRange(level.GetComponentsInChildren<HelpDialog>());
+            var doors = new List<(string name, Bounds look)>();
+            foreach (var goal in level.GetComponentsInChildren<Goal>())
+                if (Look(goal.SceneObject) is { } look) doors.Add((goal.SceneObject.Name, look));
+            foreach (var bubble in bubbles)
+            {
+                var card = bubble.CardBounds;
+                var name = bubble.SceneObject.Name;
+                if (!bubble.TextFits)
+                    AtStart.Add($"the help bubble \"{name}\" is too small for its line \"{bubble.text?.Text}\" "
+                        + $"({bubble.TextSize.X:0.00} wide with {HelpDialog.TextPadding:0.00} either side, the card {card.size.X:0.00})");
+                foreach (var (door, look) in doors)
+                    if (MathF.Abs(card.center.X - look.center.X) < card.Extents.X + look.Extents.X
+                        && MathF.Abs(card.center.Y - look.center.Y) < card.Extents.Y + look.Extents.Y)
+                        AtStart.Add($"the help bubble \"{name}\" covers the door \"{door}\"");
+            }
+        }
+
+        static Bounds? Look(SceneObject o)
+        {
+            Bounds? look = null;
+            foreach (var r in o.GetComponentsInChildren<Renderer>())
+                look = look is { } l ? Bounds.FromMinMax(Vector3.Min(l.Min, r.Bounds.Min), Vector3.Max(l.Max, r.Bounds.Max)) : r.Bounds;
+            return look;
         }
 
         void Judge(string what, Rect area)

@@ -11,6 +11,12 @@ public class Entity : Node
     /// <summary>The death notification.</summary>
     public event Action? stateDead;
 
+    /// <summary>Whether it has died (its death notification went out).</summary>
+    [Engine.Transient] public bool isDead;
+
+    /// <summary>A piece that has done what it does (a needle that fell, a bomb gone off): its help bubble goes.</summary>
+    public virtual bool IsSpent => false;
+
     public override void Subscribe()
     {
         base.Subscribe();
@@ -29,5 +35,9 @@ public class Entity : Node
 
     public virtual void OnResume() => ResumeTweens();
 
-    public virtual void OnStateDead() => stateDead?.Invoke();
+    public virtual void OnStateDead()
+    {
+        isDead = true;
+        stateDead?.Invoke();
+    }
 }

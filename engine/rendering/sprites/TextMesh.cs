@@ -41,5 +41,18 @@ public sealed class TextMesh : Renderer
         }
     }
 
+    /// <summary>
+    /// The widest line's width in the mesh's own units, as the drawing lays it out; a rough average per
+    /// character when the system has no font to measure with.
+    /// </summary>
+    public float MeasureWidth()
+    {
+        var metrics = FontMetrics.Sans;
+        float widest = 0f;
+        foreach (var line in text.Split('\n'))
+            widest = MathF.Max(widest, metrics?.Width(line, LineHeight) ?? line.Length * LineHeight * 0.55f);
+        return widest;
+    }
+
     internal override RenderBucket Bucket => RenderBucket.Text;
 }

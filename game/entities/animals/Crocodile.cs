@@ -71,6 +71,7 @@ public class Crocodile : Entity
     /// <summary>The one way a bomb kills a crocodile: belly up, a hop and down out of sight.</summary>
     public virtual void Dead()
     {
+        isDead = true;
         GetSequence();
         DestroySequence(Sequence(), complete: false);
         if (delay != null) DestroySequence(delay, complete: false);

@@ -88,6 +88,9 @@ public class Bomb : BaseConnect
         else if (victim.CompareTag("Crocodile")) Victims.Crocodile(other);
     }
 
+    /// <summary>Gone off.</summary>
+    public override bool IsSpent => collider is { Enabled: false };
+
     public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Blast);
 
     public virtual void OnEnemyHitted(Collider other) => Victims.Enemy(other);

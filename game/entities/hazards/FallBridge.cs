@@ -9,6 +9,8 @@ public class FallBridge : BaseConnect
     const float FlatAngle = 5f;
 
     [Transient] public bool isFalled;
+
+    public override bool IsSpent => isFalled;
     public Collider? collider;
 
     protected override void Awake()

@@ -37,10 +37,15 @@ public class FallNeedle : BaseConnect
         else if (other.CompareTag("Bear")) { if (isDeadZone) OnBearHitted(collision.Collider); }
         else if (other.CompareTag("Floor"))
         {
+            landed = true;
             isDeadZone = false;
             if (isIgnoreHuman) SceneObject.Layer = Layers.NameToLayer("IgnoreHuman");
         }
     }
+
+    [Engine.Transient] public bool landed;
+
+    public override bool IsSpent => landed;
 
     public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Spikes);
 

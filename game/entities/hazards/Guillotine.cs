@@ -13,6 +13,9 @@ public class Guillotine : BaseConnect
     static readonly Vector3 Down = new(0f, -1f, 0f);
 
     public Knife? knife;
+
+    /// <summary>Its blade has dropped.</summary>
+    public override bool IsSpent => knife is { IsSpent: true };
     public Transform? dectectPos;
     [Transient] public bool isDetected;
 

@@ -32,10 +32,16 @@ public class Knife : Entity
         else if (other.CompareTag("Enemy")) { if (isDeadZone) OnEnemyHitted(collision.Collider); }
         else if (other.CompareTag("Floor"))
         {
+            landed = true;
             isDeadZone = false;
             SceneObject.Layer = Layers.NameToLayer("IgnoreHuman");
         }
     }
+
+    /// <summary>Lying on the floor, harmless.</summary>
+    [Transient] public bool landed;
+
+    public override bool IsSpent => landed;
 
     public virtual void OnHumanHitted(Collider other) => Victims.Human(other, DeathCause.Blade);
 
