@@ -228,12 +228,13 @@ public static class LevelCheck
             var centre = (hero.pelvis?.Transform ?? hero.Transform).Position;
             var p = camera.WorldToScreenPoint(centre);
             if (p.Z <= 0f || !view.Contains(new Vector2(p.X, p.Y))) OffScreen.Add(frame);
+            // On screen, as the player sees them: a card nearer the camera than the level plane looks bigger and further out.
+            float clearance = BubbleClearance * view.width / MainCamera.LevelWidth;
             foreach (var bubble in bubbles)
             {
                 if (!bubble.SceneObject.ActiveInHierarchy) continue;
-                var card = bubble.CardBounds;
-                if (MathF.Abs(centre.X - card.center.X) > card.Extents.X + BubbleClearance
-                    || MathF.Abs(centre.Y - card.center.Y) > card.Extents.Y + BubbleClearance) continue;
+                var card = Screen(camera, bubble.CardBounds);
+                if (p.X < card.x - clearance || p.X > card.xMax + clearance || p.Y < card.y - clearance || p.Y > card.yMax + clearance) continue;
                 var name = bubble.SceneObject.Name;
                 if (!BubbleOverHero.TryGetValue(name, out var frames)) BubbleOverHero[name] = frames = new List<int>();
                 frames.Add(frame);
@@ -260,26 +261,26 @@ public static class LevelCheck
                 foreach (var r in o.GetComponentsInChildren<Renderer>()) look = look is { } l ? Union(l, Screen(camera, r.Bounds)) : Screen(camera, r.Bounds);
                 if (look is { } area) Judge($"the body \"{o.Name}\"", area);
             }
-            CheckBubbles(level);
+            CheckBubbles(level, camera);
         }
 
         /// <summary>Each help bubble's line fits its card, and no card stands over a door.</summary>
-        void CheckBubbles(SceneObject level)
+        void CheckBubbles(SceneObject level, Camera camera)
         {
             bubbles.AddRange(level.GetComponentsInChildren<HelpDialog>());
-            var doors = new List<(string name, Bounds look)>();
+            var doors = new List<(string name, Rect look)>();
             foreach (var goal in level.GetComponentsInChildren<Goal>())
-                if (Look(goal.SceneObject) is { } look) doors.Add((goal.SceneObject.Name, look));
+                if (Look(goal.SceneObject) is { } look) doors.Add((goal.SceneObject.Name, Screen(camera, look)));
             foreach (var bubble in bubbles)
             {
-                var card = bubble.CardBounds;
                 var name = bubble.SceneObject.Name;
                 if (!bubble.TextFits)
                     AtStart.Add($"the help bubble \"{name}\" is too small for its line \"{bubble.text?.Text}\" "
-                        + $"({bubble.TextSize.X:0.00} wide with {HelpDialog.TextPadding:0.00} either side, the card {card.size.X:0.00})");
+                        + $"({bubble.TextSize.X:0.00} wide with {HelpDialog.TextPadding:0.00} either side, the card {bubble.CardBounds.size.X:0.00})");
+                var card = Screen(camera, bubble.CardBounds);
+                Judge($"the help bubble \"{name}\"", card);
                 foreach (var (door, look) in doors)
-                    if (MathF.Abs(card.center.X - look.center.X) < card.Extents.X + look.Extents.X
-                        && MathF.Abs(card.center.Y - look.center.Y) < card.Extents.Y + look.Extents.Y)
+                    if (card.x < look.xMax && look.x < card.xMax && card.y < look.yMax && look.y < card.yMax)
                         AtStart.Add($"the help bubble \"{name}\" covers the door \"{door}\"");
             }
         }

@@ -51,6 +51,21 @@ public class LevelCheckTests
         Assert.Contains("hero OFF SCREEN  start NOT CLEAR", report.Line);
     }
 
+    [Fact]
+    public void A_help_bubble_too_small_for_its_line_over_the_door_or_in_the_heros_way_fails_the_level()
+    {
+        Composition.ClearStaticState();
+        var report = LevelCheck.Check(0, "Prefabs/Tests/bubble-check", standIn: true);
+        Composition.ClearStaticState();
+
+        Assert.Equal("won @270", report.Solution);
+        Assert.False(report.StartClear);
+        Assert.Contains(report.Problems, p => p.StartsWith("solution: at the start the help bubble \"OverDoor\" is too small for its line \"Far too long for this card\""));
+        Assert.Contains("solution: at the start the help bubble \"OverDoor\" covers the door \"Goal\"", report.Problems);
+        Assert.Contains(report.Problems, p => p.StartsWith("solution: the help bubble \"InTheWay\" covers the hero in frames "));
+        Assert.DoesNotContain(report.Problems, p => p.Contains("\"InTheWay\" is too small") || p.Contains("\"InTheWay\" covers the door"));
+    }
+
     [Theory]
     [InlineData("--check-levels")]
     [InlineData("--check-levels", "--headless")]

@@ -96,6 +96,27 @@ public class DeathTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(winner.deadFace!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_guards_help_bubble_goes_when_he_dies()
+    {
+        bool upWhileAlive = false, upAfterDeath = false, died = false;
+        Play("Prefabs/Levels/level.09.solution", runtime =>
+        {
+            var level = LevelsManager.currentLevel;
+            var guard = level?.GetComponentInChildren<Enemy>();
+            var bubble = level?.GetComponentInChildren<HelpDialog>(includeInactive: true);
+            if (guard == null || bubble == null) return;
+            bool up = bubble.SceneObject.ActiveInHierarchy;
+            // A frame for the bubble to see it.
+            if (guard.isDead && died) upAfterDeath |= up;
+            else if (!guard.isDead) upWhileAlive |= up;
+            died = guard.isDead;
+        });
+        Assert.True(died, "the spiked ball should kill the guard");
+        Assert.True(upWhileAlive);
+        Assert.False(upAfterDeath);
+    }
+
     /// <summary>How far down an arm points: -1 hanging straight down, 1 raised straight up.</summary>
     static float Down(Transform arm) => System.Numerics.Vector3.Transform(-System.Numerics.Vector3.UnitY, arm.Rotation).Y;
 
