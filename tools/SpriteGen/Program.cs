@@ -74,13 +74,15 @@ RoundButton("button-round-blue", "#67c2ff", "#2e7bea", "#1f52a6");
 RoundButton("button-round-green", "#8be15e", "#3fae2a", "#2b7d1c");
 RoundButton("button-round-orange", "#ffc950", "#ff8a1f", "#c25708");
 
-// ---- Gem: a cut stone in facets of blue -----------------------------------------------------------------
+// ---- Gem: a cut stone in facets of blue; the window's icon, and the installed program's at its sizes -------
+Raster Gem(int size)
 {
-    var r = new Raster(160, 160);
-    Vector2 P(float x, float y) => new(x, y);
+    float k = size / 160f;
+    var r = new Raster(size, size);
+    Vector2 P(float x, float y) => new(x * k, y * k);
     var outline = Polygon(P(46, 30), P(114, 30), P(146, 64), P(80, 142), P(14, 64));
-    r.Shadow(outline, new Vector2(0, 6), 10, shadow);
-    r.Fill(Grow(outline, 4), Hex("#0b3f73"));
+    r.Shadow(outline, new Vector2(0, 6 * k), 10 * k, shadow);
+    r.Fill(Grow(outline, 4 * k), Hex("#0b3f73"));
     r.Fill(outline, Hex("#1b8fd6"));
     r.Fill(Polygon(P(46, 30), P(14, 64), P(56, 64)), Hex("#8fe6ff"));                 // crown, left
     r.Fill(Polygon(P(46, 30), P(114, 30), P(104, 64), P(56, 64)), Hex("#c9f5ff"));    // table
@@ -88,8 +90,20 @@ RoundButton("button-round-orange", "#ffc950", "#ff8a1f", "#c25708");
     r.Fill(Polygon(P(14, 64), P(56, 64), P(80, 142)), Hex("#3cb6ee"));                // pavilion, left
     r.Fill(Polygon(P(56, 64), P(104, 64), P(80, 142)), Hex("#239fe0"));               // pavilion, middle
     r.Fill(Polygon(P(104, 64), P(146, 64), P(80, 142)), Hex("#1477bd"));              // pavilion, right
-    r.Fill(Star(52, 44, 13, 3.5f, 4), Hex("#ffffff", 0.95f));                        // glint
-    Save("gem", r);
+    r.Fill(Star(52 * k, 44 * k, 13 * k, 3.5f * k, 4), Hex("#ffffff", 0.95f));        // glint
+    return r;
+}
+Save("gem", Gem(160));
+{
+    var icons = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(output))!, "..", "Icons", "hicolor");
+    foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256 })
+    {
+        var folder = Path.Combine(icons, $"{size}x{size}", "apps");
+        Directory.CreateDirectory(folder);
+        var icon = Gem(size);
+        Png.Write(Path.Combine(folder, "snipfall.png"), icon.Width, icon.Height, icon.ToRgba(), new Dictionary<string, string>());
+        Console.WriteLine($"../../Icons/hicolor/{size}x{size}/apps/snipfall.png {size}x{size}");
+    }
 }
 
 // ---- Stars: filled gold and empty slate -----------------------------------------------------------------
