@@ -4,14 +4,17 @@ namespace Snipfall;
 public sealed class CommandLine
 {
     public const string Usage = """
-        Usage: snipfall [options]
-          --headless          run without a window (fixed 1/60 s frames, nothing drawn)
-          --frames N          run N frames, then quit
-          --data-dir DIR      where preferences and logs are kept (default: $XDG_DATA_HOME/snipfall or ~/.local/share/snipfall)
-          --screenshot FILE   save the last frame as a PNG (needs the window)
+        Usage: snipfall [options]        (every --option VALUE may also be written --option=VALUE)
+          --headless          run without a window: fixed 1/60 s frames, nothing drawn (default: a window)
+          --frames N          run N frames, then quit (default: until the window closes)
+          --data-dir DIR      where the progress, the log and the event log are kept
+                              (default: $XDG_DATA_HOME/snipfall, or ~/.local/share/snipfall)
+          --screenshot FILE   save the last frame as a PNG (needs the window; default: none)
           --scene PATH        start with another scene template (default: Scenes/main)
           --level N           play level index N (0 is the first) without changing the stored progress
-          --record FILE       write what the mouse did, from the menu on, as a replay when the run ends (needs the window)
+                              (default: the stored level)
+          --record FILE       write what the mouse did, from the menu on, as a replay when the run ends
+                              (needs the window; default: nothing recorded)
           --replay FILE       play a replay headless (in a fresh temporary data directory unless --data-dir is
                               given) and print "result: won", "result: lost" or "result: undecided" last;
                               exit code 0, 1 or 3 (2: bad options or replay file, 4: the game failed)
@@ -25,8 +28,12 @@ public sealed class CommandLine
           --play FILE         play a level file (with its replays beside it) instead of the stored level
           --reset-progress    clear the stored progress in the data directory (the old file is kept as a
                               backup) after asking "y" on the terminal, then exit without starting the game
-          --yes               with --reset-progress: do not ask
-          --record-links FILE append the links the game would open (the store page) to FILE instead of opening them
+          --yes               with --reset-progress: do not ask (default: ask)
+          --record-links FILE append the links the game would open (the store page) to FILE instead of opening
+                              them (default: the system's opener)
+          --quiet             standard error shows only warnings and errors (the log file keeps everything)
+          --verbose           add debug lines to standard error and the log file
+          --version           print the version and exit
           --help              show this text
         """;
 
@@ -46,12 +53,29 @@ public sealed class CommandLine
     public bool CheckLevels { get; private set; }
     public string? CheckLevelPath { get; private set; }
     public string? PlayPath { get; private set; }
+    public bool Version { get; private set; }
+    public bool Quiet { get; private set; }
+    public bool Verbose { get; private set; }
+
+    static readonly string[] Flags = { "--headless", "--help", "--reset-progress", "--yes", "--check-levels", "--version", "--quiet", "--verbose" };
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         var options = new CommandLine();
         error = null;
+        // --option=value is --option value; a switch takes no value.
+        var split = new List<string>(args.Length);
+        foreach (var a in args)
+        {
+            int equals = a.IndexOf('=');
+            if (!a.StartsWith("--", StringComparison.Ordinal) || equals < 0) { split.Add(a); continue; }
+            var name = a[..equals];
+            if (Array.IndexOf(Flags, name) >= 0) { error = $"{name} takes no value"; return null; }
+            split.Add(name);
+            split.Add(a[(equals + 1)..]);
+        }
+        args = split.ToArray();
         var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
@@ -70,6 +94,9 @@ public sealed class CommandLine
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--yes": options.Yes = true; break;
                 case "--check-levels": options.CheckLevels = true; break;
+                case "--version": options.Version = true; break;
+                case "--quiet": options.Quiet = true; break;
+                case "--verbose": options.Verbose = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), out var n) || n < 1) { error = "--frames needs a whole number of frames, 1 or more"; return null; }
                     options.Frames = n;
@@ -129,6 +156,7 @@ public sealed class CommandLine
     static string? Conflict(CommandLine o)
     {
         if (o.Yes && !o.ResetProgress) return "--yes only goes with --reset-progress";
+        if (o.Quiet && o.Verbose) return "--quiet and --verbose cannot be used together";
         if (o.CheckLevels && (o.ResetProgress || o.Headless || o.Frames != null || o.ScreenshotPath != null || o.sceneGiven
             || o.Level != null || o.RecordPath != null || o.ReplayPath != null || o.WatchPath != null || o.DataDirectory != null))
             return "--check-levels plays every level in data directories of its own: it takes no other option";

@@ -15,6 +15,13 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"{Composition.Title} {GameSetup.Version}");
+    return 0;
+}
+Log.StandardErrorLevel = options.Quiet ? LogLevel.Warning : options.Verbose ? LogLevel.Debug : LogLevel.Info;
+Log.Verbose = options.Verbose;
 if (StartChecks.Problem(options) is { } problem)
 {
     Console.Error.WriteLine($"snipfall: {problem}");

@@ -1,6 +1,6 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// The engine log: plain lines to standard error and to the log file of the data directory.
@@ -16,6 +16,12 @@ public static class Log
     public static event Action<LogLevel, string>? Written;
 
     public static bool ToStandardError { get; set; } = true;
+
+    /// <summary>The least level standard error shows (--quiet: warnings); the file keeps every line written.</summary>
+    public static LogLevel StandardErrorLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether debug lines are written at all (--verbose), to standard error and the file.</summary>
+    public static bool Verbose { get; set; }
 
     /// <summary>Also write to <paramref name="path"/>; a file that cannot be opened costs the file, not the run.</summary>
     public static void OpenFile(string path)
@@ -48,6 +54,7 @@ public static class Log
         fileFailing = false;
     }
 
+    public static void Debug(string message) { if (Verbose) Write(LogLevel.Debug, message); }
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -57,7 +64,7 @@ public static class Log
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {PlainText(message)}";
         lock (gate)
         {
-            if (ToStandardError) Console.Error.WriteLine(line);
+            if (ToStandardError && level >= StandardErrorLevel) Console.Error.WriteLine(line);
             WriteToFile(line);
         }
         Written?.Invoke(level, message);
@@ -92,6 +99,7 @@ public static class Log
 
     static string Label(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info ",
         LogLevel.Warning => "warn ",
         _ => "error",

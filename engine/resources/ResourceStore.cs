@@ -171,6 +171,7 @@ public sealed class ResourceStore
             using var doc = Parse(file);
             var root = new TemplateBuilder(this, Relative(file)).Build(doc.RootElement, Path.GetFileName(path));
             templates[path] = root;
+            Log.Debug($"Template {path} read from {Relative(file)}");
             return root;
         }
         finally { building.Remove(path); }

@@ -29,6 +29,7 @@ public abstract class Screen : Presentation
     {
         base.OnFinishHiding();
         Events.OnScreenFinishHidding(this);
+        Engine.Log.Debug($"Screen {ClassName} hidden");
         if (!disableAnalyticsEvents) Events.OnScreenHidden(ClassName);
     }
 }

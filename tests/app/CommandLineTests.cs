@@ -31,6 +31,10 @@ public class CommandLineTests
     [InlineData(new[] { "--reset-progress", "--level", "3" }, "--reset-progress clears the progress and exits: only --data-dir and --yes go with it")]
     [InlineData(new[] { "--record-links" }, "--record-links needs a file name")]
     [InlineData(new[] { "--reset-progress", "--record-links", "l.txt" }, "--reset-progress clears the progress and exits: only --data-dir and --yes go with it")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--frames=" }, "--frames needs a whole number of frames, 1 or more")]
+    [InlineData(new[] { "--frames=5", "--frames", "6" }, "--frames is given twice")]
+    [InlineData(new[] { "--quiet", "--verbose" }, "--quiet and --verbose cannot be used together")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string error)
     {
         Assert.Null(CommandLine.Parse(args, out var message));
@@ -50,6 +54,19 @@ public class CommandLineTests
         Assert.Equal((4, "r.json"), (recording.Level, recording.RecordPath));
         var replay = CommandLine.Parse(new[] { "--headless", "--replay", "r.json", "--data-dir", "/tmp/x" }, out _)!;
         Assert.Equal(("r.json", "/tmp/x"), (replay.ReplayPath, replay.DataDirectory));
+
+        // --option=value as --option value; a value may itself hold "=".
+        var joined = CommandLine.Parse(new[] { "--frames=300", "--data-dir=/tmp/a=b", "--scene=Scenes/empty", "--quiet" }, out _)!;
+        Assert.Equal((300, "/tmp/a=b", "Scenes/empty", true), (joined.Frames, joined.DataDirectory, joined.Scene, joined.Quiet));
+    }
+
+    [Fact]
+    public void The_usage_names_every_option_the_parser_takes()
+    {
+        var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "app", "CommandLine.cs"));
+        var parsed = System.Text.RegularExpressions.Regex.Matches(source, "case \"(--[a-z-]+)\"").Select(m => m.Groups[1].Value).Distinct().ToList();
+        Assert.True(parsed.Count > 15, "the parser's options were not found");
+        foreach (var option in parsed) Assert.Contains($"  {option} ", CommandLine.Usage);
     }
 
     [Fact]
@@ -104,6 +121,28 @@ public class ExecutableTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("unknown option \"--frobnicate\"", output);
         Assert.Contains("Usage: snipfall", output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0()
+    {
+        var (code, output) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Snipfall \d+\.\d+\.\d+\S*\s*$", output);
+    }
+
+    [Fact]
+    public void Quiet_keeps_standard_error_to_warnings_and_verbose_adds_debug_lines()
+    {
+        var (code, quiet) = Run("--headless", "--frames=5", "--quiet", "--data-dir=" + data);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(" info ", quiet);
+        // The log file still has the run.
+        Assert.Contains("==== Snipfall shut down", File.ReadAllText(Path.Combine(data, "snipfall.log")));
+
+        var (_, verbose) = Run("--headless", "--frames", "5", "--verbose", "--data-dir", data);
+        Assert.Contains(" debug Template Scenes/main read from assets/Scenes/main.json", verbose);
+        Assert.Contains(" info ", verbose);
     }
 
     [Fact]
