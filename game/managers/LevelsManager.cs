@@ -8,6 +8,8 @@ namespace Korvan.Application.Managers;
 public static class LevelsManager
 {
     public const string CurrentLevelKey = "CurrentLevelRescue";
+    /// <summary>Set once the player has won the last level of the list: it is said only that first time.</summary>
+    public const string AllSavedKey = "progress.allSaved";
 
     /// <summary>The application settings' own list (not a copy): the cycling rule shortens it once per run.</summary>
     public static List<Level> levels = new();

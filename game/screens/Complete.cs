@@ -25,6 +25,8 @@ public class Complete : Screen
     public Button? buttonRewardedx10;
     public Node? rewarded;
     public Node? checkInternetSpawn;
+    /// <summary>The line that says, once, that the last level has been won.</summary>
+    public Engine.SceneObject? allSaved;
 
     public override void Subscribe()
     {
@@ -48,11 +50,23 @@ public class Complete : Screen
 
     public virtual void OnStageComplete()
     {
+        ShowAllSaved();
         Show();
         buttonRewardedx10?.Activate();
         rewardedText?.SetText("+" + Gems);
         GrantGems(Gems);
         Reports.LevelFinish(Reports.Win);
+    }
+
+    /// <summary>
+    /// The first time the stored index passes the last level (the list starts again at an earlier one), the
+    /// screen says so; stored with the gems granted next, so it is said once.
+    /// </summary>
+    void ShowAllSaved()
+    {
+        bool first = LevelsManager.currentLevelIndex >= LevelsManager.levelCount && StorageManager.GetInt(LevelsManager.AllSavedKey, 0) == 0;
+        if (first) StorageManager.SetInt(LevelsManager.AllSavedKey, 1);
+        allSaved?.SetActive(first);
     }
 
     public virtual void OnGameState() => Hide();

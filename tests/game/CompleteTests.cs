@@ -32,6 +32,25 @@ public class CompleteTests : MetaGameTests
     }
 
     [Fact]
+    public void Winning_the_last_level_the_first_time_says_they_are_all_saved_once_and_remembers_it()
+    {
+        bool Said() => Screen.allSaved!.ActiveSelf && MetaGame.Visible(Screen);
+        int last = LevelsManager.levelCount;
+        meta.Win(last - 1);
+        meta.Game.RunSeconds(1f);
+        Assert.False(Said());
+        meta.Continue();
+
+        meta.Win(last);
+        meta.Game.RunSeconds(1f);
+        Assert.True(Said());
+        Assert.Equal("You saved them all!", Screen.allSaved!.GetComponent<global::Engine.UI.Label>()!.ShownText);
+        // Written with the win's gems, so a crash after it cannot say it again.
+        Assert.Contains("\"progress.allSaved\": 1", File.ReadAllText(Path.Combine(meta.Game.DataDirectory, "preferences.json")));
+        Assert.Equal(1, StorageManager.GetInt(LevelsManager.AllSavedKey, 0));
+    }
+
+    [Fact]
     public void A_win_grants_100_and_reports_the_finished_level_then_continue_starts_the_next_one()
     {
         meta.Win(3, playSeconds: 2.9f);
