@@ -41,21 +41,37 @@ public static class LevelCheck
     /// <summary>How close to a help bubble's card the hero's centre may pass: about half his width.</summary>
     public const float BubbleClearance = 0.2f;
 
+    /// <summary>The seeded random games each level plays (<see cref="RandomGame"/>): the same games on every run.</summary>
+    public const int RandomGamesPerLevel = 12;
+
+    /// <summary>The random games of one level: how many were played, won, and left undecided.</summary>
+    public sealed record RandomGames(int Played, int Won, int Undecided)
+    {
+        public int Share => Played == 0 ? 0 : (int)MathF.Round(100f * Won / Played);
+    }
+
     public sealed record Report(int Index, string Name, string Solution, string? Lose, bool HeroOnScreen, bool StartClear,
-        IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems)
+        IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems, int? Par = null, RandomGames? Random = null)
     {
         public bool Passed => Problems.Count == 0;
 
         public string Line =>
-            $"{Index + 1} {Name}  solution: {Solution}  lose: {Lose ?? "-"}  hero {(HeroOnScreen ? "on screen" : "OFF SCREEN")}"
+            $"{Index + 1} {Name}  solution: {Solution}  lose: {Lose ?? "-"}  random: {RandomVerdict}"
+            + $"  hero {(HeroOnScreen ? "on screen" : "OFF SCREEN")}"
             + $"  start {(StartClear ? "clear" : "NOT CLEAR")}  pieces: {(Pieces.Count == 0 ? "none" : string.Join(", ", Pieces))}";
+
+        string RandomVerdict => Random is not { } r ? "-"
+            : $"{r.Won} of {r.Played} won" + (r.Undecided > 0 ? $", {r.Undecided} UNDECIDED" : "");
     }
 
-    /// <summary>The command: a line per level on <paramref name="output"/>, reasons indented below a failing one.</summary>
+    /// <summary>
+    /// The command: a line per level on <paramref name="output"/>, reasons indented below a failing one, then the
+    /// difficulty table and how many random games were played.
+    /// </summary>
     public static int RunCommand(TextWriter output)
     {
         var levels = Composition.LevelList();
-        int failed = 0;
+        var reports = new List<Report>();
         // The game's own log would bury the lines: it goes only to each play's data directory, deleted after it.
         bool logged = Log.ToStandardError;
         Log.ToStandardError = false;
@@ -63,24 +79,46 @@ public static class LevelCheck
         {
             for (int i = 0; i < levels.Count; i++)
             {
-                var report = Check(i, levels[i]);
+                var report = Check(i, levels[i], randomGames: RandomGamesPerLevel);
                 output.WriteLine(report.Line);
                 foreach (var problem in report.Problems) output.WriteLine($"    {problem}");
                 output.Flush();
-                if (!report.Passed) failed++;
+                reports.Add(report);
             }
         }
         finally { Log.ToStandardError = logged; }
+        output.WriteLine();
+        WriteDifficulty(output, reports);
+        output.WriteLine();
+        int played = reports.Sum(r => r.Random?.Played ?? 0);
+        output.WriteLine($"{played} random games played, {RandomGamesPerLevel} a level");
+        int failed = reports.Count(r => !r.Passed);
         output.WriteLine(failed == 0 ? $"all {levels.Count} levels pass" : $"{failed} of {levels.Count} levels fail");
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>The difficulty table, as a Markdown table a document can take as it is.</summary>
+    public static void WriteDifficulty(TextWriter output, IReadOnlyList<Report> reports)
+    {
+        output.WriteLine($"| level | name | par (cuts) | random games won ({RandomGamesPerLevel} a level) |");
+        output.WriteLine("|---|---|---|---|");
+        foreach (var r in reports)
+        {
+            string level = IsHarder(r.Index) ? $"**{r.Index + 1}**" : $"{r.Index + 1}";
+            string share = r.Random is { } random ? $"{random.Share} %" : "-";
+            output.WriteLine($"| {level} | {r.Name} | {r.Par?.ToString() ?? "-"} | {share} |");
+        }
+    }
+
+    /// <summary>Every fifth level from the tenth on is a harder one.</summary>
+    public static bool IsHarder(int index) => index + 1 >= 10 && (index + 1) % 5 == 0;
 
     /// <summary>
     /// Play level <paramref name="index"/> (template <paramref name="template"/>) with its replays. With
     /// <paramref name="standIn"/> the template is played in place of the list's level at that index (a level
     /// being made, a test's level); its replays still sit beside it.
     /// </summary>
-    public static Report Check(int index, string template, bool standIn = false)
+    public static Report Check(int index, string template, bool standIn = false, int randomGames = 0)
     {
         var problems = new List<string>();
         string name = template[(template.LastIndexOf('/') + 1)..];
@@ -93,9 +131,51 @@ public static class LevelCheck
             int named = Composition.LevelIndexOf(replay, path);
             return named != index ? $"{kind}: the replay names level index {named}, not {index}" : null;
         }
-        var solution = PlayReplay(new Play(ReplayOf("solution"), "solution", $"{template}.solution.json", LevelResult.Won, true, swap, WrongLevel), problems, pieces, out bool solutionOnScreen, out bool startClear);
+        int cuts = 0;
+        Action<Runtime> countCuts = _ => Korvan.Application.Events.RopeCut.Subscribe(() => cuts++);
+        var solution = PlayReplay(new Play(ReplayOf("solution"), "solution", $"{template}.solution.json", LevelResult.Won, true, swap + countCuts, WrongLevel), problems, pieces, out bool solutionOnScreen, out bool startClear);
+        int? par = solution != null && solution.StartsWith("won", StringComparison.Ordinal) ? cuts : null;
         var lose = PlayReplay(new Play(ReplayOf("lose"), "lose", $"{template}.lose.json", LevelResult.Lost, false, swap, WrongLevel), problems, pieces, out bool loseOnScreen, out _);
-        return new Report(index, name, solution ?? "missing", lose, solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems);
+        var random = randomGames > 0 ? PlayRandomGames(index, name, randomGames, swap, problems) : null;
+        return new Report(index, name, solution ?? "missing", lose, solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems, par, random);
+    }
+
+    /// <summary>Where a random game that left its level undecided is written, to play again with --replay.</summary>
+    public static string UndecidedGamesDirectory => Path.Combine(Path.GetTempPath(), "snipfall-undecided");
+
+    /// <summary>
+    /// Games 1 to <paramref name="count"/> of <see cref="RandomGame"/>: each must win or lose. An undecided one is a
+    /// problem, named with its replay.
+    /// </summary>
+    static RandomGames PlayRandomGames(int index, string name, int count, Action<Runtime>? prepare, List<string> problems)
+    {
+        int won = 0, undecided = 0;
+        for (int seed = 1; seed <= count; seed++)
+        {
+            var data = Path.Combine(Path.GetTempPath(), $"snipfall-check-{Guid.NewGuid():N}");
+            Composition.ClearStaticState();
+            RandomGame.Outcome game;
+            try { game = RandomGame.Play(index, seed, data, prepare); }
+            catch (Exception e)
+            {
+                problems.Add($"random game {seed}: the game failed: {(e is ContentException ? e.Message : e.GetType().Name + ": " + e.Message)}");
+                continue;
+            }
+            finally
+            {
+                Composition.ClearStaticState();
+                try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); } catch (IOException) { }
+            }
+            if (game.Result == LevelResult.Won) won++;
+            if (game.Result != LevelResult.Undecided) continue;
+            undecided++;
+            Directory.CreateDirectory(UndecidedGamesDirectory);
+            var file = Path.Combine(UndecidedGamesDirectory, $"{name}.random-{seed}.json");
+            game.Replay.Save(file);
+            string cut = game.EveryRopeCut ? "with every rope cut" : $"after {game.Cuts} cuts, some rope never in reach";
+            problems.Add($"random game {seed}: undecided {cut} (its replay: {file})");
+        }
+        return new RandomGames(count, won, undecided);
     }
 
     /// <summary>

@@ -29,10 +29,13 @@ public static class ReplayRunner
     /// to the decision, and for <paramref name="framesAfterLoss"/> more after a loss, while the death is on screen.
     /// A <paramref name="frameTime"/> other than 1/60 s plays the replay's timed events at another frame rate.
     /// <paramref name="levelIndex"/>, when given, is the level index played instead of the one the replay names.
+    /// <paramref name="drive"/> may queue more input before every frame from the replay's start, as a player who
+    /// looks at the level would (a random game).
     /// </summary>
     public static (LevelResult Result, int Frames) Play(Replay replay, string dataDirectory, Action<Runtime>? prepare = null,
         Action<Runtime>? watch = null, int framesAfterLoss = 0, float frameTime = 1f / 60f,
-        TimeSpan dataDirectoryWait = default, Func<bool>? interrupted = null, int? levelIndex = null)
+        TimeSpan dataDirectoryWait = default, Func<bool>? interrupted = null, int? levelIndex = null,
+        Action<Runtime, ScriptedInput>? drive = null)
     {
         // A level file's replay names the file, not a place in the list: its caller gives the index it plays at.
         var setup = Composition.Setup(dataDirectory, width: replay.Width, height: replay.Height,
@@ -51,6 +54,7 @@ public static class ReplayRunner
             var runtime = host.Runtime!;
             host.RunUntil(() =>
             {
+                drive?.Invoke(runtime, host.Script);
                 watch?.Invoke(runtime);
                 return outcome.Result != LevelResult.Undecided || interrupted();
             }, span + Frames(host, SecondsAfterLastEvent));
