@@ -43,6 +43,13 @@ public sealed partial class PhysicsWorld
         return !LayersCollide(layer1, layer2);
     }
 
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask for queries.</summary>
+    public int CollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return unchecked((int)collidesWith[layer]);
+    }
+
     internal bool LayersCollide(int layer1, int layer2) => (collidesWith[layer1] & (1u << layer2)) != 0;
 
     static void CheckLayer(int layer)

@@ -12,8 +12,6 @@ public partial class Character
     const float AirborneRayLength = 5f;
     const float AirborneHeight = 0.5f;
 
-    static readonly int defaultLayerMask = Layers.Mask("Default");
-
     /// <summary>The physics step.</summary>
     protected override void FixedUpdate()
     {
@@ -29,6 +27,11 @@ public partial class Character
                 if (currentMoveData != null) destinationDistance = Vector3.Distance(currentMoveData.targetPos, Transform.Position);
                 break;
         }
+        float dt = Runtime?.Time.FixedDeltaTime ?? EngineTime.DefaultFixedDeltaTime;
+        if (state is State.None or State.Bandage or State.Dead) return;
+        bool supported = IsSupported();
+        LandOnSupport(supported, dt);
+        WatchForStuck(supported, dt);
     }
 
     public virtual void MoveCharacter(Action? callback)
@@ -84,13 +87,13 @@ public partial class Character
         if (CheckJumpFloat()) SetState(State.JumpFloat);
     }
 
-    /// <summary>Airborne: no ground within 5 units below, or the ground more than half a unit down.</summary>
+    /// <summary>Airborne: nothing solid within 5 units below, or more than half a unit down.</summary>
     public virtual bool CheckJumpFloat()
     {
         var physics = Runtime?.Physics;
         if (physics == null) return false;
         var position = Transform.Position;
-        if (!physics.Raycast(position, -Vector3.UnitY, AirborneRayLength, defaultLayerMask, out var hit)) return true;
+        if (!physics.Raycast(position, -Vector3.UnitY, AirborneRayLength, SolidMask(), out var hit)) return true;
         return Vector3.Distance(hit.Point, position) > AirborneHeight;
     }
 
