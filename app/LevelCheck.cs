@@ -72,6 +72,9 @@ public static class LevelCheck
     {
         var levels = Composition.LevelList();
         var reports = new List<Report>();
+        // Only this run's undecided games are left to look at.
+        try { if (Directory.Exists(UndecidedGamesDirectory)) Directory.Delete(UndecidedGamesDirectory, recursive: true); }
+        catch (IOException) { }
         // The game's own log would bury the lines: it goes only to each play's data directory, deleted after it.
         bool logged = Log.ToStandardError;
         Log.ToStandardError = false;

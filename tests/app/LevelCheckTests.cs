@@ -26,9 +26,42 @@ public class LevelCheckTests
         {
             var name = levels[i][(levels[i].LastIndexOf('/') + 1)..];
             var line = Assert.Single(lines, l => l.StartsWith($"{i + 1} {name} ", StringComparison.Ordinal));
-            Assert.Matches(@"solution: won @\d+  lose: (lost @\d+|-)  hero on screen  start clear  pieces: ", line);
+            Assert.Matches($@"solution: won @\d+  lose: (lost @\d+|-)  random: \d+ of {LevelCheck.RandomGamesPerLevel} won  hero on screen  start clear  pieces: ", line);
+            // The difficulty table's row: its par, and the share of its random games won.
+            Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, $@"^\| (\*\*)?{i + 1}(\*\*)? \| {name} \| \d+ \| \d+ % \|$"));
         }
+        Assert.Equal($"{levels.Count * LevelCheck.RandomGamesPerLevel} random games played, {LevelCheck.RandomGamesPerLevel} a level", lines[^2]);
         Assert.Equal($"all {levels.Count} levels pass", lines[^1]);
+    }
+
+    [Fact]
+    public void A_random_game_left_undecided_fails_the_level_and_leaves_a_replay_that_plays_it_again()
+    {
+        Composition.ClearStaticState();
+        var report = LevelCheck.Check(0, "Prefabs/Tests/level-check-unreachable", standIn: true, randomGames: 1);
+        Composition.ClearStaticState();
+
+        Assert.False(report.Passed);
+        Assert.Equal(new LevelCheck.RandomGames(1, 0, 1), report.Random);
+        Assert.Contains("random: 0 of 1 won, 1 UNDECIDED", report.Line);
+        var problem = Assert.Single(report.Problems, p => p.StartsWith("random game 1: ", StringComparison.Ordinal));
+        var match = System.Text.RegularExpressions.Regex.Match(problem, @"^random game 1: undecided after 0 cuts, some rope never in reach \(its replay: (.+)\)$");
+        Assert.True(match.Success, problem);
+
+        var replay = global::Engine.Hosting.Replay.Load(match.Groups[1].Value);
+        var data = Path.Combine(Path.GetTempPath(), $"snipfall-check-test-{Guid.NewGuid():N}");
+        try
+        {
+            var swap = (global::Engine.Runtime _) => Korvan.Events.ApplicationLoaded.Subscribe(() =>
+                Korvan.Application.Managers.LevelsManager.levels[0] =
+                    global::Engine.Runtime.Current!.Resources.Load<Korvan.Application.Entities.Level>("Prefabs/Tests/level-check-unreachable"));
+            Assert.Equal(LevelResult.Undecided, ReplayRunner.Run(replay, data, swap));
+        }
+        finally
+        {
+            Composition.ClearStaticState();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
     }
 
     [Fact]

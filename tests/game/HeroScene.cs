@@ -52,11 +52,15 @@ internal sealed class HeroScene : IDisposable
         return zone;
     }
 
-    /// <summary>A hero standing on a floor at <paramref name="feet"/>, landed and settled.</summary>
-    public Character Landed(Vector3 feet, float floorWidth = 3f)
+    /// <summary>
+    /// A hero standing on a floor at <paramref name="feet"/>, landed and settled. Scenes stand him still for longer
+    /// than a level lets a hero with nowhere to go, so by default he never gives up.
+    /// </summary>
+    public Character Landed(Vector3 feet, float floorWidth = 3f, float stuckTime = float.PositiveInfinity)
     {
         Floor(feet, floorWidth);
         var hero = Hero(feet + new Vector3(0f, 0.3f, 0f));
+        hero.stuckTime = stuckTime;
         Game.RunUntil(() => hero.state == Character.State.Grounded, 120);
         Game.RunSeconds(0.3f);
         return hero;

@@ -35,11 +35,12 @@ public class HeroStateTests
         Assert.True(scene.Game.RunUntil(() => hero.state == State.Grounded, 300), $"the hero should land, is {hero.state}");
         Assert.Equal(1, grounded);
 
-        // Landed with no target: it stands; a zone's target arriving now does not start it either.
-        scene.Game.RunSeconds(1f);
+        // Landed with no target: it stands; a zone's target arriving now does not start it either (and well
+        // within the wait after which a hero with nowhere to go gives up).
+        scene.Game.RunSeconds(0.5f);
         var standing = hero.Transform.Position;
         hero.AddMoveData(new Character.MoveData(standing + new Vector3(1f, 0f, 0f), false));
-        scene.Game.RunSeconds(1f);
+        scene.Game.RunSeconds(0.5f);
         Assert.Equal(State.Grounded, hero.state);
         Assert.True(MathF.Abs(hero.Transform.Position.X - standing.X) < 0.05f, "a landed hero without orders stays put");
     }

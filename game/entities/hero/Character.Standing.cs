@@ -65,7 +65,8 @@ public partial class Character
     /// </summary>
     void WatchForStuck(bool supported, float dt)
     {
-        if (state is State.None or State.Bandage or State.Dead or State.Complete)
+        // A tied hero lowered onto the floor is Grounded, and still the player's to cut free.
+        if (state is State.None or State.Bandage or State.Dead or State.Complete || connectedRopeNumber > 0)
         {
             stillFor = -1f;
             return;
