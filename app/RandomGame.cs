@@ -119,8 +119,8 @@ public sealed class RandomGame
             var link = links[i];
             if (!link.SceneObject.ActiveInHierarchy) continue;
             var p = camera.WorldToScreenPoint(link.Transform.Position);
-            const float margin = SwipeLength / 2f + 2f;
-            if (p.X < view.x + margin || p.X > view.xMax - margin || p.Y < top + 4f || p.Y > view.yMax - 4f) continue;
+            const float margin = 4f;
+            if (p.X < view.x + margin || p.X > view.xMax - margin || p.Y < top + margin || p.Y > view.yMax - margin) continue;
             points.Add(new Vector2(p.X, p.Y));
         }
         return points;
@@ -138,8 +138,12 @@ public sealed class RandomGame
     {
         float direction = random.Next(2) == 0 ? 1f : -1f;
         float slant = (float)(random.NextDouble() - 0.5) * SwipeLength * 0.6f;
-        var from = at - new Vector2(direction * SwipeLength / 2f, slant / 2f);
-        var to = at + new Vector2(direction * SwipeLength / 2f, slant / 2f);
+        // Kept inside the view, as a finger is: a link by the edge is cut from the edge.
+        var view = LevelCheck.View(width, height);
+        var min = new Vector2(view.x + 1f, view.y + 1f);
+        var max = new Vector2(view.xMax - 1f, view.yMax - 1f);
+        var from = Vector2.Clamp(at - new Vector2(direction * SwipeLength / 2f, slant / 2f), min, max);
+        var to = Vector2.Clamp(at + new Vector2(direction * SwipeLength / 2f, slant / 2f), min, max);
         Press(script, from, frame);
         for (int i = 1; i <= SwipeFrames; i++)
         {

@@ -98,7 +98,7 @@ public class HeroStandingTests
         Assert.True(scene.Game.RunUntil(() => hero.Transform.Position.X > FloorTop.X + 0.4f, 60), "he walks up to the wall");
         int frames = FramesToDeath(scene, hero, 4f);
         Assert.InRange(frames, 100, 140);
-        Assert.Equal(Character.StuckCause, hero.causeOfDeath);
+        Assert.Equal(DeathCause.Stuck, hero.deathCause);
         Assert.True(hero.Transform.Position.X < FloorTop.X + 0.8f - 0.15f, "the wall held him");
         Assert.Equal(StatesManager.State.StageFailed, StatesManager.currentState);
     }
@@ -145,7 +145,7 @@ public class HeroStandingTests
         }
         // Landing takes under a second; then the wait.
         Assert.InRange(frames, 120, 180);
-        Assert.Equal(Character.StuckCause, hero.causeOfDeath);
+        Assert.Equal(DeathCause.Stuck, hero.deathCause);
     }
 
     [Fact]

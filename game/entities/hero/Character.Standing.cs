@@ -6,9 +6,6 @@ namespace Korvan.Application.Entities;
 // Standing on whatever solid thing is under the feet, and giving up when there is nowhere left to go.
 public partial class Character
 {
-    /// <summary>The cause a hero with nowhere to go dies of.</summary>
-    public const string StuckCause = "stuck";
-
     /// <summary>
     /// How far along the level the hero may drift and still count as standing where he stood (the solver's
     /// jitter), and how far up or down: more, so a hero bouncing on the spot or pressed into a pile that
@@ -25,20 +22,9 @@ public partial class Character
     /// <summary>How long a free hero may stand without getting anywhere before the level is lost; set in the template.</summary>
     public float stuckTime = 2f;
 
-    /// <summary>What killed the hero ("stuck", or a hazard's cause); none while alive.</summary>
-    [Transient] public string? causeOfDeath;
-
     float supportedFor;
     float stillFor = -1f;
     Vector3 stillAt;
-
-    /// <summary>Dies of <paramref name="cause"/>, through the same steps as any death.</summary>
-    public virtual void Die(string cause)
-    {
-        if (state == State.Dead) return;
-        causeOfDeath = cause;
-        SetState(State.Dead);
-    }
 
     /// <summary>
     /// A falling hero (released, or in the air after a jump) that rests on anything solid has landed, be it
@@ -80,7 +66,7 @@ public partial class Character
             return;
         }
         stillFor += dt;
-        if (stillFor >= stuckTime) Die(StuckCause);
+        if (stillFor >= stuckTime) Die(DeathCause.Stuck);
     }
 
     /// <summary>Something solid, whatever its layer or tag, right under the feet.</summary>
