@@ -3,15 +3,16 @@ using System.Numerics;
 namespace Engine.Ads;
 
 /// <summary>The parts of an ad on screen that react to the pointer.</summary>
-public enum AdOverlayPart { None, Body, Close, CloseVideo, Resume }
+public enum AdOverlayPart { None, Body, CallToAction, Close, CloseVideo, Resume }
 
 /// <summary>What happened to an ad on screen during one frame.</summary>
 [Flags]
-public enum AdOverlayEvents { None = 0, Clicked = 1, RewardEarned = 2, Closed = 4 }
+public enum AdOverlayEvents { None = 0, Clicked = 1, RewardEarned = 2, Closed = 4, LinkFollowed = 8 }
 
 /// <summary>
-/// A full-window ad in progress: its countdown on real frame time, its close button, its click area, and for a
-/// rewarded video the reward once it has played to the end. Closing a rewarded video early asks first, and the
+/// A full-window ad in progress: its countdown on real frame time, its close button, its click area, its
+/// call-to-action button (which follows the ad's link and ends the ad), and for a rewarded video the reward once
+/// it has played to the end. Closing a rewarded video early asks first, and the
 /// video waits while it asks. Logic only: the painter draws it, the pointer of the run drives it.
 /// </summary>
 public sealed class AdOverlay
@@ -79,6 +80,9 @@ public sealed class AdOverlay
         {
             case AdOverlayPart.Body:
                 return AdOverlayEvents.Clicked;
+            // The button takes the player to the ad's link: a click that ends the ad.
+            case AdOverlayPart.CallToAction:
+                return AdOverlayEvents.Clicked | AdOverlayEvents.LinkFollowed;
             case AdOverlayPart.Close when CanClose:
                 return AdOverlayEvents.Closed;
             case AdOverlayPart.Close when Format == AdFormat.Rewarded:
@@ -105,6 +109,7 @@ public sealed class AdOverlay
             return AdOverlayPart.None;
         }
         if (layout.Close.Contains(p)) return AdOverlayPart.Close;
+        if (layout.CallToAction.Contains(p)) return AdOverlayPart.CallToAction;
         if (layout.Card.Contains(p)) return AdOverlayPart.Body;
         return AdOverlayPart.None;
     }

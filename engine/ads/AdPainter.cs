@@ -143,7 +143,7 @@ internal sealed class AdPainter
 
         var cta = l.CallToAction;
         var accent = Convert(ad.Accent);
-        if (pressed) accent = Convert(Color.Lerp(ad.Accent, Color.Black, 0.15f));
+        if (pressed || (overlay.Pressed == AdOverlayPart.CallToAction && !overlay.ConfirmingClose)) accent = Convert(Color.Lerp(ad.Accent, Color.Black, 0.15f));
         Raylib.DrawRectangleRounded(Rect(cta with { Y = cta.Y + 4 * s }), 0.5f, 12, Convert(Color.Lerp(ad.Accent, Color.Black, 0.35f)));
         Raylib.DrawRectangleRounded(Rect(cta), 0.5f, 12, accent);
         TextCentered(bold, ad.CallToAction, cta, 24 * s, ink);

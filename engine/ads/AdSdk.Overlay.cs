@@ -63,7 +63,8 @@ public sealed partial class AdSdk
             var events = overlay.Update(deltaTime, input, runtime.Screen);
             if ((events & AdOverlayEvents.Clicked) != 0) OnOverlayClicked(overlay);
             if ((events & AdOverlayEvents.RewardEarned) != 0 && Simulation.RewardOrder == RewardOrder.BeforeClose) DeliverReward(overlay.Unit);
-            if ((events & AdOverlayEvents.Closed) != 0) CloseOverlay(overlay);
+            if ((events & AdOverlayEvents.LinkFollowed) != 0) FollowLink(overlay);
+            if ((events & (AdOverlayEvents.Closed | AdOverlayEvents.LinkFollowed)) != 0) CloseOverlay(overlay);
             return;
         }
         if (UpdateBannerPointer(input)) return;
@@ -74,6 +75,19 @@ public sealed partial class AdSdk
     {
         Log.Info($"Ads: {AdUnit.Describe(overlay.Format)} ad clicked");
         DeliverClicked(overlay.Unit);
+    }
+
+    /// <summary>The call to action: the ad's link goes to the platform's opener (`--record-links` records it).</summary>
+    void FollowLink(AdOverlay overlay)
+    {
+        var link = Simulation.ClickLink;
+        if (link == "")
+        {
+            Log.Warning($"Ads: the {AdUnit.Describe(overlay.Format)} ad has no link to follow (clickLink in assets/{AdSimulation.ResourcePath}.json)");
+            return;
+        }
+        Log.Info($"Ads: {AdUnit.Describe(overlay.Format)} ad's link followed");
+        runtime.UrlOpener.Open(link);
     }
 
     void CloseOverlay(AdOverlay overlay)

@@ -39,6 +39,9 @@ public sealed class AdSimulation
     public RewardOrder RewardOrder { get; set; } = RewardOrder.BeforeClose;
 
     /// <summary>What the reward callback reports; the game decides what a reward is worth.</summary>
+    /// <summary>Where the call-to-action button of every ad leads (an absolute web link), or "" for nowhere.</summary>
+    public string ClickLink { get; set; } = "";
+
     public string RewardLabel { get; set; } = "reward";
     public int RewardAmount { get; set; } = 1;
 
@@ -70,6 +73,9 @@ public sealed class AdSimulation
         return settings;
     }
 
+    static bool IsWebLink(string link) =>
+        Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
     void Validate(string file)
     {
         static void Check(bool ok, string file, string field, string problem)
@@ -83,5 +89,6 @@ public sealed class AdSimulation
         Check(RewardedDuration > 0, file, "rewardedDuration", "must be more than 0 seconds");
         Check(InterstitialCloseDelay >= 0, file, "interstitialCloseDelay", "must be 0 or more seconds");
         Check(!string.IsNullOrWhiteSpace(RewardLabel), file, "rewardLabel", "must not be empty");
+        Check(ClickLink == "" || IsWebLink(ClickLink), file, "clickLink", "must be an absolute http or https link, or empty");
     }
 }

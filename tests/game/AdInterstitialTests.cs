@@ -79,7 +79,6 @@ public class AdInterstitialTests
         f.Ad.ShowInterstitialAd(InterstitialType.LevelFinish, () => opened++, () => clicked++);
         f.Game.Step();
         f.Tap(f.Overlay.Layout.Card.Center);
-        f.Tap(f.Overlay.Layout.CallToAction.Center);
         f.CloseWhenAllowed();
         f.Game.Step();
 

@@ -232,6 +232,29 @@ public class AdSdkTests : IDisposable
         Assert.Equal(new[] { "rewarded displayed", "rewarded clicked" }, calls);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_call_to_action_follows_the_ads_link_and_ends_the_ad_as_a_click(bool video)
+    {
+        var opener = new RecordingUrlOpener();
+        game.Runtime.UrlOpener = opener;
+        sdk.Simulation.ClickLink = "https://store.example.com/apps/details?id=com.snipfall.game";
+        Initialize();
+        LoadBoth();
+        calls.Clear();
+        if (video) sdk.ShowRewarded(Rewarded); else sdk.ShowInterstitial(Interstitial);
+        game.Step();
+        Tap(Overlay.Layout.CallToAction.Center);
+        game.Step(2);
+
+        Assert.Null(sdk.Overlay);
+        Assert.Equal(new[] { "https://store.example.com/apps/details?id=com.snipfall.game" }, opener.opened);
+        // A video left for the link before its end earns nothing.
+        var format = video ? "rewarded" : "interstitial";
+        Assert.Equal(new[] { $"{format} displayed", $"{format} clicked", $"{format} hidden" }, calls);
+    }
+
     // ---- Interstitials -----------------------------------------------------------------------------
 
     [Fact]
@@ -348,6 +371,7 @@ public class AdSdkTests : IDisposable
     [InlineData("""{ "loadDelay": -1 }""", "$.loadDelay")]
     [InlineData("""{ "rewardOrder": "sometimes" }""", "$.rewardOrder")]
     [InlineData("""{ "loadDelays": 1 }""", "$")]
+    [InlineData("""{ "clickLink": "file:///etc/passwd" }""", "$.clickLink")]
     public void Broken_simulation_settings_name_the_file_and_the_field(string json, string at)
     {
         var folder = Path.Combine(game.DataDirectory, "assets");
@@ -365,5 +389,6 @@ public class AdSdkTests : IDisposable
         var loaded = AdSimulation.Load(game.Runtime.Resources);
         Assert.Equal(RewardOrder.BeforeClose, loaded.RewardOrder);
         Assert.InRange(loaded.FailureRate, 0f, 1f);
+        Assert.Equal("https://store.example.com/apps/details?id=com.snipfall.game", loaded.ClickLink);
     }
 }
