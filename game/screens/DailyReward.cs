@@ -20,6 +20,8 @@ public class DailyReward : Screen
     public Text? title;
     public Text? timer;
     public Node? timerParent;
+    /// <summary>Authored: the line standing where the countdown will, while today's reward waits.</summary>
+    public Node? readyParent;
     public DailyRewardButton[] rewardButtons = Array.Empty<DailyRewardButton>();
     public Button? claimButton;
     public Button? backButton;
@@ -106,10 +108,14 @@ public class DailyReward : Screen
                 title.Scale(0.1, 1).SetEase(Ease.OutSine);
                 title.Sequence();
             }
-            if (timerParent != null) PopIn(timerParent, 0.05f, 0.8f);
+            if (timerParent != null && !isRewardAvailable) PopIn(timerParent, 0.05f, 0.8f);
             for (int i = 0; i < rewardButtons.Length; i++) PopIn(rewardButtons[i], 0.1f + 0.05f * i, 0f, 0.2f);
             d = 0.1f + 0.05f * 7;
         }
+        // The countdown to the next step only once today's is claimed: until then the claim is what is offered.
+        if (isRewardAvailable) timerParent?.Deactivate();
+        else timerParent?.Activate();
+        readyParent?.SceneObject.SetActive(isRewardAvailable);
         // 3.
         if (isRewardAvailable)
         {
@@ -160,7 +166,9 @@ public class DailyReward : Screen
     {
         isRewardAvailable = RewardsManager.GetState() == RewardsManager.State.Available;
         // The screen lays its buttons out afresh each time it shows; closed, there is nothing to bring in.
-        if (!isCreated || claimButton == null) return;
+        if (!isCreated) return;
+        ShowCountdown(!isRewardAvailable);
+        if (claimButton == null) return;
         if (claimButton.SceneObject.ActiveSelf) return;
         claimButton.Activate();
         claimButton.StopTweens();
@@ -173,6 +181,21 @@ public class DailyReward : Screen
             backButton.Scale(0.1, 0).SetEase(Ease.InSine);
             backButton.Sequence();
         }
+    }
+
+    /// <summary>The countdown comes in as today's step is claimed, and goes when a new step comes.</summary>
+    void ShowCountdown(bool shown)
+    {
+        readyParent?.SceneObject.SetActive(!shown);
+        if (timerParent == null || timerParent.SceneObject.ActiveSelf == shown) return;
+        if (!shown)
+        {
+            timerParent.Deactivate();
+            return;
+        }
+        PopIn(timerParent, 0f, 0.8f);
+        shownSecondsLeft = -1;
+        UpdateTimer();
     }
 
     public virtual void OnClaimButtonClicked()

@@ -200,12 +200,14 @@ public class DailyRewardTests : IDisposable
         Assert.Equal(text, DailyRewardButton.FormatAmount(amount));
 
     [Fact]
-    public void A_normal_claim_from_the_screen_pays_half_a_second_later_and_closes_to_the_menu()
+    public void A_normal_claim_from_the_screen_pays_half_a_second_later_brings_the_countdown_and_closes_to_the_menu()
     {
         LaunchOnStep(2, ago: 3600);
         int gems = CounterManager.values.gems;
         meta!.Game.RunSeconds(1f);
-        Assert.Equal("23:00:00", Screen.timer!.GetValue());
+        // Unclaimed, the claim is the offer: no countdown to the next step yet.
+        Assert.False(MetaGame.Visible(Screen.timerParent!));
+        Assert.True(MetaGame.Visible(Screen.readyParent!));
         Assert.False(Screen.backButton!.SceneObject.ActiveSelf);
         meta.Tap(Screen.claimButton!);
         Assert.True(MetaGame.Visible(Screen.doublePanel!));
@@ -225,6 +227,10 @@ public class DailyRewardTests : IDisposable
         var stored = new Preferences(PreferencesFile);
         Assert.Equal((gems + 200, 1), (stored.GetInt(CounterManager.GemsKey), stored.GetInt(RewardsManager.ReceivedKey)));
         Assert.Equal(RewardState.Waiting, RewardsManager.GetState());
+        meta.Game.Step(10);
+        Assert.True(MetaGame.Visible(Screen.timerParent!));
+        Assert.False(MetaGame.Visible(Screen.readyParent!));
+        Assert.Equal("24:00:00", Screen.timer!.GetValue()); // the wait runs from the claim
         meta.Game.RunSeconds(1f);
         Assert.Equal(State.Menu, StatesManager.currentState);
         Assert.False(MetaGame.Visible(Screen));
@@ -234,6 +240,7 @@ public class DailyRewardTests : IDisposable
         meta.Game.RunSeconds(1f);
         Assert.Equal(TileState.Last, Screen.rewardButtons[2].state);
         Assert.False(Screen.claimButton!.SceneObject.ActiveSelf);
+        Assert.True(MetaGame.Visible(Screen.timerParent!));
         meta.Tap(Screen.backButton!);
         meta.Game.RunSeconds(0.5f);
         Assert.Equal(State.Menu, StatesManager.currentState);
