@@ -17,7 +17,8 @@ namespace Snipfall;
 ///
 ///   3 level.03  solution: won @412  lose: -  hero on screen  start clear  pieces: DeadZone (hazards)
 ///
-/// The solution must win and the losing replay lose; the hero's centre must stay inside the game's view in every
+/// The solution must win and the losing replay lose, and the rope cuts the solution makes (its par, as the game
+/// counts them for the stars) must be the par the level's template gives; the hero's centre must stay inside the game's view in every
 /// frame of both (and for a second after a death, while the ragdoll is on screen); at the level's start no rope
 /// anchor and no body may lie in the HUD band at the top of the view or outside the view; a help bubble's line
 /// must fit inside its card, no bubble may cover the door, and none may stand over the hero's centre in a frame
@@ -134,10 +135,9 @@ public static class LevelCheck
             int named = Composition.LevelIndexOf(replay, path);
             return named != index ? $"{kind}: the replay names level index {named}, not {index}" : null;
         }
-        int cuts = 0;
-        Action<Runtime> countCuts = _ => Korvan.Application.Events.RopeCut.Subscribe(() => cuts++);
-        var solution = PlayReplay(new Play(ReplayOf("solution"), "solution", $"{template}.solution.json", LevelResult.Won, true, swap + countCuts, WrongLevel), problems, pieces, out bool solutionOnScreen, out bool startClear);
-        int? par = solution != null && solution.StartsWith("won", StringComparison.Ordinal) ? cuts : null;
+        // The par: the solution's rope cuts, counted by the game as it counts them for the stars.
+        var solution = PlayReplay(new Play(ReplayOf("solution"), "solution", $"{template}.solution.json", LevelResult.Won, true, swap, WrongLevel) { CheckPar = true },
+            problems, pieces, out bool solutionOnScreen, out bool startClear, out int? par);
         var lose = PlayReplay(new Play(ReplayOf("lose"), "lose", $"{template}.lose.json", LevelResult.Lost, false, swap, WrongLevel), problems, pieces, out bool loseOnScreen, out _);
         var random = randomGames > 0 ? PlayRandomGames(index, name, randomGames, swap, problems) : null;
         return new Report(index, name, solution ?? "missing", lose, solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems, par, random);
@@ -185,16 +185,25 @@ public static class LevelCheck
     /// One play of a level's check: the replay at <paramref name="Path"/> ("solution", "lose"), the result it must
     /// have, and what makes its "level" wrong. <paramref name="Index"/> plays the level at that index whatever the
     /// replay names (a level file's replay names the file); <paramref name="Act"/> runs before every frame with the
-    /// frame's number from the replay's start (the all-cut game cuts there).
+    /// frame's number from the replay's start (the all-cut game cuts there). With <c>CheckPar</c> a win's rope cuts
+    /// must be the par the level gives.
     /// </summary>
     internal sealed record Play(string Path, string Kind, string Shown, LevelResult Expected, bool Required,
         Action<Runtime>? Prepare, Func<Replay, string, string, string?> WrongLevel, int? Index = null,
-        Replay? Replay = null, Action<Runtime, int>? Act = null, bool AnyButExpected = false, string? LevelFile = null, bool ScreenMatters = true);
+        Replay? Replay = null, Action<Runtime, int>? Act = null, bool AnyButExpected = false, string? LevelFile = null, bool ScreenMatters = true)
+    {
+        public bool CheckPar { get; init; }
+    }
 
-    internal static string? PlayReplay(Play play, List<string> problems, SortedSet<string> pieces, out bool onScreen, out bool startClear)
+    internal static string? PlayReplay(Play play, List<string> problems, SortedSet<string> pieces, out bool onScreen, out bool startClear) =>
+        PlayReplay(play, problems, pieces, out onScreen, out startClear, out _);
+
+    /// <summary>As above; <paramref name="cuts"/> is a win's rope cuts, counted by the game as it counts them for the stars.</summary>
+    internal static string? PlayReplay(Play play, List<string> problems, SortedSet<string> pieces, out bool onScreen, out bool startClear, out int? cuts)
     {
         onScreen = true;
         startClear = true;
+        cuts = null;
         string kind = play.Kind;
         Replay replay;
         if (play.Replay is { } given) replay = given;
@@ -228,6 +237,7 @@ public static class LevelCheck
         {
             (result, frames) = ReplayRunner.Play(replay, data, play.Prepare, watch: everyFrame,
                 framesAfterLoss: FramesAfterLoss, levelIndex: play.Index);
+            if (result == LevelResult.Won) cuts = StarsManager.lastCuts;
         }
         // A level file that does not build is no level to check: its caller says the file cannot be read.
         catch (ContentException e) when (play.LevelFile != null && e.File == play.LevelFile) { throw; }
@@ -247,6 +257,8 @@ public static class LevelCheck
             problems.Add(play.AnyButExpected
                 ? $"{kind}: {verdict}: it must not be {play.Expected.ToString().ToLowerInvariant()}"
                 : $"{kind}: {verdict}, expected {play.Expected.ToString().ToLowerInvariant()}");
+        if (play.CheckPar && cuts is { } made && made != watch.AuthoredPar)
+            problems.Add($"{kind}: the solution makes {made} rope cut{(made == 1 ? "" : "s")}, but the template gives par {watch.AuthoredPar}");
         if (watch.OffScreen.Count > 0 && play.ScreenMatters)
         {
             onScreen = false;
@@ -289,6 +301,8 @@ public static class LevelCheck
         readonly List<HelpDialog> bubbles = new();
         public List<string> AtStart { get; } = new();
         public List<string> Pieces { get; } = new();
+        /// <summary>The par the level's template gives.</summary>
+        public int AuthoredPar { get; private set; }
 
         float HudBand => view.height * HudBandPixels / ReferenceHeight;
 
@@ -304,6 +318,7 @@ public static class LevelCheck
             {
                 started = true;
                 CheckStart(level, camera);
+                AuthoredPar = level.GetComponent<Level>()?.par ?? 0;
                 Pieces.AddRange(PiecesOf(level));
             }
             var hero = level.GetComponentInChildren<Character>();

@@ -4,12 +4,14 @@
 //     "version": 1,
 //     "ints": { "CurrentLevelRescue": 2, "values.gems": 700 },
 //     "floats": { "volume": "0.3" },
-//     "strings": { "name": "Ada" }
+//     "strings": { "name": "Ada" },
+//     "intArrays": { "levels.stars": [3, 2, 0, 1] }
 //   }
 //
 // Floats are written as text that reads back to the same bits; a plain number is read too. A value of the
 // wrong kind or out of range (gems as "700", 7.5 or 2147483648 among the ints, a float null) is dropped and
-// named in one warning, and every other value is kept: the original is copied aside as
+// named in one warning, and every other value is kept (a list of ints goes whole when any of its items is not an
+// int, "levels.stars": [3, "2"]): the original is copied aside as
 // preferences.json.corrupt-<time> and the next save writes the cleaned file. Only a file with nothing readable
 // in it (not JSON, not an object, no good value) is moved aside, so the game starts from defaults. A backup
 // never replaces another one: a second within the same second gets "-2", "-3", ...
@@ -119,7 +121,7 @@ public sealed partial class Preferences
                         if (section.Value.ValueKind != JsonValueKind.Number || !section.Value.TryGetInt32(out int version) || version != 1)
                             problems.Add($"unknown version {Shorten(section.Value)}, read as version 1");
                         break;
-                    case "ints" or "floats" or "strings":
+                    case "ints" or "floats" or "strings" or "intArrays":
                         if (section.Value.ValueKind != JsonValueKind.Object)
                         {
                             problems.Add($"\"{section.Name}\" is not an object and was dropped");
@@ -128,7 +130,7 @@ public sealed partial class Preferences
                         foreach (var entry in section.Value.EnumerateObject())
                         {
                             if (ReadEntry(section.Name, entry)) kept++;
-                            else problems.Add($"{section.Name[..^1]} \"{NameOf(entry)}\" = {Shorten(entry.Value)} was dropped");
+                            else problems.Add($"{Singular(section.Name)} \"{NameOf(entry)}\" = {Shorten(entry.Value)} was dropped");
                         }
                         break;
                     default:
@@ -171,12 +173,25 @@ public sealed partial class Preferences
                 if (!float.IsFinite(f)) return false;
                 SetFloat(key, f);
                 return true;
+            case "intArrays":
+                if (v.ValueKind != JsonValueKind.Array) return false;
+                var items = new int[v.GetArrayLength()];
+                int n = 0;
+                foreach (var item in v.EnumerateArray())
+                {
+                    if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out items[n])) return false;
+                    n++;
+                }
+                SetIntArray(key, items);
+                return true;
             default:
                 if (v.ValueKind != JsonValueKind.String || !TryText(v.GetString, out var value)) return false;
                 SetString(key, value);
                 return true;
         }
     }
+
+    static string Singular(string section) => section == "intArrays" ? "int array" : section[..^1];
 
     static string Shorten(JsonElement value)
     {

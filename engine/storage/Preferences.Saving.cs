@@ -98,6 +98,7 @@ public sealed partial class Preferences
             WriteKind(json, "ints", Kind.Int);
             WriteKind(json, "floats", Kind.Float);
             WriteKind(json, "strings", Kind.String);
+            WriteKind(json, "intArrays", Kind.IntArray);
             json.WriteEndObject();
         }
         return buffer.ToArray();
@@ -114,6 +115,11 @@ public sealed partial class Preferences
                 case Kind.Int: json.WriteNumber(key, v.i); break;
                 // Floats go out as text that reads back to the same bits.
                 case Kind.Float: json.WriteString(key, v.f.ToString("R", CultureInfo.InvariantCulture)); break;
+                case Kind.IntArray:
+                    json.WriteStartArray(key);
+                    foreach (int item in v.a!) json.WriteNumberValue(item);
+                    json.WriteEndArray();
+                    break;
                 default: json.WriteString(key, v.s); break;
             }
         }

@@ -4,7 +4,7 @@ using System.Text;
 namespace Engine.Storage;
 
 /// <summary>
-/// The player's stored values: int, float or string per key, kept in memory and written by <see cref="Save"/>.
+/// The player's stored values: int, float, string or list of ints per key, kept in memory and written by <see cref="Save"/>.
 /// The file is replaced atomically (temporary file, flush to disk, rename, flush of the directory), so a crash
 /// mid-save leaves either the old or the new file. Reading keeps every value that reads cleanly
 /// (Preferences.Reading.cs); a store that cannot be read or written leaves the run in memory only, with one
@@ -12,9 +12,9 @@ namespace Engine.Storage;
 /// </summary>
 public sealed partial class Preferences
 {
-    enum Kind { Int, Float, String }
+    enum Kind { Int, Float, String, IntArray }
 
-    readonly record struct Value(Kind kind, int i, float f, string? s);
+    readonly record struct Value(Kind kind, int i, float f, string? s, int[]? a = null);
 
     readonly SortedDictionary<string, Value> values = new(StringComparer.Ordinal);
 
@@ -49,7 +49,13 @@ public sealed partial class Preferences
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, out var v) && v.kind == Kind.String ? v.s! : defaultValue;
 
+    /// <summary>A copy of the stored list of ints; empty when there is none (or the key holds another kind).</summary>
+    public int[] GetIntArray(string key) =>
+        TryGet(key, out var v) && v.kind == Kind.IntArray ? (int[])v.a!.Clone() : Array.Empty<int>();
+
     public void SetInt(string key, int value) => Put(key, new Value(Kind.Int, value, 0, null));
+    /// <summary>Stores a copy: changing the caller's list later changes nothing stored.</summary>
+    public void SetIntArray(string key, ReadOnlySpan<int> value) => Put(key, new Value(Kind.IntArray, 0, 0, null, value.ToArray()));
     public void SetFloat(string key, float value) => Put(key, new Value(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Put(key, new Value(Kind.String, 0, 0, value ?? ""));
 
@@ -127,7 +133,7 @@ public sealed partial class Preferences
     public override string ToString()
     {
         var sb = new StringBuilder();
-        foreach (var (k, v) in values) sb.Append(k).Append('=').Append(v.kind switch { Kind.Int => v.i.ToString(), Kind.Float => v.f.ToString(CultureInfo.InvariantCulture), _ => v.s }).Append(' ');
+        foreach (var (k, v) in values) sb.Append(k).Append('=').Append(v.kind switch { Kind.Int => v.i.ToString(), Kind.Float => v.f.ToString(CultureInfo.InvariantCulture), Kind.IntArray => "[" + string.Join(",", v.a!) + "]", _ => v.s }).Append(' ');
         return sb.ToString();
     }
 }

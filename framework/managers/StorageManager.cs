@@ -21,11 +21,14 @@ public static class StorageManager
     public static float GetFloat(string key, float value = 0f) => Preferences.GetFloat(key, value);
     public static string GetString(string key, string value = "") => Preferences.GetString(key, value);
     public static bool GetBool(string key, bool value = false) => GetInt(key, value ? 1 : 0) == 1;
+    /// <summary>A copy of the stored list; empty when there is none.</summary>
+    public static int[] GetIntArray(string key) => Preferences.GetIntArray(key);
 
     public static void SetInt(string key, int value) => Preferences.SetInt(key, value);
     public static void SetFloat(string key, float value) => Preferences.SetFloat(key, value);
     public static void SetString(string key, string value) => Preferences.SetString(key, value);
     public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+    public static void SetIntArray(string key, ReadOnlySpan<int> value) => Preferences.SetIntArray(key, value);
 
     public static void IncreaseInt(string key, int value) => SetInt(key, Math.SaturatingAdd(GetInt(key, 0), value));
     public static void DecreaseInt(string key, int value) => SetInt(key, Math.SaturatingSubtract(GetInt(key, 0), value));

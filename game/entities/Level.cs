@@ -19,6 +19,12 @@ public class Level : Node
     /// </summary>
     public string theme = "";
 
+    /// <summary>
+    /// Authored: the rope cuts of the level's solution replay, which the level check measures and compares; a
+    /// win with no more cuts earns three stars. 0: no solution measured, every win is three stars.
+    /// </summary>
+    public int par;
+
     /// <summary>The look it was dressed in, none before it came alive.</summary>
     public Theme? Theme { get; private set; }
 

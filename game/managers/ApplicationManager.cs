@@ -12,6 +12,7 @@ public class ApplicationManager : Korvan.Managers.ApplicationManager
         typeof(LevelsManager),
         typeof(StatesManager),
         typeof(ItemsManager),
+        typeof(StarsManager),
         typeof(SoundManager),
     };
 

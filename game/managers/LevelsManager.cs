@@ -32,12 +32,36 @@ public static class LevelsManager
         return themes;
     }
 
-    /// <summary>The number of levels completed so far: the 0-based index of the level being played.</summary>
+    /// <summary>
+    /// The 0-based index of the level being played: the furthest level reached, or a level below it picked on the
+    /// level map. Setting it past the furthest stores it; a picked level's index stays in memory, so replaying
+    /// earlier levels never moves the stored progress back.
+    /// </summary>
     public static int currentLevelIndex
     {
-        get => StorageManager.GetInt(CurrentLevelKey, 0);
-        set => StorageManager.SetInt(CurrentLevelKey, value);
+        get => replayedIndex ?? furthestLevelIndex;
+        set
+        {
+            if (replayedIndex != null && value < furthestLevelIndex) replayedIndex = value;
+            else
+            {
+                replayedIndex = null;
+                StorageManager.SetInt(CurrentLevelKey, value);
+            }
+        }
     }
+
+    /// <summary>The number of levels completed so far: the furthest level reached, as stored.</summary>
+    public static int furthestLevelIndex => StorageManager.GetInt(CurrentLevelKey, 0);
+
+    /// <summary>A level below the furthest, picked on the level map; none while playing at the furthest.</summary>
+    public static int? replayedIndex;
+
+    /// <summary>The level list as it was at start-up, for the map: the cycling rule never shortens it.</summary>
+    public static IReadOnlyList<Level> allLevels = Array.Empty<Level>();
+
+    /// <summary>The place in <see cref="allLevels"/> of the live level's template: the level its stars belong to.</summary>
+    public static int currentListIndex;
 
     public static void Initialize()
     {
@@ -46,7 +70,10 @@ public static class LevelsManager
         if (levels.Count == 0)
             throw new ContentException("assets/Settings/settings.application.json", "$.levels", "the level list is empty: the game needs at least one level");
         levelCount = levels.Count;
+        allLevels = levels.ToArray();
         currentLevel = null;
+        replayedIndex = null;
+        currentListIndex = 0;
         // A negative index has no level: the stored progress starts again from the first.
         StorageManager.GetIntInRange(CurrentLevelKey, 0, 0, int.MaxValue);
         themes = null;
@@ -56,17 +83,46 @@ public static class LevelsManager
     }
 
     /// <summary>
-    /// Build the level at the stored index. The first time in a run that the index reaches a multiple of the
-    /// list length, the first template leaves the rotation for the rest of the run.
+    /// Build the level at the current index. The first time in a run that the index reaches a multiple of the
+    /// list length, the first template leaves the rotation for the rest of the run. A level picked on the map
+    /// is always its own template, whatever the rotation has become.
     /// </summary>
     public static void CreateLevel()
     {
         int i = currentLevelIndex;
         int n = levels.Count;
-        // The rule would empty a one-level list (and then divide by zero): the last template always stays.
-        if (i % n == 0 && i >= 1 && levelCount == n && n > 1) levels.RemoveAt(0);
-        int shortened = levels.Count;
-        currentLevel = PrefabsManager.Instantiate(levels[i % shortened]);
+        Level template;
+        if (replayedIndex is int picked && picked < allLevels.Count) template = allLevels[picked];
+        else
+        {
+            // The rule would empty a one-level list (and then divide by zero): the last template always stays.
+            if (i % n == 0 && i >= 1 && levelCount == n && n > 1) levels.RemoveAt(0);
+            template = levels[i % levels.Count];
+        }
+        currentListIndex = System.Math.Max(0, IndexOf(template));
+        StarsManager.StartAttempt();
+        currentLevel = PrefabsManager.Instantiate(template);
+    }
+
+    static int IndexOf(Level template)
+    {
+        for (int k = 0; k < allLevels.Count; k++)
+            if (ReferenceEquals(allLevels[k], template)) return k;
+        return -1;
+    }
+
+    /// <summary>
+    /// The level map's tap on an open level: level <paramref name="listIndex"/> is built and played. Below the
+    /// furthest level it is a replay, which leaves the stored progress where it is.
+    /// </summary>
+    public static void PlayFromMap(int listIndex)
+    {
+        replayedIndex = listIndex < furthestLevelIndex ? listIndex : null;
+        DestroyLevel();
+        CreateLevel();
+        StatesManager.ChangeState(StatesManager.State.Game);
+        CounterManager.StartPlayTime();
+        Reports.LevelStart();
     }
 
     public static void DestroyLevel()
@@ -94,14 +150,35 @@ public static class LevelsManager
         StatesManager.ChangeState(StatesManager.State.Menu);
     }
 
-    /// <summary>The level completion step, run by the hero one second after it reached the goal.</summary>
+    /// <summary>
+    /// The level completion step, run by the hero one second after it reached the goal. A replayed level earns its
+    /// stars and gems but no gift box or rating prompt: those belong to progress.
+    /// </summary>
     public static void OnLevelComplete()
     {
+        StarsManager.OnLevelWon(currentListIndex, currentLevel?.par ?? 0);
+        bool progressed = Advance();
+        // The level-complete screen first, then the gift box (every tenth level) and the rate-us popup (after
+        // the 10th and the 60th), one at a time.
+        PopupQueue.OnLevelComplete(currentLevelIndex, progressed);
+    }
+
+    /// <summary>The failure screen's skip: the level counts as won, with no stars and no gems, and the next one starts.</summary>
+    public static void OnLevelSkipped()
+    {
+        Advance();
+        StatesManager.ChangeState(StatesManager.State.Game);
+        CounterManager.StartPlayTime();
+        Reports.LevelStart();
+    }
+
+    /// <summary>On to the next level, built behind the screens to come; true when that moved the furthest level on.</summary>
+    static bool Advance()
+    {
+        bool replaying = replayedIndex != null;
         currentLevelIndex = Korvan.Math.SaturatingAdd(currentLevelIndex, 1);
         DestroyLevel();
         CreateLevel();
-        // The level-complete screen first, then the gift box (every tenth level) and the rate-us popup (after
-        // the 10th and the 60th), one at a time.
-        PopupQueue.OnLevelComplete(currentLevelIndex);
+        return !replaying;
     }
 }

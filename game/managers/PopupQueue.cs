@@ -57,15 +57,16 @@ public static class PopupQueue
 
     /// <summary>
     /// The level completion step: the level-complete screen, then what this win makes due. The daily reward is
-    /// always asked for: whether one is waiting is seen when its turn comes.
+    /// always asked for: whether one is waiting is seen when its turn comes. A level replayed from the map
+    /// (<paramref name="progressed"/> false) brings no gift box or rating prompt: those belong to progress.
     /// </summary>
-    public static void OnLevelComplete(int index)
+    public static void OnLevelComplete(int index, bool progressed = true)
     {
         destination = State.Game;
         due[(int)Popup.LevelComplete] = true;
-        if (index % 10 == 0) due[(int)Popup.GiftBox] = true;
+        if (progressed && index % 10 == 0) due[(int)Popup.GiftBox] = true;
         due[(int)Popup.DailyReward] = true;
-        if (index == 10 || index == 60) due[(int)Popup.RateUs] = true;
+        if (progressed && (index == 10 || index == 60)) due[(int)Popup.RateUs] = true;
         ShowNext();
     }
 

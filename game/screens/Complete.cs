@@ -1,5 +1,8 @@
+using Engine.Rendering;
+using Engine.Tweens;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
+using Korvan.Audio;
 using Korvan.Entities;
 using Korvan.Managers;
 using State = Korvan.Application.Managers.StatesManager.State;
@@ -27,6 +30,16 @@ public class Complete : Screen
     public Node? checkInternetSpawn;
     /// <summary>The line that says, once, that the last level has been won.</summary>
     public Engine.SceneObject? allSaved;
+    /// <summary>The three stars, left to right; the won level's stars light one after the other, the rest stay dim.</summary>
+    public Node[] stars = Array.Empty<Node>();
+    public Sprite? starLit;
+    public Sprite? starDim;
+    /// <summary>Seconds from the screen's showing to the first star, and between stars.</summary>
+    public float firstStarDelay = 0.35f;
+    public float starInterval = 0.3f;
+    /// <summary>Each next star's sound this much higher (a ratio of pitches).</summary>
+    public const float StarPitchStep = 1.12f;
+    public const float StarPopScale = 1.5f;
 
     public override void Subscribe()
     {
@@ -52,6 +65,7 @@ public class Complete : Screen
     {
         ShowAllSaved();
         Show();
+        LightStars(StarsManager.lastStars);
         buttonRewardedx10?.Activate();
         rewardedText?.SetText("+" + Gems);
         GrantGems(Gems);
@@ -123,6 +137,38 @@ public class Complete : Screen
         buttonRewardedx10?.Deactivate();
         rewardedText?.SetText("+" + BonusGems);
         GrantGems(BonusGems);
+    }
+
+    /// <summary>All dim at first; then the earned ones light in turn, each popping in with its sound.</summary>
+    void LightStars(int earned)
+    {
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var star = stars[i];
+            star.StopTweens();
+            star.SetScale(1);
+            star.SetSprite(starDim);
+            if (i >= earned) continue;
+            float pitch = MathF.Pow(StarPitchStep, i);
+            star.Delay(firstStarDelay + i * starInterval);
+            star.Finish(() =>
+            {
+                star.SetSprite(starLit);
+                star.SetScale(StarPopScale);
+                Sound.Play(SettingsManager.sound?.star, pitch);
+            });
+            star.Scale(0.25, 1).SetEase(Ease.OutBack);
+            star.Sequence();
+        }
+    }
+
+    /// <summary>How many of the stars are lit now.</summary>
+    public int LitStars()
+    {
+        int lit = 0;
+        foreach (var star in stars)
+            if (star.GetComponent<Engine.UI.Image>() is { } image && image.ActiveSprite == starLit) lit++;
+        return lit;
     }
 
     void GrantGems(int gems)

@@ -15,6 +15,8 @@ public class Menu : Screen
     public Image? imageSound;
     public Sprite? soundOn;
     public Sprite? soundOff;
+    /// <summary>The player's total of best stars, beside the gems.</summary>
+    public Text? starsText;
 
     public override void Subscribe()
     {
@@ -38,6 +40,7 @@ public class Menu : Screen
     {
         Show();
         UpdateSoundImage();
+        starsText?.SetNumber(StarsManager.TotalStars());
     }
 
     public virtual void OnGameState() => Hide();

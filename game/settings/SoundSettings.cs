@@ -18,4 +18,6 @@ public sealed class SoundSettings : Engine.Asset
     public Reference? cannonShot;
     public Reference? music;
     public Reference? buttonClick;
+    /// <summary>One star lighting on the complete screen; each next star plays it a little higher.</summary>
+    public Reference? star;
 }

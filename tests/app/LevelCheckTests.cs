@@ -85,6 +85,18 @@ public class LevelCheckTests
     }
 
     [Fact]
+    public void A_par_the_solution_does_not_make_fails_with_the_cuts_it_makes()
+    {
+        Composition.ClearStaticState();
+        var report = LevelCheck.Check(0, "Prefabs/Tests/level-par", standIn: true);
+        Composition.ClearStaticState();
+
+        Assert.Equal(1, report.Par);
+        Assert.StartsWith("1 level-par  solution: won @", report.Line);
+        Assert.Equal("solution: the solution makes 1 rope cut, but the template gives par 2", Assert.Single(report.Problems));
+    }
+
+    [Fact]
     public void A_help_bubble_too_small_for_its_line_over_the_door_or_in_the_heros_way_fails_the_level()
     {
         Composition.ClearStaticState();

@@ -121,6 +121,17 @@ public class ReplayExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_solution_replayed_into_a_data_directory_leaves_three_stars_for_its_level()
+    {
+        var solution = Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", "level.04.solution.json");
+        var (code, stdout, stderr) = Run("--replay", solution, "--data-dir", data);
+        Assert.True(code == 0, stdout + stderr);
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        var stars = file.RootElement.GetProperty("intArrays").GetProperty("levels.stars").EnumerateArray().Select(e => e.GetInt32());
+        Assert.Equal(new[] { 0, 0, 0, 3 }, stars);
+    }
+
+    [Fact]
     public void The_window_records_a_drag_that_then_replays_headless()
     {
         if (!Desktop.HaveDisplay()) return;

@@ -104,6 +104,17 @@ void Save(string name, Track track, float soundEnd)
     Save("win", t, 1.85f);
 }
 
+// ---- Star: one bright bell stroke with a glint on top, played once for each star the complete screen lights --
+{
+    var t = new Track(0.75f, seed: 20);
+    Func<double, float> bell = p => Sine(p) + 0.4f * Sine(2 * p) + 0.15f * Sine(3.01 * p) + 0.06f * Sine(4.4 * p);
+    t.Tone(0, 0.7f, _ => 1318.5f, x => Hit(x, 0.003f, 0.2f), bell, 0.6f);
+    t.Tone(0.02f, 0.35f, _ => 2637f, x => Hit(x, 0.002f, 0.06f), Sine, 0.18f);
+    t.Tone(0.05f, 0.3f, _ => 3951f, x => Hit(x, 0.002f, 0.04f), Sine, 0.08f);
+    t.Filter(new LowPass(8000));
+    Save("star", t, 0.7f);
+}
+
 // ---- Game over: four falling "wah" notes, the last one long and wobbling ------------------------------------
 {
     var t = new Track(2.3f, seed: 18);

@@ -172,7 +172,8 @@ public class MissingAudioDeviceTests
             var log = File.ReadAllLines(Path.Combine(dir, "data", "snipfall.log"));
             Assert.Single(log, l => l.Contains("Sound: no audio device"));
             Assert.DoesNotContain("ALSA lib", errors + output);
-            Assert.Contains(log, l => l.Contains("Initialized Korvan.Application.Managers.SoundManager (24/24)"));
+            int managers = Korvan.Managers.ApplicationManager.FrameworkManagers.Length + Korvan.Application.Managers.ApplicationManager.GameManagers.Length;
+            Assert.Contains(log, l => l.Contains($"Initialized Korvan.Application.Managers.SoundManager ({managers}/{managers})"));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -1,0 +1,94 @@
+using Korvan.Managers;
+
+namespace Korvan.Application.Managers;
+
+/// <summary>
+/// Stars for a won level from its rope cuts against its par, the best of each level kept in the preferences
+/// ("levels.stars": an int per level of the list, 0 for a level not won), and their total.
+/// </summary>
+public static class StarsManager
+{
+    public const string StarsKey = "levels.stars";
+    public const int MaxStars = 3;
+    /// <summary>Cuts over par that still earn two stars; more earn one.</summary>
+    public const int TwoStarSpareCuts = 2;
+
+    /// <summary>Rope cuts in the attempt being played; several ropes cut by one swipe count as several.</summary>
+    public static int cuts;
+    /// <summary>The last win's cuts and stars, for the complete screen and the level check.</summary>
+    public static int lastCuts;
+    public static int lastStars;
+
+    static int[] best = Array.Empty<int>();
+
+    public static void Initialize()
+    {
+        cuts = 0;
+        lastCuts = 0;
+        lastStars = 0;
+        best = ReadBest();
+        Events.RopeCut.Subscribe(OnRopeCut);
+    }
+
+    /// <summary>Three stars for no more cuts than the par, two for up to two more, one otherwise.</summary>
+    public static int StarsFor(int cutsMade, int par)
+    {
+        if (par <= 0 || cutsMade <= par) return MaxStars;
+        return cutsMade <= par + TwoStarSpareCuts ? 2 : 1;
+    }
+
+    /// <summary>The best stars of the level at <paramref name="listIndex"/> in the level list; 0 when never won.</summary>
+    public static int GetStars(int listIndex) => listIndex >= 0 && listIndex < best.Length ? best[listIndex] : 0;
+
+    public static int TotalStars()
+    {
+        int total = 0;
+        foreach (int stars in best) total += stars;
+        return total;
+    }
+
+    /// <summary>A fresh attempt begins with the level built: no cuts yet.</summary>
+    public static void StartAttempt() => cuts = 0;
+
+    /// <summary>The level being played was won: its stars, and the level's best when they beat it (saved at once).</summary>
+    public static void OnLevelWon(int listIndex, int par)
+    {
+        lastCuts = cuts;
+        lastStars = StarsFor(cuts, par);
+        Record(listIndex, lastStars);
+    }
+
+    public static void Record(int listIndex, int stars)
+    {
+        if (listIndex < 0 || stars <= GetStars(listIndex)) return;
+        if (listIndex >= best.Length) Array.Resize(ref best, listIndex + 1);
+        best[listIndex] = System.Math.Min(stars, MaxStars);
+        StorageManager.SetIntArray(StarsKey, best);
+        StorageManager.Save();
+    }
+
+    // Only the player's cuts count: the cutter is the one thing that cuts, and only while playing.
+    static void OnRopeCut()
+    {
+        if (StatesManager.currentState == StatesManager.State.Game) cuts++;
+    }
+
+    /// <summary>The stored stars; an entry outside 0 to 3 (a hand-edited file) becomes 0, with one warning, and the rest stay.</summary>
+    static int[] ReadBest()
+    {
+        var stored = StorageManager.GetIntArray(StarsKey);
+        var wrong = new List<int>();
+        for (int i = 0; i < stored.Length; i++)
+        {
+            if (stored[i] >= 0 && stored[i] <= MaxStars) continue;
+            wrong.Add(i);
+            stored[i] = 0;
+        }
+        if (wrong.Count > 0)
+        {
+            Engine.Log.Warning($"Stored value \"{StarsKey}\" has stars out of range (0 to {MaxStars}) at level indexes {string.Join(", ", wrong)}; they are reset to 0");
+            StorageManager.SetIntArray(StarsKey, stored);
+        }
+        return stored;
+    }
+}
