@@ -18,6 +18,7 @@ public class Events : Korvan.Events
     public static readonly Signal DailyRewardState = new();
     public static readonly Signal TrySkinState = new();
     public static readonly Signal GiftBoxState = new();
+    public static readonly Signal LevelMapState = new();
     public static readonly Signal StoreUpdateRequest = new();
     public static readonly Signal<int> StoreCellViewSelected = new();
     public static readonly Signal DeniedGemsPurchase = new();
@@ -46,6 +47,7 @@ public class Events : Korvan.Events
     public static void OnDailyReward() => DailyRewardState.Raise();
     public static void OnTrySkin() => TrySkinState.Raise();
     public static void OnGiftBox() => GiftBoxState.Raise();
+    public static void OnLevelMap() => LevelMapState.Raise();
     public static void OnStoreUpdateRequest() => StoreUpdateRequest.Raise();
     public static void OnStoreCellViewSelected(int cellIndex) => StoreCellViewSelected.Raise(cellIndex);
     public static void OnDeniedGemsPurchase() => DeniedGemsPurchase.Raise();

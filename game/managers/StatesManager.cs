@@ -17,6 +17,7 @@ public static class StatesManager
         DailyReward = 6,
         TrySkin = 7,
         GiftBox = 8,
+        LevelMap = 9,
     }
 
     public static State currentState;
@@ -56,6 +57,7 @@ public static class StatesManager
             case State.DailyReward: Events.OnDailyReward(); break;
             case State.TrySkin: Events.OnTrySkin(); break;
             case State.GiftBox: Events.OnGiftBox(); break;
+            case State.LevelMap: Events.OnLevelMap(); break;
         }
     }
 }

@@ -11,6 +11,7 @@ public class Menu : Screen
 {
     public Node? tapToPlay;
     public Node? buttonStore;
+    public Node? buttonLevels;
     public Button? buttonSound;
     public Image? imageSound;
     public Sprite? soundOn;
@@ -61,6 +62,8 @@ public class Menu : Screen
     public virtual void OnTapToPlayPressed() => Runtime?.FindFirst<Entities.Control>()?.OnPointerDown();
 
     public virtual void OnButtonStoreClicked() => StatesManager.ChangeState(StatesManager.State.Store);
+
+    public virtual void OnButtonLevelsClicked() => StatesManager.ChangeState(StatesManager.State.LevelMap);
 
     public virtual void OnSoundButtonClick()
     {

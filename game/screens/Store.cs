@@ -81,24 +81,10 @@ public class Store : Screen
         SetLevelCameraOn(true);
     }
 
-    /// <summary>
-    /// The store covers the whole screen: while it is open the level camera (the level, its shadows) would draw
-    /// a picture nobody sees, which in a software-drawn window costs a third of the frame. It sees nothing
-    /// meanwhile instead of switching off, so it stays the main camera that shadows are fitted to.
-    /// </summary>
-    void SetLevelCameraOn(bool on)
-    {
-        var camera = CameraManager.camera?.GetCamera();
-        if (camera == null) return;
-        if (!on && camera.cullingMask != 0)
-        {
-            levelCullingMask = camera.cullingMask;
-            camera.cullingMask = 0;
-        }
-        else if (on && camera.cullingMask == 0) camera.cullingMask = levelCullingMask;
-    }
+    // The store covers the whole window.
+    readonly LevelView levelView = new();
 
-    int levelCullingMask;
+    void SetLevelCameraOn(bool on) => levelView.SetOn(on);
 
     public virtual void OnStoreUpdateRequest() => UpdateCells();
 

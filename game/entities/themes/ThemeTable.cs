@@ -17,6 +17,7 @@ namespace Korvan.Application.Entities;
 ///     {
 ///       "name": "meadow",
 ///       "sky": "#4aa6e8",                               // the camera's clear colour, the backdrop's top
+///       "mapColor": "#4fae45",                          // optional: its levels' cells on the level map (default: sky)
 ///       "backdrop": "Sprites/Themes/meadow/backdrop",   // the far scene behind the level
 ///       "platformSide": "Sprites/Themes/meadow/side",   // the front of a platform, repeating
 ///       "platformTop": "Sprites/Themes/meadow/top",     // the cap a platform is walked on, repeating
@@ -103,6 +104,9 @@ public sealed class ThemeTable
             if (string.IsNullOrWhiteSpace(entry.name)) throw new ContentException(file, at + ".name", "a theme needs a name");
             if (entry.sky is null || !Color.TryParseHex(entry.sky, out var sky))
                 throw new ContentException(file, at + ".sky", $"expected a colour like \"#4aa6e8\", got {Quote(entry.sky)}");
+            var mapColor = sky;
+            if (entry.mapColor is not null && !Color.TryParseHex(entry.mapColor, out mapColor))
+                throw new ContentException(file, at + ".mapColor", $"expected a colour like \"#4fae45\", got {Quote(entry.mapColor)}");
             if (!(entry.tileSize > 0f)) throw new ContentException(file, at + ".tileSize", $"must be above 0, got {entry.tileSize}");
 
             Texture Picture(string? path, string field) =>
@@ -110,7 +114,7 @@ public sealed class ThemeTable
                 ?? throw new ContentException(file, $"{at}.{field}", $"no picture at {Quote(path)}");
 
             var theme = new Theme(entry.name, sky, Picture(entry.backdrop, "backdrop"), Picture(entry.platformSide, "platformSide"),
-                Picture(entry.platformTop, "platformTop"), Picture(entry.water, "water"), entry.tileSize);
+                Picture(entry.platformTop, "platformTop"), Picture(entry.water, "water"), entry.tileSize, mapColor);
             // Platform and water pictures repeat across a surface; the backdrop is stretched once.
             theme.PlatformSide.repeat = theme.PlatformTop.repeat = theme.Water.repeat = true;
             themes.Add(theme);
@@ -134,6 +138,7 @@ public sealed class ThemeTable
     {
         public string? name;
         public string? sky;
+        public string? mapColor;
         public string? backdrop;
         public string? platformSide;
         public string? platformTop;
@@ -144,4 +149,4 @@ public sealed class ThemeTable
 }
 
 /// <summary>One look of the levels: the sky, the far scene, the platforms' pictures and the water's.</summary>
-public sealed record Theme(string Name, Color Sky, Texture Backdrop, Texture PlatformSide, Texture PlatformTop, Texture Water, float TileSize);
+public sealed record Theme(string Name, Color Sky, Texture Backdrop, Texture PlatformSide, Texture PlatformTop, Texture Water, float TileSize, Color MapColor);

@@ -1,0 +1,58 @@
+using Engine.Rendering;
+using Engine.UI;
+using Korvan.Entities;
+
+namespace Korvan.Application.Entities;
+
+/// <summary>
+/// One level on the map: its number and best stars on a tile of its theme's colour, or a lock; the level being
+/// played is ringed. A tap on an open cell plays it; a locked one only shakes.
+/// </summary>
+public class LevelCell : Node
+{
+    public Text? numberText;
+    public Shape? tile;
+    public Node[] stars = Array.Empty<Node>();
+    public Node? starsRow;
+    public Node? lockIcon;
+    public Node? currentRing;
+    public Sprite? starLit;
+    public Sprite? starDim;
+    /// <summary>A locked tile's colour: the theme's colour gone grey.</summary>
+    public Engine.Color lockedColor = new(0.33f, 0.36f, 0.45f, 1f);
+
+    [Engine.Transient] public LevelMapEntry? entry;
+    Action<LevelMapEntry>? play;
+
+    public void SetEntry(LevelMapEntry value, Action<LevelMapEntry> onPlay)
+    {
+        entry = value;
+        play = onPlay;
+        numberText?.SetNumber(value.Number);
+        if (tile != null) tile.color = value.Locked ? lockedColor : value.Color;
+        Show(numberText, !value.Locked);
+        Show(starsRow, !value.Locked);
+        Show(lockIcon, value.Locked);
+        Show(currentRing, value.Current);
+        for (int i = 0; i < stars.Length; i++) stars[i].SetSprite(i < value.Stars ? starLit : starDim);
+        StopTweens();
+        SetScale(1);
+    }
+
+    static void Show(Node? node, bool shown) => node?.SceneObject.SetActive(shown);
+
+    /// <summary>Bound to the cell's button.</summary>
+    public void OnCellClick()
+    {
+        if (entry == null) return;
+        if (entry.Locked)
+        {
+            StopTweens();
+            SetScale(1);
+            Shake(0.3, 12);
+            Sequence();
+            return;
+        }
+        play?.Invoke(entry);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.UI;
+using Korvan.Application.Entities;
+using Korvan.Application.Managers;
+using Korvan.Entities;
+using Korvan.Managers;
+using State = Korvan.Application.Managers.StatesManager.State;
+
+namespace Korvan.Application.Screens;
+
+/// <summary>
+/// The level map, from the menu's LEVELS button: every level as a cell with its number and best stars, locked
+/// beyond the furthest level reached, in rows under a heading per theme, scrolled by drag and wheel and opened at
+/// the level being played. A tap on an open cell plays it; back returns to the menu.
+/// </summary>
+public class LevelMap : Screen
+{
+    public const string CellTemplate = "UI/LevelMap/level-cell";
+    public const string HeadingTemplate = "UI/LevelMap/level-heading";
+    public const int Columns = 5;
+    public const float CellWidth = 184f;
+    public const float CellHeight = 200f;
+    public const float Gap = 22f;
+    public const float HeadingHeight = 110f;
+    /// <summary>Room above the first heading and below the last row.</summary>
+    public const float Margin = 30f;
+
+    public ScrollRect? scrollRect;
+    public Node? content;
+
+    [Engine.Transient] public List<LevelCell> cells = new();
+    [Engine.Transient] public List<Text> headings = new();
+    readonly LevelView levelView = new();
+
+    ScrollRect Scroll => scrollRect ?? throw new InvalidOperationException($"{GetName()} has no scroll view (scrollRect)");
+    Node Content => content ?? throw new InvalidOperationException($"{GetName()} has no content");
+
+    public override void Subscribe()
+    {
+        base.Subscribe();
+        Events.LevelMapState.Subscribe(OnLevelMapState);
+        Events.MenuState.Subscribe(OnMenuState);
+        Events.GameState.Subscribe(OnGameState);
+    }
+
+    public override void Unsubscribe()
+    {
+        base.Unsubscribe();
+        Events.LevelMapState.Unsubscribe(OnLevelMapState);
+        Events.MenuState.Unsubscribe(OnMenuState);
+        Events.GameState.Unsubscribe(OnGameState);
+    }
+
+    public virtual void OnLevelMapState()
+    {
+        Show();
+        levelView.SetOn(false);
+        SetLists(LevelMapList.Levels(Runtime!));
+    }
+
+    public virtual void OnMenuState() => Hide();
+    public virtual void OnGameState() => Hide();
+
+    public override void OnStartHiding()
+    {
+        base.OnStartHiding();
+        levelView.SetOn(true);
+    }
+
+    public virtual void OnBackButtonClicked() => StatesManager.ChangeState(State.Menu);
+
+    /// <summary>Lay out the cells of every list in turn, a heading where the section changes, and scroll to the current cell.</summary>
+    public void SetLists(params LevelMapList[] lists)
+    {
+        int cellCount = 0, headingCount = 0;
+        float y = Margin;
+        float currentY = -1f;
+        foreach (var list in lists)
+        {
+            string? section = null;
+            int column = 0;
+            foreach (var entry in list.Entries)
+            {
+                if (entry.Section != section)
+                {
+                    if (column > 0) y += CellHeight + Gap;
+                    column = 0;
+                    section = entry.Section;
+                    var heading = Heading(headingCount++);
+                    heading.SetText(section);
+                    heading.SetPosition(0, -(y + HeadingHeight * 0.5f));
+                    y += HeadingHeight;
+                }
+                var cell = Cell(cellCount++);
+                cell.SetEntry(entry, list.Play);
+                float x = (column - (Columns - 1) * 0.5f) * (CellWidth + Gap);
+                cell.SetPosition(x, -(y + CellHeight * 0.5f));
+                if (entry.Current) currentY = y + CellHeight * 0.5f;
+                if (++column == Columns)
+                {
+                    column = 0;
+                    y += CellHeight + Gap;
+                }
+            }
+            if (column > 0) y += CellHeight + Gap;
+        }
+        for (int i = cellCount; i < cells.Count; i++) cells[i].Deactivate();
+        for (int i = headingCount; i < headings.Count; i++) headings[i].Deactivate();
+        var rect = (Engine.RectTransform)Content.Transform;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, y + Margin);
+        ScrollTo(currentY < 0 ? 0 : currentY);
+    }
+
+    /// <summary>The content scrolled so that the point <paramref name="depth"/> below its top sits mid-view, as near as the ends allow.</summary>
+    void ScrollTo(float depth)
+    {
+        var rect = (Engine.RectTransform)Content.Transform;
+        float view = ((Engine.RectTransform)Scroll.Transform).Rect.height;
+        float hidden = MathF.Max(0f, rect.SizeDelta.Y - view);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, System.Math.Clamp(depth - view * 0.5f, 0f, hidden));
+        Scroll.Velocity = Vector2.Zero;
+    }
+
+    LevelCell Cell(int i)
+    {
+        while (cells.Count <= i)
+        {
+            var cell = PrefabsManager.Instantiate<LevelCell>(CellTemplate);
+            cell.SetParent(Content, false);
+            cells.Add(cell);
+        }
+        cells[i].Activate();
+        return cells[i];
+    }
+
+    Text Heading(int i)
+    {
+        while (headings.Count <= i)
+        {
+            var heading = PrefabsManager.Instantiate<Text>(HeadingTemplate);
+            heading.SetParent(Content, false);
+            headings.Add(heading);
+        }
+        headings[i].Activate();
+        return headings[i];
+    }
+}
