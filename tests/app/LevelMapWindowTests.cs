@@ -1,0 +1,81 @@
+using Snipfall.Tests.Support;
+using Xunit;
+using static Snipfall.Tests.Support.Desktop;
+
+namespace Snipfall.Tests.App;
+
+/// <summary>
+/// The level map and the hint in the real game's window, played with xdotool: every step waits for a line of the
+/// game's log. With SNIPFALL_SCREENSHOTS set to a folder the map and the ghost hand are saved there.
+/// </summary>
+public class LevelMapWindowTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "snipfall-map-window", Guid.NewGuid().ToString("N"));
+
+    public LevelMapWindowTests() => Directory.CreateDirectory(data);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    static int Now => (int)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
+
+    /// <summary>Progress in the preferences file, the day's reward already claimed so the menu comes up alone.</summary>
+    void Store(int level, int gems, string stars)
+    {
+        File.WriteAllText(Path.Combine(data, "preferences.json"),
+            $"{{\"version\": 1, \"ints\": {{\"CurrentLevelRescue\": {level}, \"values.gems\": {gems}, \"rewards.time\": {Now - 60}, "
+            + $"\"rewards.index\": 0, \"rewards.received\": 1}}, \"intArrays\": {{\"levels.stars\": [{stars}]}}}}");
+    }
+
+    global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
+
+    GameProcess Launch(params string[] more)
+    {
+        var game = new GameProcess(new[] { "--data-dir", data, "--frames", "3000" }.Concat(more).ToArray());
+        Assert.True(game.WaitFor("Screen Preloader hidden", 30_000), game.Output);
+        Assert.False(string.IsNullOrEmpty(game.Window), "no game window");
+        Run("xdotool", "windowmove", game.Window, "0", "0");
+        return game;
+    }
+
+    /// <summary>A picture of the window, kept in SNIPFALL_SCREENSHOTS when it is set.</summary>
+    string Shot(GameProcess game, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS") is { Length: > 0 } set ? set : data;
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        Run("import", "-window", game.Window, path);
+        Assert.True(File.Exists(path), "import wrote no screenshot");
+        return path;
+    }
+
+    [Fact]
+    public void The_map_opens_from_the_menu_and_a_tap_on_level_2_plays_it_and_leaves_the_progress()
+    {
+        if (!HaveDisplay()) return;
+        Store(level: 12, gems: 1250, stars: "3,3,2,3,1,3,2,3,3,2,1,3");
+        using (var game = Launch()) OpenTheMapAndPlayLevel2(game);
+        Assert.Equal(12, Stored().GetInt("CurrentLevelRescue"));
+    }
+
+    void OpenTheMapAndPlayLevel2(GameProcess game)
+    {
+        Click(game.Window, 145, 845);    // LEVELS
+        Assert.True(game.WaitFor("Screen LevelMap shown", 10_000), game.Output);
+        var map = Shot(game, "screenshot-level-map.png");
+
+        // Level 1's tile in the meadow's green, level 20's locked in grey.
+        var (rgba, width, _) = global::Engine.Rendering.PngCodec.Decode(map, map);
+        (int r, int g, int b) At(int x, int y) { int i = (y * width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
+        var open = At(30, 210);
+        Assert.True(open.g > open.r + 40 && open.g > open.b + 40, $"level 1's tile is {open}, not green");
+        var locked = At(445, 615);
+        Assert.True(Math.Abs(locked.r - locked.b) < 40 && locked.g < 140, $"level 20's tile is {locked}, not grey");
+
+        Click(game.Window, 167, 245);    // level 2
+        Assert.True(game.WaitFor("Level 2 started", 10_000), game.Output);
+        Assert.True(game.WaitFor("Screen Game shown", 10_000), game.Output);
+    }
+}
