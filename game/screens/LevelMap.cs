@@ -69,6 +69,31 @@ public class LevelMap : Screen
 
     public virtual void OnBackButtonClicked() => StatesManager.ChangeState(State.Menu);
 
+    /// <summary>The keys' focus starts on the level being played.</summary>
+    protected override Button? DefaultFocus()
+    {
+        foreach (var cell in cells)
+            if (cell.SceneObject.ActiveSelf && cell.entry is { Current: true }) return cell.button;
+        return mainButton;
+    }
+
+    /// <summary>A cell the keys' focus moved to outside the view is scrolled into it.</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        var focus = Runtime?.UI.Focus;
+        if (focus is not { RingVisible: true } || focus.Focused is not Button focused || Scroll.IsDragging) return;
+        var view = ((Engine.RectTransform)Scroll.Transform).GetScreenRect();
+        foreach (var cell in cells)
+        {
+            if (cell.button != focused) continue;
+            var at = ((Engine.RectTransform)cell.Transform).GetScreenRect();
+            if (at.y < view.y || at.yMax > view.yMax)
+                ScrollTo(-((Engine.RectTransform)cell.Transform).AnchoredPosition.Y);
+            return;
+        }
+    }
+
     /// <summary>Lay out the cells of every list in turn, a heading where the section changes, and scroll to the current cell.</summary>
     public void SetLists(params LevelMapList[] lists)
     {

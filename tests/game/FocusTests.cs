@@ -48,9 +48,9 @@ public class FocusTests : IDisposable
     public void Arrows_move_to_the_nearest_button_that_way_and_the_mouse_hides_the_ring()
     {
         var menu = meta.Screen<Menu>();
-        // TAP TO PLAY in the middle, STORE under it, the sound switch at the top left.
-        foreach (var (key, expected) in new[] { (global::Engine.Key.Down, "Store"), (global::Engine.Key.Down, "Store"), (global::Engine.Key.Up, "TapToPlay"),
-                     (global::Engine.Key.Up, "Sound"), (global::Engine.Key.Left, "Sound"), (global::Engine.Key.Down, "TapToPlay") })
+        // TAP TO PLAY in the middle, LEVELS and STORE side by side under it, the sound switch at the top left.
+        foreach (var (key, expected) in new[] { (global::Engine.Key.Down, "Levels"), (global::Engine.Key.Right, "Store"), (global::Engine.Key.Left, "Levels"), (global::Engine.Key.Up, "TapToPlay"),
+                     (global::Engine.Key.Up, "Sound"), (global::Engine.Key.Left, "Sound"), (global::Engine.Key.Down, "Levels"), (global::Engine.Key.Up, "TapToPlay") })
         {
             Key(key);
             Assert.Equal(expected, FocusedName);
@@ -66,7 +66,7 @@ public class FocusTests : IDisposable
         Assert.False(Focus.RingVisible);
         Key(global::Engine.Key.Down);
         Assert.True(Focus.RingVisible);
-        Assert.Equal("TapToPlay", FocusedName);
+        Assert.Equal("Levels", FocusedName);
         Assert.True(MetaGame.Visible(menu));
     }
 
@@ -75,6 +75,7 @@ public class FocusTests : IDisposable
     {
         CounterManager.AddGems(1500);
         Key(global::Engine.Key.Down);
+        Key(global::Engine.Key.Right);
         Key(global::Engine.Key.Enter);
         Assert.Equal(State.Store, StatesManager.currentState);
         meta.Game.RunSeconds(0.5f);

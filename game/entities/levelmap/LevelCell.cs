@@ -16,6 +16,8 @@ public class LevelCell : Node
     public Node? starsRow;
     public Node? lockIcon;
     public Node? currentRing;
+    /// <summary>The tile's button, which the keys' focus stands on.</summary>
+    public Button? button;
     public Sprite? starLit;
     public Sprite? starDim;
     /// <summary>A locked tile's colour: the theme's colour gone grey.</summary>
