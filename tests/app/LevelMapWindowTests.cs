@@ -62,7 +62,7 @@ public class LevelMapWindowTests : IDisposable
 
     void OpenTheMapAndPlayLevel2(GameProcess game)
     {
-        Click(game.Window, 145, 845);    // LEVELS
+        Click(game.Window, 145, 859);    // LEVELS
         Assert.True(game.WaitFor("Screen LevelMap shown", 10_000), game.Output);
         var map = Shot(game, "screenshot-level-map.png");
 

@@ -185,7 +185,7 @@ public class PlayerWindowTests : IDisposable
         Assert.True(game.WaitFor("Game resumed", 5_000), game.Output);
         // The menu's purple STORE button, and the level's bar (its orange restart button) gone.
         WaitForPicture(game.Window, Path.Combine(data, "menu.png"),
-            p => p[330, 840].b > 200 && p[330, 840].r > 140 && p[497, 40].r < 90, "the menu without the level's bar");
+            p => p[480, 860].b > 200 && p[480, 860].r > 140 && p[497, 40].r < 90, "the menu without the level's bar");
     }
 
     /// <summary>A loaded screenshot, unloaded with the test.</summary>

@@ -66,7 +66,7 @@ public class StoreWindowTests : IDisposable
         string shot = Path.Combine(data, "level.png");
         using var game = Launch(frames: 1500, shot);
         var window = game.Window;
-        Click(window, 395, 845, 400);    // the menu's store button
+        Click(window, 395, 859, 400);    // the menu's store button
         Thread.Sleep(800);
         Drag(window, 450, 120, 660, 800); // page right: the rare skins
         Click(window, 270, 570, 400);    // the second rare cell, 1000 gems: bought
