@@ -33,7 +33,7 @@ public class LevelMapWindowTests : IDisposable
 
     GameProcess Launch(params string[] more)
     {
-        var game = new GameProcess(new[] { "--data-dir", data, "--frames", "3000" }.Concat(more).ToArray());
+        var game = new GameProcess(new[] { "--data-dir", data, "--frames", "3000", "--verbose" }.Concat(more).ToArray());
         Assert.True(game.WaitFor("Screen Preloader hidden", 30_000), game.Output);
         Assert.False(string.IsNullOrEmpty(game.Window), "no game window");
         Run("xdotool", "windowmove", game.Window, "0", "0");
