@@ -29,7 +29,8 @@ public abstract class Screen : Presentation
     {
         base.OnFinishHiding();
         Events.OnScreenFinishHidding(this);
-        Engine.Log.Debug($"Screen {ClassName} hidden");
+        // Checked first: the line's text would be built, and allocated, on every hide.
+        if (Engine.Log.Verbose) Engine.Log.Debug($"Screen {ClassName} hidden");
         if (!disableAnalyticsEvents) Events.OnScreenHidden(ClassName);
     }
 }
