@@ -26,7 +26,7 @@ namespace Snipfall;
 /// level's components whose classes live in the hazard, enemy, animal and mover folders of the game. A failing
 /// level gets its reasons on the lines after its own; any failure makes the exit code 1.
 /// </summary>
-public static class LevelCheck
+public static partial class LevelCheck
 {
     /// <summary>
     /// The top of the 540 x 960 view kept for the HUD, scaled with the view: the game's top bar (level text,
@@ -72,33 +72,39 @@ public static class LevelCheck
     public static int RunCommand(TextWriter output)
     {
         var levels = Composition.LevelList();
-        var reports = new List<Report>();
-        // Only this run's undecided games are left to look at.
-        try { if (Directory.Exists(UndecidedGamesDirectory)) Directory.Delete(UndecidedGamesDirectory, recursive: true); }
-        catch (IOException) { }
         // The game's own log would bury the lines: it goes only to each play's data directory, deleted after it.
         bool logged = Log.ToStandardError;
         Log.ToStandardError = false;
         try
         {
-            for (int i = 0; i < levels.Count; i++)
+            if (Environment.GetEnvironmentVariable(WorkerVariable) is { } part) return RunWorker(part, levels, output);
+            // Only this run's undecided games are left to look at.
+            try { if (Directory.Exists(UndecidedGamesDirectory)) Directory.Delete(UndecidedGamesDirectory, recursive: true); }
+            catch (IOException) { }
+            var reports = new Report?[levels.Count];
+            int next = 0;
+            // Levels are checked side by side; their lines still come in level order, each as soon as it can.
+            CheckAll(levels, report =>
             {
-                var report = Check(i, levels[i], randomGames: RandomGamesPerLevel);
-                output.WriteLine(report.Line);
-                foreach (var problem in report.Problems) output.WriteLine($"    {problem}");
+                reports[report.Index] = report;
+                for (; next < reports.Length && reports[next] is { } r; next++)
+                {
+                    output.WriteLine(r.Line);
+                    foreach (var problem in r.Problems) output.WriteLine($"    {problem}");
+                }
                 output.Flush();
-                reports.Add(report);
-            }
+            });
+            var all = reports.Select(r => r!).ToList();
+            output.WriteLine();
+            WriteDifficulty(output, all);
+            output.WriteLine();
+            int played = all.Sum(r => r.Random?.Played ?? 0);
+            output.WriteLine($"{played} random games played, {RandomGamesPerLevel} a level");
+            int failed = all.Count(r => !r.Passed);
+            output.WriteLine(failed == 0 ? $"all {levels.Count} levels pass" : $"{failed} of {levels.Count} levels fail");
+            return failed == 0 ? 0 : 1;
         }
         finally { Log.ToStandardError = logged; }
-        output.WriteLine();
-        WriteDifficulty(output, reports);
-        output.WriteLine();
-        int played = reports.Sum(r => r.Random?.Played ?? 0);
-        output.WriteLine($"{played} random games played, {RandomGamesPerLevel} a level");
-        int failed = reports.Count(r => !r.Passed);
-        output.WriteLine(failed == 0 ? $"all {levels.Count} levels pass" : $"{failed} of {levels.Count} levels fail");
-        return failed == 0 ? 0 : 1;
     }
 
     /// <summary>The difficulty table, as a Markdown table a document can take as it is.</summary>
