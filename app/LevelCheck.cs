@@ -43,7 +43,7 @@ public static partial class LevelCheck
     public const float BubbleClearance = 0.2f;
 
     /// <summary>The seeded random games each level plays (<see cref="RandomGame"/>): the same games on every run.</summary>
-    public const int RandomGamesPerLevel = 12;
+    public const int RandomGamesPerLevel = 24;
 
     /// <summary>The random games of one level: how many were played, won, and left undecided.</summary>
     public sealed record RandomGames(int Played, int Won, int Undecided)

@@ -88,14 +88,16 @@ public class Level : Node
 
     /// <summary>
     /// The physics step: a hero let go of his ropes whose centre leaves the play area (past its sides or under
-    /// its bottom) has fallen off the level, at the edge of what the camera can show.
+    /// its bottom) has fallen off the level, at the edge of what the camera can show. A hanging hero may swing
+    /// out past a side and back; one under the bottom went with whatever held his rope, and nothing brings him back.
     /// </summary>
     protected override void FixedUpdate()
     {
-        if (hero == null || hero.state is Character.State.Dead or Character.State.Bandage or Character.State.None) return;
+        if (hero == null || hero.state is Character.State.Dead or Character.State.None) return;
         var centre = hero.Centre;
         var a = Area;
-        if (centre.X < a.Min.X || centre.X > a.Max.X || centre.Y < a.Min.Y) hero.Die(DeathCause.FellOff);
+        bool pastSide = centre.X < a.Min.X || centre.X > a.Max.X;
+        if (centre.Y < a.Min.Y || pastSide && hero.state != Character.State.Bandage) hero.Die(DeathCause.FellOff);
     }
 
     public override void OnRemove()

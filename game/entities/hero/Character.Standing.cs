@@ -7,11 +7,12 @@ namespace Korvan.Application.Entities;
 public partial class Character
 {
     /// <summary>
-    /// How far along the level the hero may drift and still count as standing where he stood (the solver's
-    /// jitter), and how far up or down: more, so a hero bouncing on the spot or pressed into a pile that
-    /// jostles him gets nowhere, while one who drops onto the floor below has got somewhere.
+    /// How far along the level the hero must get in <see cref="stuckTime"/> to be getting anywhere: an eighth of
+    /// a normal walk, so one creeping against a crate that gives a little is stuck too. Up or down it takes a
+    /// step, so a hero bouncing on the spot or jostled by a pile gets nowhere, while one who drops onto the
+    /// floor below has got somewhere.
     /// </summary>
-    const float StillDistance = 0.05f, StillHeight = 0.3f;
+    const float StillDistance = 0.25f, StillHeight = 0.3f;
     /// <summary>How long a free hero must rest on something before he has landed on it: a springboard's throw leaves sooner.</summary>
     const float LandingTime = 0.1f;
     /// <summary>Falling or rising slower than this, he rests on what is under him.</summary>
