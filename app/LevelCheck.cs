@@ -412,13 +412,8 @@ public static partial class LevelCheck
     /// <summary>The part of a window the game's 9:16 view fills, with bars beside or above and below it.</summary>
     public static Rect View(int width, int height)
     {
-        if ((float)width / height > ViewAspect)
-        {
-            float w = height * ViewAspect;
-            return new Rect((width - w) * 0.5f, 0f, w, height);
-        }
-        float h = width / ViewAspect;
-        return new Rect(0f, (height - h) * 0.5f, width, h);
+        var view = Korvan.Application.Hints.HintPath.View(width, height);
+        return new Rect(view.X, view.Y, view.Z, view.W);
     }
 
     /// <summary>The pixels a world box covers on screen (x right, y down).</summary>

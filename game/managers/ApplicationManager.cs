@@ -13,6 +13,7 @@ public class ApplicationManager : Korvan.Managers.ApplicationManager
         typeof(StatesManager),
         typeof(ItemsManager),
         typeof(StarsManager),
+        typeof(HintsManager),
         typeof(SoundManager),
     };
 

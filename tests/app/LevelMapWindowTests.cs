@@ -22,11 +22,11 @@ public class LevelMapWindowTests : IDisposable
     static int Now => (int)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
 
     /// <summary>Progress in the preferences file, the day's reward already claimed so the menu comes up alone.</summary>
-    void Store(int level, int gems, string stars)
+    void Store(int level, int gems, string stars, string hints = "")
     {
         File.WriteAllText(Path.Combine(data, "preferences.json"),
             $"{{\"version\": 1, \"ints\": {{\"CurrentLevelRescue\": {level}, \"values.gems\": {gems}, \"rewards.time\": {Now - 60}, "
-            + $"\"rewards.index\": 0, \"rewards.received\": 1}}, \"intArrays\": {{\"levels.stars\": [{stars}]}}}}");
+            + $"\"rewards.index\": 0, \"rewards.received\": 1}}, \"intArrays\": {{\"levels.stars\": [{stars}], \"levels.hints\": [{hints}]}}}}");
     }
 
     global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
@@ -77,5 +77,31 @@ public class LevelMapWindowTests : IDisposable
         Click(game.Window, 167, 245);    // level 2
         Assert.True(game.WaitFor("Level 2 started", 10_000), game.Output);
         Assert.True(game.WaitFor("Screen Game shown", 10_000), game.Output);
+    }
+
+    [Fact]
+    public void The_ghost_hand_traces_level_1s_cut_after_the_hint_button()
+    {
+        if (!HaveDisplay()) return;
+        // Level 1's hint already paid for, so no video comes first.
+        Store(level: 0, gems: 300, stars: "", hints: "0");
+        using var game = Launch();
+        Click(game.Window, 270, 935);    // tap to play
+        Assert.True(game.WaitFor("Screen Game shown", 10_000), game.Output);
+        Click(game.Window, 485, 125);    // the light bulb under the restart button
+        Assert.True(game.WaitFor("Hint shown for level 1", 10_000), game.Output);
+        // The solution cuts across the rope at y 248.6 from x 90 to 296: the hand's faint trail whitens the sky
+        // along that line, and nowhere a little above it.
+        WaitForPicture(game.Window, Path.Combine(data, "ghost.png"), p =>
+        {
+            int lit = 0, above = 0;
+            for (int x = 100; x < 200; x += 2)
+            {
+                if (p[x, 248].r >= 150) lit++;
+                if (p[x, 236].r >= 150) above++;
+            }
+            return lit >= 30 && above < 10;
+        }, "the ghost hand's trail along level 1's cut");
+        Shot(game, "screenshot-hint-level1.png");
     }
 }

@@ -196,6 +196,41 @@ Sdf Speaker() => Grow(Union(RoundBox(30, 62, 60, 98, 4), Polygon(new(54, 64), ne
     Save("restart", r);
 }
 
+// ---- Hand: a pointing hand, the index finger up; the fingertip (60, 10) is the point it shows ------------
+{
+    var r = new Raster(160, 200);
+    var finger = RoundBox(44, 6, 78, 110, 17);
+    var palm = RoundBox(40, 84, 142, 168, 30);
+    var folded = Union(Circle(92, 96, 17), Circle(113, 100, 16), Circle(132, 108, 14));
+    var thumb = Segment(new(50, 136), new(20, 104), 26);
+    var cuff = RoundBox(52, 160, 138, 196, 10);
+    var hand = Union(finger, palm, folded, thumb);
+    r.Shadow(Union(hand, cuff), new Vector2(0, 5), 8, shadow);
+    r.Fill(Grow(hand, 5), Hex("#5a3a2a"));
+    r.Fill(hand, Vertical(Hex("#ffe2c8"), Hex("#f2b48a"), 6, 168));
+    r.Fill(Union(Segment(new(92, 110), new(92, 124), 3), Segment(new(113, 114), new(113, 128), 3)), Hex("#c98a64"));
+    r.Fill(RoundBox(50, 14, 58, 60, 4), Hex("#ffffff", 0.45f));
+    r.Fill(Grow(cuff, 4), Hex("#2b3a6b"));
+    r.Fill(cuff, Vertical(Hex("#6f8cff"), Hex("#3e5bd6"), 160, 196));
+    Save("hand", r);
+}
+
+// ---- Bulb: a lit light bulb on a grey screw base, for the hint button ------------------------------------
+{
+    var r = new Raster(128, 128);
+    var glass = Union(Circle(64, 50, 33), RoundBox(48, 60, 80, 88, 10));
+    var bulbBase = RoundBox(46, 88, 82, 112, 7);
+    r.Shadow(Union(glass, bulbBase), new Vector2(0, 4), 6, Hex("#000000", 0.4f));
+    r.Fill(Grow(glass, 4), Hex("#8a5a00"));
+    r.Fill(glass, Vertical(Hex("#fff6b0"), Hex("#ffc933"), 17, 88));
+    r.Fill(Stroke(4, new(54, 70), new(60, 56), new(64, 68), new(68, 56), new(74, 70)), Hex("#c47a00"));
+    r.Fill(Circle(52, 40, 8), Hex("#ffffff", 0.8f));
+    r.Fill(Grow(bulbBase, 3), Hex("#3b4150"));
+    r.Fill(bulbBase, Vertical(Hex("#dfe4ee"), Hex("#8e97aa"), 88, 112));
+    r.Fill(Union(RoundBox(46, 95, 82, 98, 1), RoundBox(46, 103, 82, 106, 1)), Hex("#5b6478"));
+    Save("bulb", r);
+}
+
 // ---- Lock: a gold padlock with a steel shackle ----------------------------------------------------------
 {
     var r = new Raster(160, 160);
