@@ -34,6 +34,11 @@ public class MixRecordingTests
         var log = File.ReadAllLines(Path.Combine(mix.DataDirectory, "snipfall.log"));
         var started = LoggedAt(log, "Level 13 started");
         var won = LoggedAt(log, "Level 13 won");
+        // The window plays a game frame per drawn frame, so on a busy machine game time runs slow: the wall clock
+        // between the tap that starts the level and the win, over the frames between them, gives a frame's length.
+        var (tap, swipe, swipeEnd) = FirstTapAndSwipe(solution);
+        int wonAfter = int.Parse(System.Text.RegularExpressions.Regex.Match(log.First(l => l.Contains("The replay's level was won")), @"after (\d+) frames").Groups[1].Value);
+        double frameSeconds = (won - started).TotalSeconds / (wonAfter - tap * 60);
         var saveTo = Environment.GetEnvironmentVariable("SNIPFALL_SOUND_CHECK");
         if (saveTo != null) { Directory.CreateDirectory(saveTo); mix.Save(Path.Combine(saveTo, "level13.wav")); }
 
@@ -51,12 +56,24 @@ public class MixRecordingTests
         Assert.True(Loudness.Peak(level) > 0.2f, $"the level was hardly heard (peak {Loudness.Peak(level):0.000}): the recording missed it");
         Assert.True(worst.share < 0.001, $"{worst.share:P2} of the samples of the second from {worst.at / (float)mix.Rate:0.0} s are at full scale");
 
-        // The music alone, after the win jingle, at its loudest (the bass on each bar), against the first cut:
-        // the first swipe crosses its rope 0.3 to 0.5 s after the tap that starts the level, before the cannon fires.
+        // The music alone, after the win jingle, at its loudest (the bass on each bar), against the first cut: the
+        // first swipe crosses its rope on its way, before the cannon fires.
         float music = Loudness.Of(mix.Frames(mix.FrameAt(won.AddSeconds(3)), mix.FrameAt(won.AddSeconds(9))), mix.Rate, mix.Channels);
-        float cut = Loudness.Of(mix.Frames(mix.FrameAt(started.AddSeconds(0.3)), mix.FrameAt(started.AddSeconds(0.58))), mix.Rate, mix.Channels);
-        output.WriteLine($"the music alone at its loudest: {music:0.0} dB; the first cut: {cut:0.0} dB");
+        var cutFrom = started.AddSeconds((swipe - tap) * 60 * frameSeconds);
+        var cutTo = started.AddSeconds((swipeEnd - tap) * 60 * frameSeconds + 0.06);
+        float cut = Loudness.Of(mix.Frames(mix.FrameAt(cutFrom), mix.FrameAt(cutTo)), mix.Rate, mix.Channels);
+        output.WriteLine($"the music alone at its loudest: {music:0.0} dB; the first cut: {cut:0.0} dB; a frame took {frameSeconds * 1000:0.0} ms");
         Assert.True(cut >= music + 3f, $"the cut ({cut:0.0} dB) is lost under the music ({music:0.0} dB at its loudest)");
+    }
+
+    /// <summary>Seconds into the replay of the release of its first tap (the menu's play button), and of the start and end of the first swipe after it.</summary>
+    static (float tap, float swipe, float swipeEnd) FirstTapAndSwipe(string replay)
+    {
+        var events = System.Text.Json.JsonDocument.Parse(File.ReadAllText(replay)).RootElement.GetProperty("events").EnumerateArray().ToList();
+        float Time(int i) => events[i].GetProperty("time").GetSingle();
+        int press = events.FindIndex(1, e => e.TryGetProperty("press", out _));
+        int release = events.FindIndex(press, e => e.TryGetProperty("release", out _));
+        return (Time(1), Time(press), Time(release)); // the play button answers its release
     }
 
     static DateTime LoggedAt(string[] log, string text)
