@@ -26,6 +26,7 @@ public sealed unsafe class OutputLimiter
     readonly float[] envelope = new float[Lookahead];
     int at;
     int neededAt;
+    int limiting; // entries of needed under 1: none, and the hold is 1 without looking
     double envelopeSum = Lookahead;
     float released = 1f;
 
@@ -68,11 +69,15 @@ public sealed unsafe class OutputLimiter
             if (!float.IsFinite(left)) left = 0f;
             if (!float.IsFinite(right)) right = 0f;
             float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
-            needed[neededAt] = peak > Ceiling ? Ceiling / peak : 1f;
+            float need = peak > Ceiling ? Ceiling / peak : 1f;
+            if (needed[neededAt] < 1f) limiting--;
+            if (need < 1f) limiting++;
+            needed[neededAt] = need;
             neededAt = (neededAt + 1) % needed.Length;
             // The least gain any sample of the coming 2 ms needs, held; then let go slowly.
             float held = 1f;
-            for (int k = 0; k < needed.Length; k++) held = MathF.Min(held, needed[k]);
+            if (limiting > 0)
+                for (int k = 0; k < needed.Length; k++) held = MathF.Min(held, needed[k]);
             released = MathF.Min(held, released + (1f - released) * release);
             // Averaged over 2 ms: the ramp down ends exactly as the loudest sample comes out of the delay.
             envelopeSum += released - envelope[at];
