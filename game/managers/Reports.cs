@@ -7,6 +7,8 @@ public static class Reports
 {
     public const string Win = "win";
     public const string Lose = "lose";
+    /// <summary>A level passed by the failure screen's skip: counted as won, with no stars and no gems.</summary>
+    public const string Skip = "skip";
     /// <summary>An attempt left for the menu before it was decided.</summary>
     public const string Quit = "quit";
 
@@ -35,7 +37,7 @@ public static class Reports
     public static void LevelFinish(string result)
     {
         int index = LevelsManager.currentLevelIndex;
-        Engine.Log.Info($"Level {(result == Win ? index : index + 1)} {(result == Win ? "won" : result == Quit ? "left for the menu" : "lost")} after {CounterManager.PlayedSeconds()} s");
+        Engine.Log.Info($"Level {(result == Win ? index : index + 1)} {(result == Win ? "won" : result == Quit ? "left for the menu" : result == Skip ? "skipped" : "lost")} after {CounterManager.PlayedSeconds()} s");
         Metrics.ReportEvent("level_finish", new Dictionary<string, object?>
         {
             ["level"] = result == Win ? index : index + 1,

@@ -1,17 +1,31 @@
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Entities;
+using Korvan.Managers;
 
 namespace Korvan.Application.Screens;
 
-/// <summary>The failure screen: the level number, what killed the hero, and a restart that rebuilds the same level.</summary>
+/// <summary>
+/// The failure screen: the level number, what killed the hero, and a restart that rebuilds the same level; after
+/// three losses in a row on one level, a skip for a rewarded video.
+/// </summary>
 public class GameOver : Screen
 {
+    public const string SkipPlacement = "skip_level";
+    public const int LossesBeforeSkip = 3;
+    public const string NoVideoText = "PLEASE CHECK INTERNET CONNECTION!";
+
     public Text? stageText;
     /// <summary>The short line under "Oh no!" naming the cause of death.</summary>
     public Text? causeText;
+    /// <summary>Shown from the third loss in a row on one level: the level counts as won, with no stars and no gems.</summary>
+    public Button? skipButton;
+    public Node? labelSpawn;
 
     [Engine.Transient] public DeathCause cause;
+    /// <summary>The losses in a row, and the level they were on.</summary>
+    [Engine.Transient] public int lossesInARow;
+    [Engine.Transient] public int lossesLevel = -1;
 
     public override void Subscribe()
     {
@@ -37,8 +51,48 @@ public class GameOver : Screen
     {
         stageText?.SetData(new[] { LevelsManager.currentLevelIndex + 1 });
         causeText?.SetValue(DeathCauses.Line(cause));
+        CountLoss();
+        skipButton?.SceneObject.SetActive(lossesInARow >= LossesBeforeSkip);
         Show();
         Reports.LevelFinish(Reports.Lose);
+    }
+
+    void CountLoss()
+    {
+        int level = LevelsManager.currentLevelIndex;
+        lossesInARow = level == lossesLevel ? lossesInARow + 1 : 1;
+        lossesLevel = level;
+    }
+
+    /// <summary>SKIP: a rewarded video, and once it is watched the next level starts.</summary>
+    public void OnSkipButtonClick()
+    {
+        var ad = Ad.Instance;
+        if (ad.IsRewardedVideoReady())
+        {
+            Reports.VideoAdsAvailable(SkipPlacement, Reports.Success);
+            ad.ShowRewardedVideoAd(succeeded => { if (succeeded) Skip(); },
+                () => Reports.VideoAdsWatch(Reports.Rewarded, SkipPlacement, Reports.Watched),
+                () => Reports.VideoAdsWatch(Reports.Rewarded, SkipPlacement, Reports.Clicked));
+            return;
+        }
+        Reports.VideoAdsAvailable(SkipPlacement, Reports.NotAvailable);
+        var anchor = labelSpawn ?? throw new InvalidOperationException($"{GetName()} has no label anchor (labelSpawn)");
+        var label = PoolsManager.CreateElement<NotEnoughTextEffect>()
+            ?? throw new InvalidOperationException("The label pool handed out something else");
+        var at = Placement.LocalPosition(anchor);
+        label.StartMove(anchor, new System.Numerics.Vector2(at.X, at.Y), NoVideoText);
+    }
+
+    /// <summary>The level counts as won, with no stars and no gems; the next one starts.</summary>
+    void Skip()
+    {
+        if (StatesManager.currentState != StatesManager.State.StageFailed) return;
+        Reports.LevelFinish(Reports.Skip);
+        lossesInARow = 0;
+        lossesLevel = -1;
+        Engine.Runtime.Current?.Tweens.KillAll(complete: false);
+        LevelsManager.OnLevelSkipped();
     }
 
     void OnGameState()
