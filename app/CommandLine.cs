@@ -26,6 +26,7 @@ public sealed class CommandLine
           --check-level FILE  check one level file (the editor's levels) as --check-levels checks the game's, with
                               the replays beside it; a line per finding; exit code 0 pass, 1 fail, 2 unreadable
           --play FILE         play a level file (with its replays beside it) instead of the stored level
+          --edit [FILE]       open the level editor on a new level, or on the level file given
           --reset-progress    clear the stored progress in the data directory (the old file is kept as a
                               backup) after asking "y" on the terminal, then exit without starting the game
           --yes               with --reset-progress: do not ask (default: ask)
@@ -53,6 +54,8 @@ public sealed class CommandLine
     public bool CheckLevels { get; private set; }
     public string? CheckLevelPath { get; private set; }
     public string? PlayPath { get; private set; }
+    public bool Edit { get; private set; }
+    public string? EditPath { get; private set; }
     public bool Version { get; private set; }
     public bool Quiet { get; private set; }
     public bool Verbose { get; private set; }
@@ -138,6 +141,10 @@ public sealed class CommandLine
                     options.PlayPath = Value();
                     if (string.IsNullOrWhiteSpace(options.PlayPath)) { error = "--play needs a level file"; return null; }
                     break;
+                case "--edit":
+                    options.Edit = true;
+                    options.EditPath = Value();
+                    break;
                 case "--watch":
                     options.WatchPath = Value();
                     if (string.IsNullOrWhiteSpace(options.WatchPath)) { error = "--watch needs a replay file"; return null; }
@@ -162,10 +169,12 @@ public sealed class CommandLine
             return "--check-levels plays every level in data directories of its own: it takes no other option";
         if (o.CheckLevelPath != null && (o.CheckLevels || o.ResetProgress || o.Headless || o.Frames != null || o.ScreenshotPath != null
             || o.sceneGiven || o.Level != null || o.RecordPath != null || o.ReplayPath != null || o.WatchPath != null
-            || o.DataDirectory != null || o.PlayPath != null))
+            || o.DataDirectory != null || o.PlayPath != null || o.Edit))
             return "--check-level plays the level in data directories of its own: it takes no other option";
-        if (o.PlayPath != null && (o.Level != null || o.ReplayPath != null || o.WatchPath != null || o.sceneGiven || o.ResetProgress))
-            return "--play plays the level file it is given: leave out --level, --replay, --watch and --scene";
+        if (o.PlayPath != null && (o.Level != null || o.ReplayPath != null || o.WatchPath != null || o.sceneGiven || o.ResetProgress || o.Edit))
+            return "--play plays the level file it is given: leave out --level, --replay, --watch, --scene and --edit";
+        if (o.Edit && (o.Level != null || o.ReplayPath != null || o.WatchPath != null || o.sceneGiven || o.ResetProgress || o.RecordPath != null))
+            return "--edit opens the editor: leave out --level, --replay, --watch, --scene and --record";
         if (o.ResetProgress)
         {
             // Resetting only touches the data directory and exits; anything about a run would be ignored.

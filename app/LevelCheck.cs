@@ -191,12 +191,13 @@ public static partial class LevelCheck
     /// One play of a level's check: the replay at <paramref name="Path"/> ("solution", "lose"), the result it must
     /// have, and what makes its "level" wrong. <paramref name="Index"/> plays the level at that index whatever the
     /// replay names (a level file's replay names the file); <paramref name="Act"/> runs before every frame with the
-    /// frame's number from the replay's start (the all-cut game cuts there). With <c>CheckPar</c> a win's rope cuts
-    /// must be the par the level gives.
+    /// frame's number from the replay's start (the all-cut game cuts there); with <paramref name="Forbidden"/> the
+    /// play fails when it ends as <paramref name="Expected"/>, for the reason given. With <c>CheckPar</c> a win's
+    /// rope cuts must be the par the level gives.
     /// </summary>
     internal sealed record Play(string Path, string Kind, string Shown, LevelResult Expected, bool Required,
         Action<Runtime>? Prepare, Func<Replay, string, string, string?> WrongLevel, int? Index = null,
-        Replay? Replay = null, Action<Runtime, int>? Act = null, bool AnyButExpected = false, string? LevelFile = null, bool ScreenMatters = true)
+        Replay? Replay = null, Action<Runtime, int>? Act = null, string? Forbidden = null, string? LevelFile = null, bool ScreenMatters = true)
     {
         public bool CheckPar { get; init; }
     }
@@ -259,9 +260,10 @@ public static partial class LevelCheck
         }
 
         string verdict = result.ToString().ToLowerInvariant() + (frames >= 0 ? $" @{frames}" : "");
-        if (play.AnyButExpected ? result == play.Expected : result != play.Expected)
-            problems.Add(play.AnyButExpected
-                ? $"{kind}: {verdict}: it must not be {play.Expected.ToString().ToLowerInvariant()}"
+        // With Forbidden, the expected result is the one the play must not have, and Forbidden says why.
+        if (play.Forbidden != null ? result == play.Expected : result != play.Expected)
+            problems.Add(play.Forbidden != null
+                ? $"{kind}: {verdict}: {play.Forbidden}"
                 : $"{kind}: {verdict}, expected {play.Expected.ToString().ToLowerInvariant()}");
         if (play.CheckPar && cuts is { } made && made != watch.AuthoredPar)
             problems.Add($"{kind}: the solution makes {made} rope cut{(made == 1 ? "" : "s")}, but the template gives par {watch.AuthoredPar}");
@@ -272,7 +274,7 @@ public static partial class LevelCheck
         }
         foreach (var (bubble, covered) in watch.BubbleOverHero)
             problems.Add($"{kind}: the help bubble \"{bubble}\" covers the hero in frames {Ranges(covered)}");
-        if (watch.AtStart.Count > 0)
+        if (watch.AtStart.Count > 0 && play.ScreenMatters)
         {
             startClear = false;
             foreach (var p in watch.AtStart) problems.Add($"{kind}: at the start {p}");

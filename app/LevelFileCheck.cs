@@ -87,8 +87,10 @@ public static class LevelFileCheck
         {
             Replay = new Replay { LevelTemplate = expectedLevel, StartTap = StartTap },
             Act = CutEverything,
-            AnyButExpected = true,
-            ScreenMatters = false, // a hero flung off the screen by cutting everything is a loss, not a fault of the level
+            Forbidden = "cutting every rope at once must not win",
+            // A hero flung off the screen by cutting everything is a loss, not a fault of the level; what is wrong
+            // at the start the solution has said already.
+            ScreenMatters = false,
         }, problems, pieces, out _, out _);
         return new Report(LevelFiles.NameOf(full), solution ?? "missing", lose, allCut ?? "-",
             solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems);

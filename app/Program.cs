@@ -61,6 +61,19 @@ if (options.PlayPath is { } playPath)
 }
 Action<Runtime>? prepare = playLevel is { } level ? Composition.AtLevel(level) : null;
 if (options.PlayPath is { } file) prepare += Composition.WithLevelFile(Path.GetFullPath(file), LevelFileCheck.PlayIndex);
+if (options.Edit && options.EditPath is { } editPath)
+{
+    try { Korvan.Application.Editor.LevelDocument.Load(editPath); }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"snipfall: {e.Message}");
+        return 2;
+    }
+}
+// The editor opens on --edit, or on what a killed editor left in its recovery file.
+if (options.WatchPath == null && options.PlayPath == null)
+    prepare += runtime => Korvan.Application.Editor.LevelEditor.OpenAtStart(runtime, options.Edit,
+        options.EditPath is { } edited ? Path.GetFullPath(edited) : null);
 if (options.LinksPath is { } links) prepare += runtime => runtime.UrlOpener = new FileUrlOpener(links);
 // A watched replay starts from a fresh profile, as --replay does: a daily reward or a gift box due in the
 // player's own would take its taps, and it would no longer play as the headless runner plays it.

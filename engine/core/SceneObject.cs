@@ -21,6 +21,9 @@ public sealed class SceneObject
         if (runtime != null) runtime.Adopt(this);
     }
 
+    /// <summary>A new user-interface object (laid out by a rect transform) at the scene root of the running game.</summary>
+    public static SceneObject CreateUi(string name) => new(name, Runtime.Current, rectTransform: true);
+
     /// <summary>A detached object, for templates and tests.</summary>
     public static SceneObject CreateDetached(string name, bool rectTransform = false) => new(name, null, rectTransform);
 

@@ -224,6 +224,7 @@ public class DesktopHost
     /// </summary>
     void DrawLetterbox(Screen screen)
     {
+        if (!screen.Letterboxed) return;
         int width = (int)MathF.Round(screen.Height * (float)setup.Width / setup.Height);
         int side = (screen.Width - width) / 2;
         if (side > 0)

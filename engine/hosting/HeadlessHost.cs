@@ -106,6 +106,8 @@ public sealed class ScriptedInput
     public void Press(float x, float y) { MoveTo(x, y); Enqueue(r => r.Input.SetPointerButton(true)); }
     public void Release() => Enqueue(r => r.Input.SetPointerButton(false));
     public void Key(Key key, bool down) => Enqueue(r => r.Input.SetKey(key, down));
+    /// <summary>Type <paramref name="text"/> in one frame, as a fast typist's characters arrive between two frames.</summary>
+    public void Type(string text) => Enqueue(r => { foreach (var c in text) r.Input.Type(c); });
     /// <summary>A key pressed in one frame and released in the next.</summary>
     public void PressKey(Key key)
     {

@@ -42,6 +42,8 @@ public sealed class DeviceReader
         queuedPresses.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) queuedPresses.Add((KeyboardKey)k);
         FullscreenPressed = queuedPresses.Contains(KeyboardKey.F11);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) input.Type((char)c);
         foreach (var (key, raylibKey) in keyMap)
             input.SetKey(key, Raylib.IsKeyDown(raylibKey), queuedPresses.Contains(raylibKey));
     }

@@ -83,7 +83,22 @@ public sealed partial class Input
         PointerUsed = false;
         pressed.Clear();
         released.Clear();
+        typed.Clear();
         BeginPadFrame();
+    }
+
+    readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>The characters typed this frame, in order (what a text field takes; keys that type nothing are not in it).</summary>
+    public int TypedCount => typed.Length;
+    public char Typed(int index) => typed[index];
+
+    /// <summary>A character the keyboard typed this frame.</summary>
+    public void Type(char c)
+    {
+        if (char.IsControl(c)) return;
+        typed.Append(c);
+        LastDevice = InputDevice.Keyboard;
     }
 
     public void MovePointer(Vector2 position)
@@ -158,6 +173,8 @@ public sealed class Screen
     public int Height { get; internal set; } = 960;
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Bars cover what lies outside the game's portrait shape; a screen that uses the whole window (the editor) turns them off.</summary>
+    public bool Letterboxed { get; set; } = true;
     public bool MultiTouchEnabled { get; set; } = true;
 
     public void Resize(int width, int height)

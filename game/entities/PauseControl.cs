@@ -21,6 +21,8 @@ public class PauseControl : Entity
         // An ad on screen holds the game itself and gives its clock back when it closes: a pause taken
         // under it would be undone by that, or would freeze the game for good on resume.
         if (Runtime!.Ads.Overlay != null) return;
+        // The editor's Esc is its own (leaving it), also while it plays its level.
+        if (Korvan.Application.Editor.LevelEditor.IsOpen) return;
         var input = Runtime.Input;
         // Esc (or the gamepad's east or start button) is a screen's back button first; only with none it pauses.
         bool asked = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East) || input.GetPadButtonDown(PadButton.Start);

@@ -16,6 +16,12 @@ public static class LevelsManager
     public static int levelCount;
     public static Level? currentLevel;
 
+    /// <summary>
+    /// A level played on trial (the editor's play-test): its end is told to the trial instead of moving the game
+    /// on, so nothing is stored, rewarded or shown for it. Null in play.
+    /// </summary>
+    public static ILevelTrial? trial;
+
     // The theme table with its pictures, read once per run at start-up: read at the first level's start, it held
     // up the menu's first frame by about 20 ms.
     static ThemeTable? themes;
@@ -74,6 +80,7 @@ public static class LevelsManager
         currentLevel = null;
         replayedIndex = null;
         currentListIndex = 0;
+        trial = null;
         // A negative index has no level: the stored progress starts again from the first.
         StorageManager.GetIntInRange(CurrentLevelKey, 0, 0, int.MaxValue);
         themes = null;
@@ -156,6 +163,7 @@ public static class LevelsManager
     /// </summary>
     public static void OnLevelComplete()
     {
+        if (trial != null) { trial.Won(); return; }
         StarsManager.OnLevelWon(currentListIndex, currentLevel?.par ?? 0);
         bool progressed = Advance();
         // The level-complete screen first, then the gift box (every tenth level) and the rate-us popup (after
@@ -181,4 +189,11 @@ public static class LevelsManager
         CreateLevel();
         return !replaying;
     }
+}
+
+/// <summary>Told how a level played on trial ended.</summary>
+public interface ILevelTrial
+{
+    void Won();
+    void Lost();
 }

@@ -18,6 +18,8 @@ public static class StatesManager
         TrySkin = 7,
         GiftBox = 8,
         LevelMap = 9,
+        /// <summary>The level editor is open: the game's screens are put away, the editor has the window.</summary>
+        Editor = 10,
     }
 
     public static State currentState;

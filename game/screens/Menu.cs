@@ -65,6 +65,11 @@ public class Menu : Screen
 
     public virtual void OnButtonLevelsClicked() => StatesManager.ChangeState(StatesManager.State.LevelMap);
 
+    public virtual void OnButtonEditorClicked()
+    {
+        if (Runtime is { } runtime) Korvan.Application.Editor.LevelEditor.Open(runtime);
+    }
+
     public virtual void OnSoundButtonClick()
     {
         Sound.ToggleState();

@@ -57,7 +57,8 @@ public partial class Character
             }
         }
         Events.OnHeroDied(deathCause);
-        StatesManager.ChangeState(StatesManager.State.StageFailed);
+        if (LevelsManager.trial is { } trial) trial.Lost();
+        else StatesManager.ChangeState(StatesManager.State.StageFailed);
     }
 
     public virtual void OnDeadAnimations()

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Engine;
+
+namespace Korvan.Application.Editor;
+
+// The pointer on the editor: the panels' buttons and fields, tiles dragged from the palette, and on the level
+// selecting, moving, turning, resizing and hanging pieces on ropes.
+public sealed partial class LevelEditor
+{
+    enum DragKind { None, Palette, Move, Corner, Rope }
+
+    DragKind drag;
+    PaletteEntry? dragEntry;
+    string? dragPiece;
+    Vector3 dragStartPoint, dragStartPosition, dragFixedCorner;
+    Vector2 pressAt;
+    string? dragBefore;
+    bool dragMoved;
+    TextField? focused;
+    Rect? selectionArea;
+    string? areaOf;
+    int areaFresh;
+
+    /// <summary>How far the pointer moves before a press on a piece becomes a drag of it, in pixels.</summary>
+    const float DragThreshold = 3f;
+
+    /// <summary>The rope knob sits this far under an anchor's eye, in pixels.</summary>
+    const float RopeKnobOffset = 26f;
+
+    void ReadPointer(Input input)
+    {
+        var p = input.PointerPosition;
+        if (input.PointerDown) Press(p, input);
+        else if (input.PointerHeld && drag != DragKind.None) Dragging(p, input);
+        if (input.PointerUp && drag != DragKind.None) Release(p);
+        if (input.ScrollDelta.Y != 0 && playTest == null && view.View.Contains(p) && selected != null && !view.DialogOpen)
+            Turn(MathF.Sign(input.ScrollDelta.Y) * (input.ShiftHeld ? 1f : RotationStep));
+    }
+
+    void Press(Vector2 p, Input input)
+    {
+        pressAt = p;
+        var hot = view.HotAt(p);
+        if (focused != null && hot?.Field != focused && !CommitField()) return;
+        if (hot is { } area)
+        {
+            if (area.Field is { } field) { Focus(field); return; }
+            if (area.Entry is { } entry && playTest == null) { drag = DragKind.Palette; dragEntry = entry; return; }
+            area.Pressed();
+            return;
+        }
+        if (playTest != null || !view.View.Contains(p) || LevelPoint(p) is not { } point) return;
+        if (selected != null && SelectedKind == PieceKind.Platform && CornerAt(p) is { } corner) { BeginCorner(corner); return; }
+        if (selected != null && SelectedKind == PieceKind.Anchor && RopeKnob() is { } knob && Vector2.Distance(knob, p) <= 12f)
+        {
+            drag = DragKind.Rope;
+            dragPiece = selected;
+            return;
+        }
+        Select(PieceAt(p));
+        if (selected == null) return;
+        drag = DragKind.Move;
+        dragPiece = selected;
+        dragStartPoint = point;
+        dragStartPosition = document[document.IndexOf(selected)].Position;
+        dragBefore = document.ToText();
+        dragMoved = false;
+    }
+
+    void Dragging(Vector2 p, Input input)
+    {
+        if (drag is DragKind.Move or DragKind.Corner && LevelPoint(p) is { } point && dragPiece != null)
+        {
+            if (!dragMoved && Vector2.Distance(p, pressAt) < DragThreshold) return;
+            int index = document.IndexOf(dragPiece);
+            if (index < 0) { drag = DragKind.None; return; }
+            var piece = document[index];
+            if (drag == DragKind.Move)
+            {
+                var to = Snap(dragStartPosition + (point - dragStartPoint));
+                if (to == piece.Position) return;
+                piece.Position = to;
+            }
+            else ResizeTo(piece, Snap(point));
+            dragMoved = true;
+            rebuildDue = true;
+            unsaved = true;
+        }
+    }
+
+    void Release(Vector2 p)
+    {
+        var kind = drag;
+        drag = DragKind.None;
+        switch (kind)
+        {
+            case DragKind.Palette when dragEntry != null && view.View.Contains(p) && LevelPoint(p) is { } point:
+                Place(dragEntry, Snap(point), p);
+                break;
+            case DragKind.Move or DragKind.Corner when dragMoved && dragBefore != null:
+                history.Changed(dragBefore);
+                Changed();
+                break;
+            case DragKind.Rope when dragPiece != null:
+                HangOn(dragPiece, PieceAt(p));
+                break;
+        }
+        dragEntry = null;
+        dragPiece = null;
+        dragBefore = null;
+    }
+
+    /// <summary>A tile let go over the level: its piece is placed there and selected.</summary>
+    void Place(PaletteEntry entry, Vector3 at, Vector2 screen)
+    {
+        string? placed = null;
+        switch (entry.Kind)
+        {
+            case PaletteKind.Platform:
+                Change(d => placed = d.AddPlatform(at, new Vector2(2f, 0.5f)).Name);
+                break;
+            case PaletteKind.Rope:
+                // A rope from the palette hangs the body it is let go on from a new anchor above it.
+                if (PieceAt(screen) is not { } body || !Holdable(body)) { view.Status("Let a rope go on a body: the hero or a part that hangs", problem: true); return; }
+                var end = RopeEnd(body) ?? at;
+                Change(d =>
+                {
+                    var anchor = d.AddTemplate(LevelDocument.AnchorTemplate, Snap(new Vector3(end.X, MathF.Min(end.Y + 2f, TopOfPlay), 0f)));
+                    anchor.RopeTarget = body;
+                    placed = anchor.Name;
+                });
+                break;
+            default:
+                Change(d => placed = d.AddTemplate(entry.Template!, at).Name);
+                break;
+        }
+        Select(placed);
+        Log.Info($"Editor: placed {entry.Name} as \"{placed}\" at ({at.X:0.##}, {at.Y:0.##})");
+    }
+
+    /// <summary>The highest anchor a placed rope gets: its plate stays under the HUD band at the top of the view.</summary>
+    const float TopOfPlay = 2.45f;
+
+    void HangOn(string anchor, string? body)
+    {
+        if (body == null || body == anchor || !Holdable(body))
+        {
+            view.Status("A rope holds a body: let it go on the hero or a part that hangs", problem: true);
+            return;
+        }
+        Change(d => { var a = d[d.IndexOf(anchor)]; a.RopeTarget = body; });
+        Log.Info($"Editor: the rope from \"{anchor}\" holds \"{body}\"");
+    }
+
+    public const float RotationStep = 15f;
+
+    /// <summary>Turn the selection by <paramref name="degrees"/>; in whole steps of 15° unless turned freely.</summary>
+    public void Turn(float degrees)
+    {
+        if (selected == null) return;
+        Change(d =>
+        {
+            var piece = d[d.IndexOf(selected)];
+            float r = piece.Rotation + degrees;
+            if (MathF.Abs(degrees) >= RotationStep) r = MathF.Round(r / RotationStep) * RotationStep;
+            piece.Rotation = r;
+        });
+    }
+
+    PieceKind? SelectedKind => selected != null && document.IndexOf(selected) is >= 0 and var i ? document[i].Kind : null;
+
+    int? CornerAt(Vector2 p)
+    {
+        if (ScreenArea(document.IndexOf(selected!)) is not { } area) return null;
+        for (int i = 0; i < 4; i++)
+            if (Vector2.Distance(EditorView.Corner(area, i), p) <= 10f) return i;
+        return null;
+    }
+
+    void BeginCorner(int corner)
+    {
+        var piece = document[document.IndexOf(selected!)];
+        // The opposite corner stays where it is, in the platform's own turned axes.
+        var (sx, sy) = corner switch { 0 => (-1f, 1f), 1 => (1f, 1f), 2 => (1f, -1f), _ => (-1f, -1f) };
+        var half = new Vector3(piece.Size.X * 0.5f * -sx, piece.Size.Y * 0.5f * -sy, 0f);
+        dragFixedCorner = piece.Position + Vector3.Transform(half, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, piece.Rotation * MathF.PI / 180f));
+        drag = DragKind.Corner;
+        dragPiece = selected;
+        dragBefore = document.ToText();
+        dragMoved = false;
+    }
+
+    public const float MinimumPlatformSize = 0.1f;
+
+    void ResizeTo(LevelPiece piece, Vector3 corner)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -piece.Rotation * MathF.PI / 180f);
+        var local = Vector3.Transform(corner - dragFixedCorner, turn);
+        piece.Size = new Vector2(MathF.Max(MathF.Abs(local.X), MinimumPlatformSize), MathF.Max(MathF.Abs(local.Y), MinimumPlatformSize));
+        var size = piece.Size;
+        var back = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, piece.Rotation * MathF.PI / 180f);
+        var centre = new Vector3(MathF.Sign(local.X == 0 ? 1 : local.X) * size.X * 0.5f, MathF.Sign(local.Y == 0 ? 1 : local.Y) * size.Y * 0.5f, 0f);
+        piece.Position = dragFixedCorner + Vector3.Transform(centre, back);
+    }
+
+    /// <summary>Where the rope knob of the selected anchor is drawn, null when the selection is no anchor.</summary>
+    Vector2? RopeKnob()
+    {
+        if (selected == null || SelectedKind != PieceKind.Anchor || LiveObject(selected) is not { } anchor) return null;
+        return ScreenPoint(anchor.Transform.Position) + new Vector2(0f, RopeKnobOffset);
+    }
+
+    // ---- Fields -------------------------------------------------------------------------------
+
+    void Focus(TextField field)
+    {
+        if (focused == field) return;
+        focused?.Focus(false);
+        focused = field;
+        field.Focus(true);
+    }
+
+    /// <summary>Take what the focused field holds; false when it was refused (the field stays, with the reason shown).</summary>
+    bool CommitField()
+    {
+        if (focused is not { } field) return true;
+        if (!field.Commit())
+        {
+            view.Status($"{field.Name}: {field.Problem}", problem: true);
+            return false;
+        }
+        field.Focus(false);
+        focused = null;
+        return true;
+    }
+
+    void CancelField()
+    {
+        focused?.Cancel();
+        focused?.Focus(false);
+        focused = null;
+    }
+
+    // ---- Marks ----------------------------------------------------------------------------------
+
+    void ShowMarks(Input input)
+    {
+        bool editing = playTest == null;
+        view.ShowHudBand(editing);
+        var origin = ScreenPoint(Vector3.Zero);
+        float unit = Vector2.Distance(origin, ScreenPoint(Vector3.UnitX));
+        view.ShowGrid(editing && gridSnap, origin, unit * 0.5f);
+        int index = selected != null ? document.IndexOf(selected) : -1;
+        // The outline is measured again only when the level or the selection changed (and a frame later, once
+        // the level's parts have started): measuring walks every drawn part of the piece.
+        if (areaFresh > 0 || areaOf != selected)
+        {
+            selectionArea = editing && index >= 0 && !rebuildDue ? ScreenArea(index) : null;
+            areaOf = selected;
+            if (!rebuildDue && areaFresh > 0) areaFresh--;
+        }
+        var area = editing ? selectionArea : null;
+        view.ShowSelection(area, area != null && document[index].Kind == PieceKind.Platform, editing ? RopeKnob() : null);
+        view.ShowRopeLine(drag == DragKind.Rope ? RopeKnob() : null, input.PointerPosition);
+        view.ShowGhost(drag == DragKind.Palette ? dragEntry?.Name : null, input.PointerPosition);
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Engine;
+using Korvan.Application.Managers;
+using Korvan.Managers;
+using static Korvan.Application.Editor.EditorStyle;
+
+namespace Korvan.Application.Editor;
+
+/// <summary>
+/// The level editor: a level file being made, shown as the live level frozen in place, with the palette, the
+/// properties and the tools around it. Every change goes through <see cref="Change"/>: it is undoable, rebuilds
+/// the level from the file's text and writes the recovery file. Opened from the menu or with --edit.
+/// </summary>
+public sealed partial class LevelEditor : Component
+{
+    /// <summary>The editor's window: the portrait level in the middle, a panel each side.</summary>
+    public const int WindowWidth = 1280, WindowHeight = 960;
+
+    /// <summary>The open editor, null while the game is played.</summary>
+    public static LevelEditor? Current { get; private set; }
+
+    public static bool IsOpen => Current != null;
+
+    LevelDocument document = LevelDocument.New("my-level");
+    readonly EditHistory history = new();
+    readonly EditorView view = new();
+    string dataDirectory = ".";
+    string? filePath;
+    bool unsaved;
+    bool rebuildDue = true;
+    string? selected;
+    bool gridSnap = true;
+    (int width, int height) windowBefore;
+
+    public LevelDocument Document => document;
+    public EditHistory History => history;
+    public EditorView View => view;
+    public string? FilePath => filePath;
+    public bool Unsaved => unsaved;
+    public string? Selected => selected;
+    public bool GridSnap => gridSnap;
+
+    /// <summary>
+    /// Open the editor on <paramref name="file"/> (null: a new level), or on the recovery file when
+    /// <paramref name="recover"/>. The game's screens are put away until it closes.
+    /// </summary>
+    public static LevelEditor Open(Runtime runtime, string? file = null, bool recover = false)
+    {
+        if (Current != null) return Current;
+        var host = new SceneObject("LevelEditor");
+        var editor = host.AddComponent<LevelEditor>();
+        editor.dataDirectory = runtime.DataDirectory;
+        editor.Begin(runtime, file, recover);
+        return editor;
+    }
+
+    /// <summary>
+    /// Open the editor once the game's menu is first up: on <paramref name="file"/> (--edit), or on the recovery
+    /// file a killed editor left, or not at all.
+    /// </summary>
+    public static void OpenAtStart(Runtime runtime, bool edit, string? file)
+    {
+        bool recover = !edit && HasRecovery(runtime.DataDirectory);
+        if (!edit && !recover) return;
+        void Opened()
+        {
+            Events.MenuState.Unsubscribe(Opened);
+            try { Open(runtime, file, recover); }
+            catch (ContentException e) { Log.Error($"Editor: {e.Message}"); }
+        }
+        Events.MenuState.Subscribe(Opened);
+    }
+
+    void Begin(Runtime runtime, string? file, bool recover)
+    {
+        Current = this;
+        var recovery = LevelFiles.RecoveryPath(dataDirectory);
+        if (recover && File.Exists(recovery))
+        {
+            document = LevelDocument.Load(recovery);
+            filePath = ReadRecoveredPath();
+            unsaved = true;
+            Log.Info($"Editor: reopened on the recovery file {recovery}");
+        }
+        else if (file != null)
+        {
+            document = LevelDocument.Load(file);
+            filePath = Path.GetFullPath(file);
+            Log.Info($"Editor: opened {filePath}");
+        }
+        else
+        {
+            document = LevelDocument.New(FreeLevelName());
+            Log.Info("Editor: a new level");
+        }
+        StatesManager.ChangeState(StatesManager.State.Editor);
+        runtime.Time.TimeScale = 0f;
+        // The clock stands still in the editor: a start-up screen still fading out would stay on for good.
+        if (runtime.FindFirst<Screens.Preloader>() is { } preloader) preloader.SceneObject.SetActive(false);
+        LevelsManager.DestroyLevel();
+        CanvasManager.canvas?.Deactivate();
+        Korvan.Application.Entities.Ad.Instance.HideBanner();
+        var screen = runtime.Screen;
+        windowBefore = (screen.Width, screen.Height);
+        screen.Letterboxed = false;
+        if (screen.Width < WindowWidth) screen.SetResolution(WindowWidth, System.Math.Max(screen.Height, WindowHeight), false);
+        view.Root.Transform.SetParent(SceneObject.Transform, false);
+        WriteRecovery();
+        BuildStudio();
+        Log.Info("Editor shown");
+    }
+
+    /// <summary>Leave the editor for the menu: the game's level and screens come back as they were.</summary>
+    public void Close()
+    {
+        if (Current != this) return;
+        StopPlayTest();
+        Current = null;
+        var runtime = Runtime!;
+        LevelsManager.DestroyLevel();
+        DeleteRecovery();
+        runtime.Screen.Letterboxed = true;
+        runtime.Screen.SetResolution(windowBefore.width, windowBefore.height, false);
+        runtime.Time.TimeScale = 1f;
+        CanvasManager.canvas?.Activate();
+        Korvan.Application.Entities.Ad.Instance.ShowBanner();
+        LevelsManager.CreateLevel();
+        StatesManager.ChangeState(StatesManager.State.Menu);
+        runtime.Destroy(SceneObject);
+        Log.Info("Editor closed");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    protected override void Update()
+    {
+        var runtime = Runtime!;
+        if (view.Fit(runtime.Screen)) RefreshPanels();
+        ReadKeys(runtime.Input);
+        RecordPlayTest(runtime.Input);
+        ReadPointer(runtime.Input);
+        if (rebuildDue && playTest == null) RebuildPreview();
+        PollCheck();
+        FrameStudio();
+        ShowMarks(runtime.Input);
+    }
+
+    // ---- Changes --------------------------------------------------------------------------------
+
+    /// <summary>Make a change to the level: undoable, shown at once, and in the recovery file.</summary>
+    public void Change(Action<LevelDocument> edit)
+    {
+        if (playTest != null) return;
+        var before = document.ToText();
+        edit(document);
+        if (document.ToText() == before) return;
+        history.Changed(before);
+        Changed();
+    }
+
+    /// <summary>The level changed (an edit, an undo, a drag's step): rebuilt next frame, written for recovery.</summary>
+    void Changed()
+    {
+        unsaved = true;
+        rebuildDue = true;
+        if (selected != null && document.IndexOf(selected) < 0) selected = null;
+        WriteRecovery();
+        RefreshProperties();
+        RefreshTools();
+    }
+
+    public void Undo()
+    {
+        if (playTest != null || history.Undo(document.ToText()) is not { } text) return;
+        document = LevelDocument.Parse(text, "undo");
+        Changed();
+    }
+
+    public void Redo()
+    {
+        if (playTest != null || history.Redo(document.ToText()) is not { } text) return;
+        document = LevelDocument.Parse(text, "redo");
+        Changed();
+    }
+
+    public void Select(string? name)
+    {
+        if (selected == name) return;
+        CommitField();
+        selected = name;
+        RefreshProperties();
+    }
+
+    public void ToggleGrid()
+    {
+        gridSnap = !gridSnap;
+        RefreshTools();
+    }
+
+    public const float GridStep = 0.05f;
+
+    Vector3 Snap(Vector3 p) => gridSnap
+        ? new Vector3(MathF.Round(p.X / GridStep) * GridStep, MathF.Round(p.Y / GridStep) * GridStep, p.Z)
+        : p;
+
+    string FreeLevelName()
+    {
+        var names = LevelFiles.List(dataDirectory);
+        for (int n = 1; ; n++)
+            if (!names.Contains($"level-{n}")) return $"level-{n}";
+    }
+
+    /// <summary>Esc: straight out when everything is saved, else a question first.</summary>
+    public void AskToLeave()
+    {
+        if (view.DialogOpen) { view.CloseDialog(); return; }
+        if (!unsaved) { Close(); return; }
+        view.ShowDialog("Leave the editor? The changes since the last save will be lost.", new (string, Engine.Color, Action)[]
+        {
+            ("STAY", ButtonGrey, view.CloseDialog),
+            ("SAVE AND LEAVE", ButtonGreen, () => { view.CloseDialog(); if (Save()) Close(); }),
+            ("LEAVE", ButtonRed, () => { view.CloseDialog(); Close(); }),
+        });
+    }
+}
