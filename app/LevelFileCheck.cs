@@ -14,7 +14,7 @@ namespace Snipfall;
 ///   my-level  solution: won @412 (twice)  lose: lost @130  all-cut: lost @98  hero on screen  start clear  pieces: none
 ///
 /// The solution must win, in the same frame when played a second time; the losing replay (if there is one) must
-/// lose; cutting every rope in one frame, a second after the start, must not win; the hero stays on screen and
+/// lose; cutting every rope in one frame, a second after the menu's tap, must not win; the hero stays on screen and
 /// nothing starts in the HUD band or off screen. Each finding follows on a line of its own.
 /// </summary>
 public static class LevelFileCheck
@@ -23,10 +23,7 @@ public static class LevelFileCheck
     public const int PlayIndex = 0;
 
     /// <summary>The all-cut game cuts a second after the tap that leaves the menu.</summary>
-    public const int AllCutFrame = 60;
-
-    /// <summary>The tap that leaves the menu in made replays: low in the middle, clear of the menu's buttons.</summary>
-    public static readonly Vector2 StartTap = new(270f, 935f);
+    public const int AllCutFrame = PlayTestReplay.FirstFrame + 60;
 
     public sealed record Report(string Name, string Solution, string? Lose, string AllCut, bool HeroOnScreen, bool StartClear,
         IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems)
@@ -85,7 +82,7 @@ public static class LevelFileCheck
         var lose = LevelCheck.PlayReplay(Of(LevelFiles.Lose, LevelResult.Lost, false), problems, pieces, out bool loseOnScreen, out _);
         var allCut = LevelCheck.PlayReplay(Of("all-cut", LevelResult.Won, false) with
         {
-            Replay = new Replay { LevelTemplate = expectedLevel, StartTap = StartTap },
+            Replay = PlayTestReplay.Of(full, Array.Empty<ReplayEvent>()),
             Act = CutEverything,
             Forbidden = "cutting every rope at once must not win",
             // A hero flung off the screen by cutting everything is a loss, not a fault of the level; what is wrong

@@ -12,6 +12,12 @@ public sealed class EngineTime
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Frames of exactly this many seconds whatever the wall clock, as the headless host runs them (a play-test
+    /// recorded as a replay is played so, slower than real time on a machine that cannot keep up); null: real time.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Scaled seconds since the run started; during a fixed step, the time of that step.</summary>
     public float Time => InFixedStep ? FixedTime : frameTime;
     public float UnscaledTime { get; private set; }

@@ -182,7 +182,7 @@ public class DesktopHost
 
     protected virtual void ResizeScreen(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    protected virtual float NextFrameDelta() => Raylib.GetFrameTime();
+    protected virtual float NextFrameDelta() => Runtime?.Time.FixedFrameTime ?? Raylib.GetFrameTime();
 
     protected virtual void PollInput(Runtime runtime)
     {

@@ -66,9 +66,13 @@ public sealed partial class Input
     public bool GetKeyUp(Key key) => released.Contains(key);
 
     /// <summary>Either shift key is held.</summary>
-    public bool ShiftHeld => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
+    public bool ShiftHeld => Modifier(Key.LeftShift) || Modifier(Key.RightShift);
     /// <summary>Either control key is held.</summary>
-    public bool ControlHeld => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
+    public bool ControlHeld => Modifier(Key.LeftControl) || Modifier(Key.RightControl);
+
+    // A chord typed within one frame (Ctrl+S between two polls) has its modifier released again by the poll: it
+    // still counts as held with the key it went with.
+    bool Modifier(Key key) => held.Contains(key) || pressed.Contains(key);
 
     /// <summary>Any key went down this frame.</summary>
     public bool AnyKeyDown => pressed.Count > 0;

@@ -43,7 +43,7 @@ public sealed partial class LevelEditor
         if (filePath != null) title += LevelFiles.IsPlayable(filePath) && !unsaved ? "   PLAYABLE" : "   not playable yet";
         view.ShowTools(buttons, title);
         if (previewProblem != null) view.Status(previewProblem, problem: true);
-        else if (playing) view.Status("Playing: cut the ropes. F5 stops and brings the level back.");
+
     }
 
     void AskForNew()

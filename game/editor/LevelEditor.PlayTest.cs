@@ -12,9 +12,6 @@ public sealed partial class LevelEditor
 {
     PlayTest? playTest;
 
-    /// <summary>The tap that leaves the menu in a kept replay: low in the middle, clear of the menu's buttons.</summary>
-    public static readonly Vector2 StartTap = new(270f, 935f);
-
     public bool Playing => playTest != null;
 
     /// <summary>How the running play-test stands: undecided, won or lost.</summary>
@@ -31,13 +28,17 @@ public sealed partial class LevelEditor
         if (view.DialogOpen || drag != DragKind.None) return;
         if (previewProblem != null) { view.Status("The level cannot be played: " + previewProblem, problem: true); return; }
         var runtime = Runtime!;
-        playTest = new PlayTest(this, document.ToText(), runtime.Time.UnscaledTime);
+        // Played as the check plays a replay: the level built in this frame and alive from the next, play from the
+        // menu's tap a second later, the pointer's frames counted from the tap's release on, every frame 1/60 s.
+        int built = runtime.Time.FrameCount;
+        playTest = new PlayTest(this, document.ToText(), built + 1 + PlayTestReplay.TapFrame, built + 1 + PlayTestReplay.FirstFrame);
         RebuildPreview();
         LevelsManager.trial = playTest;
         runtime.Time.TimeScale = 1f;
-        StatesManager.ChangeState(StatesManager.State.Game);
+        runtime.Time.FixedFrameTime = EngineTime.DefaultFixedDeltaTime;
         view.HideMarks();
         RefreshTools();
+        view.Status("Get ready: the level is yours in a second, as it is after the menu's tap.");
         Log.Info("Editor: play-test started");
     }
 
@@ -49,6 +50,7 @@ public sealed partial class LevelEditor
         LevelsManager.trial = null;
         var runtime = Runtime!;
         runtime.Time.TimeScale = 0f;
+        runtime.Time.FixedFrameTime = null;
         StatesManager.ChangeState(StatesManager.State.Editor);
         document = LevelDocument.Parse(test.Snapshot, "play-test");
         rebuildDue = true;
@@ -61,14 +63,24 @@ public sealed partial class LevelEditor
     void RecordPlayTest(Input input)
     {
         if (playTest is not { } test || test.Result != PlayResult.None) return;
+        int now = Runtime!.Time.FrameCount;
+        if (now == test.PlayFrame)
+        {
+            StatesManager.ChangeState(StatesManager.State.Game);
+            view.Status("Playing: cut the ropes. F5 stops and brings the level back.");
+            Log.Info("Editor: play-test playing");
+        }
+        if (now < test.FirstFrame) return;
+        int frame = now - test.FirstFrame;
         var v = view.View;
         // The replay is in the game's own view, 540 x 960, wherever the level sits in the editor's window.
         var p = (input.PointerPosition - new Vector2(v.x, v.y)) * (Replay.DefaultWidth / v.width);
-        double time = System.Math.Round(Runtime!.Time.UnscaledTime - test.StartTime, 4);
-        if (input.PointerDown) test.Events.Add(ReplayEvent.AtTime(time, PointerAction.Press, p.X, p.Y));
-        if (input.PointerUp) test.Events.Add(ReplayEvent.AtTime(time, PointerAction.Release, p.X, p.Y));
-        else if (!input.PointerDown && input.PointerHeld && input.PointerDelta != Vector2.Zero)
-            test.Events.Add(ReplayEvent.AtTime(time, PointerAction.Move, p.X, p.Y));
+        // A press made while the menu's tap was still being played out starts at the replay's first frame.
+        bool pressed = input.PointerDown || (frame == 0 && input.PointerHeld);
+        if (pressed) test.Events.Add(ReplayEvent.AtFrame(frame, PointerAction.Press, p.X, p.Y));
+        if (input.PointerUp) test.Events.Add(ReplayEvent.AtFrame(frame, PointerAction.Release, p.X, p.Y));
+        else if (!pressed && input.PointerHeld && input.PointerDelta != Vector2.Zero)
+            test.Events.Add(ReplayEvent.AtFrame(frame, PointerAction.Move, p.X, p.Y));
     }
 
     void Decided(PlayTest test)
@@ -83,33 +95,35 @@ public sealed partial class LevelEditor
         });
     }
 
+    /// <summary>Keep the decided play-test (what "Keep as solution" and "Keep as losing replay" do); false while undecided.</summary>
+    public bool KeepPlayTest() => playTest is { Result: not PlayResult.None } test && Keep(test);
+
     /// <summary>Write the play-test beside the saved level: its solution when won, its losing replay when lost.</summary>
-    void Keep(PlayTest test)
+    bool Keep(PlayTest test)
     {
         string kind = test.Result == PlayResult.Won ? LevelFiles.Solution : LevelFiles.Lose;
         // The level is saved as it was played (nothing changes it while it plays): the replay is proof of that file.
-        if (!Save()) return;
-        var replay = new Replay
-        {
-            LevelTemplate = LevelFiles.ReplayLevel(filePath!),
-            StartTap = StartTap,
-            Events = test.Events.ToArray(),
-        };
+        if (!Save()) return false;
+        var replay = PlayTestReplay.Of(filePath!, test.Events);
         var path = LevelFiles.ReplayPath(filePath!, kind);
         replay.Save(path);
         Log.Info($"Editor: kept the play-test as {path}");
         view.Status($"Kept as the {(kind == LevelFiles.Solution ? "solution" : "losing replay")}: {Path.GetFileName(path)}. Check the level to make it playable.");
         view.ShowBanner(test.Result == PlayResult.Won ? "SOLUTION KEPT" : "LOSING REPLAY KEPT", Good,
             new (string, Engine.Color, Action)[] { ("STOP  F5", ButtonGrey, StopPlayTest) });
+        return true;
     }
 
     public enum PlayResult { None, Won, Lost }
 
     /// <summary>One play of the level: what it was before, the pointer so far, and how it ended.</summary>
-    sealed class PlayTest(LevelEditor editor, string snapshot, float startTime) : ILevelTrial
+    sealed class PlayTest(LevelEditor editor, string snapshot, int playFrame, int firstFrame) : ILevelTrial
     {
         public string Snapshot { get; } = snapshot;
-        public float StartTime { get; } = startTime;
+        /// <summary>The frame play starts in, as the menu's tap starts it.</summary>
+        public int PlayFrame { get; } = playFrame;
+        /// <summary>The replay's frame 0.</summary>
+        public int FirstFrame { get; } = firstFrame;
         public List<ReplayEvent> Events { get; } = new();
         public PlayResult Result { get; private set; }
 

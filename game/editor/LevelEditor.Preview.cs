@@ -69,11 +69,15 @@ public sealed partial class LevelEditor
     public Rect? ScreenArea(int index)
     {
         if (LiveObject(index) is not { } o || LevelCamera is not { } camera) return null;
+        // A platform is the rectangle it is in the level's plane: its handles sit on its real corners.
+        if (document[index].Kind == PieceKind.Platform) return PlatformArea(document[index]);
         Rect? area = null;
         foreach (var r in o.GetComponentsInChildren<Renderer>())
         {
             // Rope links hang from an anchor but are the rope's, not the anchor's looks.
             if (r.SceneObject != o && r.SceneObject.GetComponentInParent<Chain>() != null) continue;
+            // The theme's cap and the ground under a platform are its dress, not its size.
+            if (r.SceneObject.Name is LevelDressing.CapName or LevelDressing.GroundName) continue;
             var b = r.Bounds;
             if (b.size == Vector3.Zero) continue;
             var s = Project(camera, b);
@@ -82,6 +86,22 @@ public sealed partial class LevelEditor
         if (area != null) return area;
         var c = ScreenPoint(o.Transform.Position);
         return new Rect(c.X - 10, c.Y - 10, 20, 20);
+    }
+
+    Rect PlatformArea(LevelPiece platform)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, platform.Rotation * MathF.PI / 180f);
+        var half = new Vector3(platform.Size.X * 0.5f, platform.Size.Y * 0.5f, 0f);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, 0f);
+            var p = ScreenPoint(platform.Position + Vector3.Transform(corner, turn));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     static Rect Project(Camera camera, Bounds bounds)

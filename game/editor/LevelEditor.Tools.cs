@@ -45,7 +45,13 @@ public sealed partial class LevelEditor
         if (hot is { } area)
         {
             if (area.Field is { } field) { Focus(field); return; }
-            if (area.Entry is { } entry && playTest == null) { drag = DragKind.Palette; dragEntry = entry; return; }
+            if (area.Entry is { } entry && playTest == null)
+            {
+                drag = DragKind.Palette;
+                dragEntry = entry;
+                Log.Info($"Editor: picked {entry.Name} from the palette");
+                return;
+            }
             area.Pressed();
             return;
         }
@@ -55,6 +61,7 @@ public sealed partial class LevelEditor
         {
             drag = DragKind.Rope;
             dragPiece = selected;
+            Log.Info($"Editor: pulling a rope from \"{selected}\"");
             return;
         }
         Select(PieceAt(p));
@@ -65,6 +72,7 @@ public sealed partial class LevelEditor
         dragStartPosition = document[document.IndexOf(selected)].Position;
         dragBefore = document.ToText();
         dragMoved = false;
+        Log.Info($"Editor: pressed on \"{selected}\"");
     }
 
     void Dragging(Vector2 p, Input input)
@@ -188,6 +196,7 @@ public sealed partial class LevelEditor
         dragPiece = selected;
         dragBefore = document.ToText();
         dragMoved = false;
+        Log.Info($"Editor: resizing \"{selected}\" by a corner");
     }
 
     public const float MinimumPlatformSize = 0.1f;

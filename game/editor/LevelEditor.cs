@@ -80,7 +80,7 @@ public sealed partial class LevelEditor : Component
             document = LevelDocument.Load(recovery);
             filePath = ReadRecoveredPath();
             unsaved = true;
-            Log.Info($"Editor: reopened on the recovery file {recovery}");
+            Log.Info($"Editor: reopened on the recovery file {recovery} ({document.Count} pieces)");
         }
         else if (file != null)
         {
@@ -177,6 +177,7 @@ public sealed partial class LevelEditor : Component
         if (playTest != null || history.Undo(document.ToText()) is not { } text) return;
         document = LevelDocument.Parse(text, "undo");
         Changed();
+        Log.Info($"Editor: undone, {document.Count} pieces");
     }
 
     public void Redo()
@@ -184,6 +185,7 @@ public sealed partial class LevelEditor : Component
         if (playTest != null || history.Redo(document.ToText()) is not { } text) return;
         document = LevelDocument.Parse(text, "redo");
         Changed();
+        Log.Info($"Editor: redone, {document.Count} pieces");
     }
 
     public void Select(string? name)

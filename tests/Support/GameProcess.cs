@@ -29,6 +29,16 @@ public class GameProcess : IDisposable
 
     public string? Line(string text) => lines.FirstOrDefault(l => l.Contains(text));
 
+    /// <summary>Every line logged so far.</summary>
+    public IReadOnlyCollection<string> Lines => lines;
+
+    /// <summary>End the game at once, as a crash or a kill -9 would: no shutdown, no saving.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit(10_000);
+    }
+
     public bool WaitFor(string text, int ms)
     {
         var until = DateTime.UtcNow.AddMilliseconds(ms);

@@ -93,11 +93,10 @@ public sealed class EditorView
         palette = EditorCanvas.Group(left!, "Palette", new Rect(0, 0, LeftPanel.width, LeftPanel.height));
         EditorCanvas.Text(palette, new Rect(Pad, 8, 300, 28), "PARTS", TitleText, Title, bold: true);
         EditorCanvas.Text(palette, new Rect(Pad + 80, 8, LeftPanel.width - Pad * 2 - 80, 28), "drag one onto the level", SmallText, Dim);
-        float tileWidth = (LeftPanel.width - Pad * 2 - (PaletteColumns - 1) * 6f) / PaletteColumns;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var r = new Rect(Pad + i % PaletteColumns * (tileWidth + 6f), 44 + i / PaletteColumns * (TileHeight + 5f), tileWidth, TileHeight);
+            var r = PaletteTile(i, LeftPanel.width);
             EditorCanvas.Box(palette, r, Tile, 8f);
             if (picture(entry) is { } texture)
                 EditorCanvas.Picture(palette, new Rect(r.x + (r.width - 56) * 0.5f, r.y + 2, 56, 56), texture);
@@ -109,6 +108,27 @@ public sealed class EditorView
         }
     }
 
+    /// <summary>Where palette tile <paramref name="index"/> lies in the left panel (window pixels, the panel at the left edge).</summary>
+    public static Rect PaletteTile(int index, float panelWidth)
+    {
+        float tileWidth = (panelWidth - Pad * 2 - (PaletteColumns - 1) * 6f) / PaletteColumns;
+        return new Rect(Pad + index % PaletteColumns * (tileWidth + 6f), 44 + index / PaletteColumns * (TileHeight + 5f), tileWidth, TileHeight);
+    }
+
+    /// <summary>Where tool button <paramref name="index"/> lies in the right panel (in the panel's own pixels).</summary>
+    public static Rect ToolButton(int index, float panelWidth)
+    {
+        float w = (panelWidth - Pad * 2 - 3 * 6f) / 4f;
+        return new Rect(Pad + index % 4 * (w + 6f), 40 + index / 4 * 40f, w, 34f);
+    }
+
+    /// <summary>Where button <paramref name="index"/> of <paramref name="count"/> lies on the bar over the level (window pixels).</summary>
+    public static Rect BannerButton(int index, int count, Rect view)
+    {
+        float w = (view.width - 28 - (count - 1) * 10f) / count;
+        return new Rect(view.x + 14 + index * (w + 10f), view.yMax - 120 + 56, w, 46);
+    }
+
     /// <summary>The tool buttons at the top of the right panel.</summary>
     public void ShowTools(IReadOnlyList<(string label, Color color, Action action)> buttons, string title)
     {
@@ -116,10 +136,9 @@ public sealed class EditorView
         toolHot.Clear();
         tools = EditorCanvas.Group(right!, "Tools", new Rect(0, 0, RightPanel.width, 150));
         EditorCanvas.Text(tools, new Rect(Pad, 6, RightPanel.width - Pad * 2, 28), title, TitleText, Title, bold: true);
-        float w = (RightPanel.width - Pad * 2 - 3 * 6f) / 4f;
         for (int i = 0; i < buttons.Count; i++)
         {
-            var r = new Rect(Pad + i % 4 * (w + 6f), 40 + i / 4 * 40f, w, 34f);
+            var r = ToolButton(i, RightPanel.width);
             var (label, color, action) = buttons[i];
             EditorCanvas.Box(tools, r, color, 7f);
             var text = EditorCanvas.Text(tools, r, label, 14f, Text, TextAnchor.MiddleCenter, bold: true);
@@ -179,10 +198,10 @@ public sealed class EditorView
         banner = EditorCanvas.Group(Root, "Banner", new Rect(View.x, View.yMax - 120, View.width, 120));
         EditorCanvas.Box(banner, new Rect(0, 0, View.width, 120), Shade, 0f);
         EditorCanvas.Text(banner, new Rect(14, 8, View.width - 28, 36), text, 22f, color, TextAnchor.MiddleCenter, bold: true);
-        float w = buttons.Count == 0 ? 0 : (View.width - 28 - (buttons.Count - 1) * 10f) / buttons.Count;
         for (int i = 0; i < buttons.Count; i++)
         {
-            var r = new Rect(14 + i * (w + 10f), 56, w, 46);
+            var b = BannerButton(i, buttons.Count, View);
+            var r = new Rect(b.x - View.x, b.y - (View.yMax - 120), b.width, b.height);
             var (label, c, action) = buttons[i];
             EditorCanvas.Box(banner, r, c, 8f);
             EditorCanvas.Text(banner, r, label, 17f, Text, TextAnchor.MiddleCenter, bold: true);
