@@ -61,9 +61,12 @@ public static partial class LevelCheck
             + $"  hero {(HeroOnScreen ? "on screen" : "OFF SCREEN")}"
             + $"  start {(StartClear ? "clear" : "NOT CLEAR")}  pieces: {(Pieces.Count == 0 ? "none" : string.Join(", ", Pieces))}";
 
-        string RandomVerdict => Random is not { } r ? "-"
-            : $"{r.Won} of {r.Played} won" + (r.Undecided > 0 ? $", {r.Undecided} UNDECIDED" : "");
+        string RandomVerdict => Verdict(Random);
     }
+
+    /// <summary>"5 of 12 won", with the undecided ones named; "-" without random games.</summary>
+    public static string Verdict(RandomGames? random) => random is not { } r ? "-"
+        : $"{r.Won} of {r.Played} won" + (r.Undecided > 0 ? $", {r.Undecided} UNDECIDED" : "");
 
     /// <summary>
     /// The command: a line per level on <paramref name="output"/>, reasons indented below a failing one, then the
@@ -156,7 +159,7 @@ public static partial class LevelCheck
     /// Games 1 to <paramref name="count"/> of <see cref="RandomGame"/>: each must win or lose. An undecided one is a
     /// problem, named with its replay.
     /// </summary>
-    static RandomGames PlayRandomGames(int index, string name, int count, Action<Runtime>? prepare, List<string> problems)
+    internal static RandomGames PlayRandomGames(int index, string name, int count, Action<Runtime>? prepare, List<string> problems)
     {
         int won = 0, undecided = 0;
         for (int seed = 1; seed <= count; seed++)

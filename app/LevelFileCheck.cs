@@ -11,11 +11,12 @@ namespace Snipfall;
 /// The check of one level file (--check-level FILE, and the editor's Check): the level played headless with the
 /// replays beside it, as --check-levels plays the game's own, and more, since a made level has no teaching excuse:
 ///
-///   my-level  solution: won @412 (twice)  lose: lost @130  all-cut: lost @98  hero on screen  start clear  pieces: none
+///   my-level  solution: won @412 (twice)  lose: lost @130  all-cut: lost @98  random: 3 of 12 won  hero on screen  start clear  pieces: none
 ///
 /// The solution must win, in the same frame when played a second time; the losing replay (if there is one) must
-/// lose; cutting every rope in one frame, a second after the menu's tap, must not win; the hero stays on screen and
-/// nothing starts in the HUD band or off screen. Each finding follows on a line of its own.
+/// lose; cutting every rope in one frame, a second after the menu's tap, must not win; the seeded random games of
+/// --check-levels must each be decided; the hero stays on screen, no help bubble covers him, and nothing starts in
+/// the HUD band or off screen. Each finding follows on a line of its own.
 /// </summary>
 public static class LevelFileCheck
 {
@@ -25,13 +26,14 @@ public static class LevelFileCheck
     /// <summary>The all-cut game cuts a second after the tap that leaves the menu.</summary>
     public const int AllCutFrame = PlayTestReplay.FirstFrame + 60;
 
-    public sealed record Report(string Name, string Solution, string? Lose, string AllCut, bool HeroOnScreen, bool StartClear,
-        IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems)
+    public sealed record Report(string Name, string Solution, string? Lose, string AllCut, LevelCheck.RandomGames Random,
+        bool HeroOnScreen, bool StartClear, IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems)
     {
         public bool Passed => Problems.Count == 0;
 
         public string Line =>
-            $"{Name}  solution: {Solution}  lose: {Lose ?? "-"}  all-cut: {AllCut}  hero {(HeroOnScreen ? "on screen" : "OFF SCREEN")}"
+            $"{Name}  solution: {Solution}  lose: {Lose ?? "-"}  all-cut: {AllCut}  random: {LevelCheck.Verdict(Random)}"
+            + $"  hero {(HeroOnScreen ? "on screen" : "OFF SCREEN")}"
             + $"  start {(StartClear ? "clear" : "NOT CLEAR")}  pieces: {(Pieces.Count == 0 ? "none" : string.Join(", ", Pieces))}";
     }
 
@@ -89,7 +91,9 @@ public static class LevelFileCheck
             // at the start the solution has said already.
             ScreenMatters = false,
         }, problems, pieces, out _, out _);
-        return new Report(LevelFiles.NameOf(full), solution ?? "missing", lose, allCut ?? "-",
+        // The game's own levels' random games too: every one must be decided.
+        var random = LevelCheck.PlayRandomGames(PlayIndex, LevelFiles.NameOf(full), LevelCheck.RandomGamesPerLevel, prepare, problems);
+        return new Report(LevelFiles.NameOf(full), solution ?? "missing", lose, allCut ?? "-", random,
             solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems);
     }
 

@@ -70,9 +70,9 @@ public sealed partial class Input
     /// <summary>Either control key is held.</summary>
     public bool ControlHeld => Modifier(Key.LeftControl) || Modifier(Key.RightControl);
 
-    // A chord typed within one frame (Ctrl+S between two polls) has its modifier released again by the poll: it
-    // still counts as held with the key it went with.
-    bool Modifier(Key key) => held.Contains(key) || pressed.Contains(key);
+    // A chord whose modifier went down or came up between two polls (Ctrl+S typed fast, or on a slow frame) still
+    // counts as held with the key it went with.
+    bool Modifier(Key key) => held.Contains(key) || pressed.Contains(key) || released.Contains(key);
 
     /// <summary>Any key went down this frame.</summary>
     public bool AnyKeyDown => pressed.Count > 0;
