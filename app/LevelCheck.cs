@@ -422,27 +422,9 @@ public static partial class LevelCheck
     }
 
     /// <summary>The pixels a world box covers on screen (x right, y down).</summary>
-    static Rect Screen(Camera camera, Bounds bounds)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        var lo = bounds.Min;
-        var hi = bounds.Max;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            var p = camera.WorldToScreenPoint(corner);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
+    static Rect Screen(Camera camera, Bounds bounds) => camera.WorldToScreenRect(bounds);
 
-    static Rect Union(Rect a, Rect b)
-    {
-        float x = MathF.Min(a.x, b.x), y = MathF.Min(a.y, b.y);
-        return new Rect(x, y, MathF.Max(a.xMax, b.xMax) - x, MathF.Max(a.yMax, b.yMax) - y);
-    }
+    static Rect Union(Rect a, Rect b) => Rect.Union(a, b);
 
     /// <summary>
     /// The game's level pieces by class name, with their folder: the game assembly names the source files of

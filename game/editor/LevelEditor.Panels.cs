@@ -176,16 +176,17 @@ public sealed partial class LevelEditor
         foreach (var component in root.GetComponents<Component>())
         {
             var type = component.GetType();
-            if (type.Namespace?.StartsWith("Korvan.Application", StringComparison.Ordinal) != true || type == typeof(Rope)) continue;
+            bool body = type == typeof(Engine.Physics.Rigidbody);
+            if (!body && (type.Namespace?.StartsWith("Korvan.Application", StringComparison.Ordinal) != true || type == typeof(Rope))) continue;
             foreach (var field in AuthoredFields.Of(type))
             {
                 if (rows.Full) return;
-                // The framework's own switches (disable on start, order) are not a part's values.
-                if (field.DeclaringType?.Namespace?.StartsWith("Korvan.Application", StringComparison.Ordinal) != true) continue;
+                // Of a body only its mass; the framework's own switches (disable on start, order) are no part's values.
+                if (body ? field.Name != "mass" : field.DeclaringType?.Namespace?.StartsWith("Korvan.Application", StringComparison.Ordinal) != true) continue;
                 var kind = field.FieldType;
                 if (kind != typeof(float) && kind != typeof(int) && kind != typeof(bool) && !kind.IsEnum) continue;
                 if (!headed) { rows.Heading("PART VALUES"); headed = true; }
-                string typeName = type.FullName!;
+                string typeName = body ? "Rigidbody" : type.FullName!;
                 var own = piece.Value(typeName, field.Name);
                 object? shown = own != null ? FromJson(own, kind) : field.GetValue(component);
                 string label = Label(field.Name);

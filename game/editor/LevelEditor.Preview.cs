@@ -13,6 +13,9 @@ public sealed partial class LevelEditor
 {
     string? previewProblem;
 
+    /// <summary>Why the level as it stands cannot be built, null while it can.</summary>
+    public string? PreviewProblem => previewProblem;
+
     /// <summary>The live level: the file's text built as the game builds its levels, in place of the last one.</summary>
     void RebuildPreview()
     {
@@ -80,8 +83,8 @@ public sealed partial class LevelEditor
             if (r.SceneObject.Name is LevelDressing.CapName or LevelDressing.GroundName) continue;
             var b = r.Bounds;
             if (b.size == Vector3.Zero) continue;
-            var s = Project(camera, b);
-            area = area is { } a ? Union(a, s) : s;
+            var s = camera.WorldToScreenRect(b);
+            area = area is { } a ? Rect.Union(a, s) : s;
         }
         if (area != null) return area;
         var c = ScreenPoint(o.Transform.Position);
@@ -102,28 +105,6 @@ public sealed partial class LevelEditor
             max = Vector2.Max(max, p);
         }
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    static Rect Project(Camera camera, Bounds bounds)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        var lo = bounds.Min;
-        var hi = bounds.Max;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            var p = camera.WorldToScreenPoint(corner);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    static Rect Union(Rect a, Rect b)
-    {
-        float x = MathF.Min(a.x, b.x), y = MathF.Min(a.y, b.y);
-        return new Rect(x, y, MathF.Max(a.xMax, b.xMax) - x, MathF.Max(a.yMax, b.yMax) - y);
     }
 
     /// <summary>The piece under a window pixel: of those whose area holds it, the smallest (a peg in front of its body).</summary>

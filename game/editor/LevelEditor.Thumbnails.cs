@@ -89,7 +89,7 @@ public sealed partial class LevelEditor
         thumbnailsPending = -1;
     }
 
-    void RefreshPalette() => view.ShowPalette(entries!, Thumbnail, _ => { });
+    void RefreshPalette() => view.ShowPalette(entries!, Thumbnail);
 
     static Bounds? Bounds(SceneObject stage)
     {

@@ -245,6 +245,7 @@ public sealed partial class LevelEditor
 
     void CancelField()
     {
+        if (focused?.Problem != null) view.Status("");
         focused?.Cancel();
         focused?.Focus(false);
         focused = null;

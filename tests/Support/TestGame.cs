@@ -83,6 +83,7 @@ public sealed class TestGame : IDisposable
         Korvan.Audio.Sound.ForgetState();
         Korvan.Audio.Vibration.ForgetState();
         Korvan.Audio.Gyroscope.ForgetState();
+        Korvan.Application.Editor.LevelEditor.Forget();
         Runtime.Current = null;
     }
 

@@ -85,8 +85,8 @@ public sealed class EditorView
 
     // ---- Panels -------------------------------------------------------------------------------
 
-    /// <summary>The tiles of the palette: the picture drawn from each template, its name under it.</summary>
-    public void ShowPalette(IReadOnlyList<PaletteEntry> entries, Func<PaletteEntry, Texture?> picture, Action<PaletteEntry> pressed)
+    /// <summary>The tiles of the palette: the picture drawn from each template, its name under it; a press on one starts its drag.</summary>
+    public void ShowPalette(IReadOnlyList<PaletteEntry> entries, Func<PaletteEntry, Texture?> picture)
     {
         Destroy(palette);
         paletteHot.Clear();
@@ -104,7 +104,7 @@ public sealed class EditorView
             name.bestFit = true;
             name.minSize = 8f;
             name.maxSize = 11f;
-            paletteHot.Add(new HotArea(ToScreen(LeftPanel, r), () => pressed(entry), entry));
+            paletteHot.Add(new HotArea(ToScreen(LeftPanel, r), () => { }, entry));
         }
     }
 

@@ -52,7 +52,11 @@ public sealed class TextField
     {
         if (Text == value) { Problem = null; return true; }
         Problem = problem(Text);
-        if (Problem != null) return false;
+        if (Problem != null)
+        {
+            box.outlineColor = EditorStyle.Error;
+            return false;
+        }
         value = Text;
         apply(Text);
         return true;

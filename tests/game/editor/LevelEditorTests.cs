@@ -92,4 +92,67 @@ public class LevelEditorTests : IDisposable
         Assert.Equal(stored, LevelsManager.currentLevelIndex);
         Assert.Equal(State.Game, StatesManager.currentState);
     }
+
+    [Fact]
+    public void Stop_brings_back_the_level_as_it_was_with_its_selection_and_undo_history()
+    {
+        var editor = DropIntoGoal();
+        editor.Select("Goal");
+        var before = editor.Document.ToText();
+        editor.TogglePlayTest();
+        Assert.True(game.RunUntil(() => StatesManager.currentState == State.Game, 120));
+        game.Input.Swipe(Screen(-1f, 2f), Screen(1f, 2f), 12);
+        Assert.True(game.RunUntil(() => editor.PlayOutcome == LevelEditor.PlayResult.Won, 600));
+
+        editor.TogglePlayTest();
+        game.Step(3);
+        Assert.Equal(State.Editor, StatesManager.currentState);
+        Assert.Equal(before, editor.Document.ToText());
+        Assert.Equal("Goal", editor.Selected);
+        // The hero hangs again from a whole rope, where he was placed.
+        var hero = LevelsManager.currentLevel!.SceneObject.GetComponentInChildren<Korvan.Application.Entities.Character>()!;
+        Assert.Equal(0.3f, hero.Transform.Position.Y, 2);
+        Assert.False(LevelsManager.currentLevel.SceneObject.GetComponentInChildren<Korvan.Application.Entities.Rope>()!.IsSplit);
+        editor.Undo();
+        Assert.Equal(0, editor.Document.Count);
+    }
+
+    [Fact]
+    public void Every_piece_of_the_palette_places_into_a_level_that_builds()
+    {
+        var editor = LevelEditor.Open(game.Runtime);
+        game.Step(3);
+        var entries = Palette.Entries(game.Runtime.Resources);
+        Assert.Contains(entries, e => e.Template == "Prefabs/Levels/Parts/Goal");
+        Assert.Contains(entries, e => e.Template == "Prefabs/Enemies/MoveEnemy");
+        Assert.DoesNotContain(entries, e => e.Template?.EndsWith("Avatar", StringComparison.Ordinal) == true);
+        foreach (var entry in entries.Where(e => e.Template != null))
+            editor.Change(d => d.AddTemplate(entry.Template!, new Vector3(0f, 0f, 0f)));
+        game.Step(3);
+        Assert.Null(editor.PreviewProblem);
+        Assert.Equal(entries.Count(e => e.Template != null), LevelsManager.currentLevel!.SceneObject.Transform.ChildCount);
+    }
+
+    public static TheoryData<string, bool, string?> TypedValues() => new()
+    {
+        { "0.25", false, null },
+        { " 2 ", false, null },
+        { "4,5", false, "\"4,5\" is not a number: write a point, not a comma" },
+        { "abc", false, "\"abc\" is not a number" },
+        { "", false, "needs a number" },
+        { "1e39", false, "\"1e39\" is too large for a number" },
+        { "-0.5", false, "must lie between 0.001 and 1000" },
+        { "7", true, null },
+        { "3.5", true, "\"3.5\" is not a whole number" },
+        { "3000000000", true, "3000000000 is too large for a whole number" },
+        { "-1", true, "must lie between 0 and 100" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedValues))]
+    public void Typed_fields_refuse_what_their_type_cannot_hold_and_say_why(string typed, bool whole, string? refusal)
+    {
+        var problem = whole ? LevelEditor.IntProblem(0, 100) : LevelEditor.FloatProblem(0.001f, 1000f);
+        Assert.Equal(refusal, problem(typed));
+    }
 }
