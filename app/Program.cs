@@ -76,9 +76,10 @@ if (options.WatchPath == null && options.PlayPath == null)
         options.EditPath is { } edited ? Path.GetFullPath(edited) : null);
 if (options.LinksPath is { } links) prepare += runtime => runtime.UrlOpener = new FileUrlOpener(links);
 // A watched replay starts from a fresh profile, as --replay does: a daily reward or a gift box due in the
-// player's own would take its taps, and it would no longer play as the headless runner plays it.
+// player's own would take its taps, and it would no longer play as the headless runner plays it. A level file
+// played too: it stands in the list's first place, and its win must not give that level's stars.
 string? watchData = null;
-if (watched != null && options.DataDirectory == null)
+if ((watched != null || options.PlayPath != null) && options.DataDirectory == null)
 {
     ReplayDirectories.RemoveStale();
     watchData = ReplayDirectories.Create();
