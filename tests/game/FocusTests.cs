@@ -132,11 +132,8 @@ public class EscapeTests
                 break;
             case "tryskin": StatesManager.ChangeState(State.TrySkin); break;
             case "complete": meta.Win(1); break;
-            case "rateus":
-                LevelsManager.currentLevelIndex = 9;
-                StatesManager.ChangeState(State.Game);
-                LevelsManager.OnLevelComplete();
-                break;
+            // On its own: after a win it waits its turn behind the complete screen and the gift box.
+            case "rateus": Korvan.Application.Events.OnRateUsPopupShowRequest(); break;
             case "dailyreward": StatesManager.ChangeState(State.DailyReward); break;
             case "giftbox": meta.Screen<GiftBox>().Show(); break;
         }
