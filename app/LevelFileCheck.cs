@@ -91,6 +91,9 @@ public static class LevelFileCheck
             // at the start the solution has said already.
             ScreenMatters = false,
         }, problems, pieces, out _, out _);
+        // What is wrong at the start is said once, by the solution, not again by every replay that starts there.
+        problems.RemoveAll(p => p.StartsWith("lose: at the start ", StringComparison.Ordinal)
+            && problems.Contains("solution: at the start " + p["lose: at the start ".Length..]));
         // The game's own levels' random games too: every one must be decided.
         var random = LevelCheck.PlayRandomGames(PlayIndex, LevelFiles.NameOf(full), LevelCheck.RandomGamesPerLevel, prepare, problems);
         return new Report(LevelFiles.NameOf(full), solution ?? "missing", lose, allCut ?? "-", random,

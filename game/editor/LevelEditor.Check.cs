@@ -45,17 +45,23 @@ public sealed partial class LevelEditor
         ShowFindings();
     }
 
-    void ShowFindings()
+    void ShowFindings(int chosen = -1)
     {
-        if (checkReport is not { } report) { view.ShowFindings("CHECK", false, new[] { "Not checked yet: CHECK saves the level and plays it with its replays." }, _ => { }); return; }
+        if (checkReport is not { } report)
+        {
+            view.ShowFindings("CHECK", FindingsLook.NotChecked, new[] { "Not checked yet: CHECK saves the level and plays it with its replays." }, _ => { });
+            return;
+        }
         var lines = report.Passed ? new[] { report.Summary } : report.Findings;
-        view.ShowFindings(report.Passed ? "CHECK: PASSED" : $"CHECK: {report.Findings.Count} TO FIX", report.Passed, lines, SelectNamedBy);
+        view.ShowFindings(report.Passed ? "CHECK: PASSED" : $"CHECK: {report.Findings.Count} TO FIX",
+            report.Passed ? FindingsLook.Passed : FindingsLook.Failed, lines, SelectNamedBy, chosen);
     }
 
     /// <summary>A finding names its piece in quotes ("the anchor \"RopeLeft\""); pressing it selects that piece.</summary>
     void SelectNamedBy(int index)
     {
         if (checkReport is not { Passed: false } report || index >= report.Findings.Count) return;
+        ShowFindings(index);
         foreach (Match m in Regex.Matches(report.Findings[index], "\"([^\"]+)\""))
             if (document.IndexOf(m.Groups[1].Value) >= 0) { Select(m.Groups[1].Value); return; }
         if (report.Findings[index].Contains("hero", StringComparison.OrdinalIgnoreCase))

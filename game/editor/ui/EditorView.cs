@@ -54,11 +54,12 @@ public sealed class EditorView
         Destroy(left);
         Destroy(right);
         Destroy(marks);
+        // The marks first: the panels are drawn over them, so an outline never runs over a panel.
+        BuildMarks();
         left = EditorCanvas.Group(Root, "Left", LeftPanel);
         EditorCanvas.Box(left, new Rect(0, 0, LeftPanel.width, LeftPanel.height), Panel, 0f);
         right = EditorCanvas.Group(Root, "Right", RightPanel);
         EditorCanvas.Box(right, new Rect(0, 0, RightPanel.width, RightPanel.height), Panel, 0f);
-        BuildMarks();
         return true;
     }
 
@@ -169,8 +170,9 @@ public sealed class EditorView
     }
 
     /// <summary>The findings of the last check, at the bottom of the right panel: a press on one selects what it names.</summary>
-    public void ShowFindings(string heading, bool passed, IReadOnlyList<string> lines, Action<int> pressed)
+    public void ShowFindings(string heading, FindingsLook look, IReadOnlyList<string> lines, Action<int> pressed, int chosen = -1)
     {
+        bool passed = look == FindingsLook.Passed;
         Destroy(findings);
         findingHot.Clear();
         float top = RightPanel.height - 250;
@@ -181,8 +183,9 @@ public sealed class EditorView
         for (int i = 0; i < lines.Count && y < 240; i++)
         {
             var r = new Rect(Pad, y, RightPanel.width - Pad * 2, 38);
-            EditorCanvas.Box(findings, r, Tile, 6f);
-            var text = EditorCanvas.Text(findings, new Rect(r.x + 8, r.y + 2, r.width - 16, r.height - 4), lines[i], 12f, passed ? Text : Error);
+            EditorCanvas.Box(findings, r, Tile, 6f, i == chosen ? 2f : 0f, Accent);
+            var colour = look switch { FindingsLook.Passed => Text, FindingsLook.Failed => Error, _ => Dim };
+            var text = EditorCanvas.Text(findings, new Rect(r.x + 8, r.y + 2, r.width - 16, r.height - 4), lines[i], 12f, colour);
             text.wrap = true;
             text.alignment = TextAnchor.MiddleLeft;
             int index = i;
@@ -344,6 +347,9 @@ public sealed class EditorView
 
     public void ShowHudBand(bool shown) => hudBand!.SceneObject.SetActive(shown);
 }
+
+/// <summary>How the check's list reads: not run yet, passed, or with findings to fix.</summary>
+public enum FindingsLook { NotChecked, Passed, Failed }
 
 /// <summary>The rows of the properties panel, laid out top to bottom.</summary>
 public sealed class PropertyRows(SceneObject panel, Rect panelRect, List<HotArea> hot, float top)
