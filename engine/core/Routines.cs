@@ -71,10 +71,19 @@ public sealed class Routines
         foreach (var r in current)
         {
             if (!r.IsRunning) continue;
+            if (r.owner is { } owner && owner.IsAttached && owner.SceneObject.IsHeld) { KeepWaiting(r); continue; }
             if (r.resumeAt > time.Time && !r.atEndOfFrame) { nextFrame.Add(r); continue; }
             Advance(r);
         }
         current.Clear();
+    }
+
+    // A held owner's routine waits where it is; a wait in seconds is not used up meanwhile.
+    void KeepWaiting(Routine r)
+    {
+        if (r.atEndOfFrame) { endOfFrame.Add(r); return; }
+        if (r.resumeAt > 0) r.resumeAt += time.DeltaTime;
+        nextFrame.Add(r);
     }
 
     void Advance(Routine r)

@@ -38,6 +38,8 @@ public sealed partial class Runtime
         {
             var (obj, due) = timedDestroy[i];
             if (obj.IsDestroyed) timedDestroy.RemoveAt(i);
+            // A held object's delay is not used up while it waits.
+            else if (obj.IsHeld) timedDestroy[i] = (obj, due + Time.DeltaTime);
             else if (due <= now)
             {
                 timedDestroy.RemoveAt(i);

@@ -3,8 +3,9 @@ namespace Engine;
 // The frame loop, in the order its phases run. Read this file to know when anything happens.
 public sealed partial class Runtime
 {
-    static readonly Action<Component> callUpdate = static c => c.Update();
-    static readonly Action<Component> callFixedUpdate = static c => c.FixedUpdate();
+    // Held trees (Runtime.Hold.cs) get no updates or fixed updates; their late updates pose what is drawn.
+    static readonly Action<Component> callUpdate = static c => { if (!c.SceneObject.IsHeld) c.Update(); };
+    static readonly Action<Component> callFixedUpdate = static c => { if (!c.SceneObject.IsHeld) c.FixedUpdate(); };
     static readonly Action<Component> callLateUpdate = static c => c.LateUpdate();
 
     /// <summary>
@@ -34,12 +35,12 @@ public sealed partial class Runtime
         Skeletons.Update(Time.DeltaTime);
 
         // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes. Each physics step ends by
-        //    delivering its contact and trigger notices.
+        //    delivering its contact and trigger notices. The world stands still while a tree is held.
         while (Time.TakeFixedStep())
         {
             Time.InFixedStep = true;
             fixedUpdates.Run(callFixedUpdate);
-            Physics.Step(Time.FixedDeltaTime);
+            if (!HoldsAny) Physics.Step(Time.FixedDeltaTime);
             Time.InFixedStep = false;
         }
 
@@ -54,9 +55,10 @@ public sealed partial class Runtime
         RunPosted();
         Routines.ResumeEndOfFrame();
 
-        // 6. End-of-frame destruction, of what was due after a delay too.
+        // 6. End-of-frame destruction, of what was due after a delay too; a destroyed held tree holds no more.
         DestroyDue();
         DestroyPending();
+        ForgetHeld();
 
         // 7. Audio: playing sources follow the real clock; voices take their volume through the mixer groups, pan and
         //    fall-off from the main camera; streams are fed; sources at the end of their clip stop.

@@ -32,6 +32,9 @@ public sealed class SceneObject
     public Runtime? Runtime { get; internal set; }
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>In a tree its run holds (see <c>Runtime.Hold.cs</c>): drawn, but not running its course.</summary>
+    public bool IsHeld => Runtime is { } runtime && runtime.Holds(this);
+
     /// <summary>An editor-facing flag; kept so content and code can set it, without effect on behaviour.</summary>
     public bool HideInHierarchy { get; set; }
 

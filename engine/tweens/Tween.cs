@@ -36,6 +36,9 @@ public abstract partial class Tween
     /// <summary>What the tween animates; the engine's controls by target match it.</summary>
     public object? Target { get; set; }
 
+    /// <summary>The object whose script made it (else its target's object): while that object's tree is held (Runtime.Hold.cs), it stands still.</summary>
+    public SceneObject? Owner { get; set; }
+
     /// <summary>The tween's name; the engine's controls by id match it.</summary>
     public string? Id { get; set; }
 

@@ -65,7 +65,7 @@ public sealed partial class TweenEngine
             for (int i = 0; i < active.Count; i++)
             {
                 var tween = active[i];
-                if (!tween.ShouldUpdate) continue;
+                if (!tween.ShouldUpdate || Held(tween)) continue;
                 float dt = (tween.unscaled ? unscaledDeltaTime : deltaTime) * TimeScale * tween.TimeScale;
                 if (!(dt > 0f)) dt = 0f;
                 if (SafeMode) UpdateSafely(tween, dt);
@@ -79,6 +79,17 @@ public sealed partial class TweenEngine
             if (dirty) Compact();
         }
     }
+
+    // A tween stands still while the object it belongs to is held (Runtime.Hold.cs): its owner, or else what it animates.
+    static bool Held(Tween tween) => (tween.Owner ?? ObjectOf(tween.Target)) is { IsHeld: true };
+
+    static SceneObject? ObjectOf(object? target) => target switch
+    {
+        SceneObject obj => obj,
+        Transform transform => transform.SceneObject,
+        Component { IsAttached: true } component => component.SceneObject,
+        _ => null,
+    };
 
     void UpdateSafely(Tween tween, float dt)
     {

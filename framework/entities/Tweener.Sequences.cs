@@ -11,10 +11,11 @@ public abstract partial class Tweener
     public virtual Tween? SetTween(Tween? value) => tween = value;
     public virtual Tween? GetTween() => tween;
 
-    /// <summary>Make a new sequence the open one and track it.</summary>
+    /// <summary>Make a new sequence the open one and track it; it is the object's own, and waits while it is held.</summary>
     public virtual void CreateSequence()
     {
         sequence = Tweens.Sequence();
+        sequence.Owner = SceneObject;
         sequences.Add(sequence);
     }
 

@@ -39,6 +39,8 @@ public abstract partial class Tweener : Base
     protected Tween Add(Sequence open, Tween made)
     {
         tween = made;
+        // A tween the started sequence refuses plays by itself, and is the object's own as well.
+        made.Owner = SceneObject;
         open.Append(made);
         return made;
     }

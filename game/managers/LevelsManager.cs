@@ -87,12 +87,14 @@ public static class LevelsManager
         themesRuntime = null;
         if (Runtime.Current is { } runtime) Themes(runtime);
         Events.ApplicationLoaded.Subscribe(CreateLevel);
+        Application.Events.GameState.Subscribe(StartLevel);
     }
 
     /// <summary>
     /// Build the level at the current index. The first time in a run that the index reaches a multiple of the
     /// list length, the first template leaves the rotation for the rest of the run. A level picked on the map
-    /// is always its own template, whatever the rotation has become.
+    /// is always its own template, whatever the rotation has become. The level is built held: it is drawn behind
+    /// the menu or the completion screens, but nothing in it moves until <see cref="StartLevel"/>.
     /// </summary>
     public static void CreateLevel()
     {
@@ -109,6 +111,16 @@ public static class LevelsManager
         currentListIndex = System.Math.Max(0, IndexOf(template));
         StarsManager.StartAttempt();
         currentLevel = PrefabsManager.Instantiate(template);
+        currentLevel.Runtime?.Hold(currentLevel.SceneObject);
+    }
+
+    /// <summary>
+    /// Play starts (the game state, or a restart within it): the level stops holding and runs from the state it
+    /// was built in, however long it stood behind the menu.
+    /// </summary>
+    public static void StartLevel()
+    {
+        if (currentLevel?.Runtime is { } runtime) runtime.Release(currentLevel.SceneObject);
     }
 
     static int IndexOf(Level template)

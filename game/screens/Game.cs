@@ -102,6 +102,7 @@ public class Game : Screen
         ghost?.Stop();
         LevelsManager.DestroyLevel();
         LevelsManager.CreateLevel();
+        LevelsManager.StartLevel();
         CounterManager.StartPlayTime();
         Reports.LevelStart();
         // After the rebuild, which kills every running tween.

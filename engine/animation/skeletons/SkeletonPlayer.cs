@@ -21,6 +21,9 @@ public sealed class SkeletonPlayer
     public Skeleton Skeleton { get; }
     public AnimationState State { get; }
 
+    /// <summary>The object that draws it, while it is switched on: in a held tree it is posed but does not advance.</summary>
+    internal SceneObject? Owner { get; set; }
+
     public void Update(float delta)
     {
         State.Update(delta);
@@ -36,14 +39,18 @@ public sealed class SkeletonSystem
 
     public int Count => players.Count;
 
-    internal void Add(SkeletonPlayer player)
+    internal void Add(SkeletonPlayer player, SceneObject owner)
     {
+        player.Owner = owner;
         if (!players.Contains(player)) players.Add(player);
     }
 
     internal void Remove(SkeletonPlayer player) => players.Remove(player);
 
-    /// <summary>Advance every skeleton in scaled time. Notice handlers may switch skeletons on or off: they take part from the next frame.</summary>
+    /// <summary>
+    /// Advance every skeleton in scaled time (a held one by nothing: posed where it stands). Notice handlers may
+    /// switch skeletons on or off: they take part from the next frame.
+    /// </summary>
     public void Update(float delta)
     {
         if (players.Count == 0) return;
@@ -51,7 +58,7 @@ public sealed class SkeletonSystem
         try
         {
             foreach (var p in batch)
-                if (players.Contains(p)) p.Update(delta);
+                if (players.Contains(p)) p.Update(p.Owner is { IsHeld: true } ? 0f : delta);
         }
         finally { batch.Clear(); }
     }

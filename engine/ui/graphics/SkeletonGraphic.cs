@@ -28,7 +28,7 @@ public sealed class SkeletonGraphic : Graphic
             if (player == null && skeletonData != null)
             {
                 player = SkeletonPlayer.Authored(skeletonData, initialSkin, animationName, loop);
-                if (IsActiveAndEnabled) Runtime?.Skeletons.Add(player);
+                if (IsActiveAndEnabled) Runtime?.Skeletons.Add(player, SceneObject);
             }
             return player;
         }
@@ -40,7 +40,7 @@ public sealed class SkeletonGraphic : Graphic
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (Player is { } p) Runtime?.Skeletons.Add(p);
+        if (Player is { } p) Runtime?.Skeletons.Add(p, SceneObject);
     }
 
     protected internal override void OnDisable()
