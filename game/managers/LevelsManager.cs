@@ -150,6 +150,9 @@ public static class LevelsManager
         if (currentLevel == null) return;
         currentLevel.Deactivate();
         currentLevel.Destroy();
+        // A level taken down before its first frame was never created, so its destroy hook does nothing: its tree
+        // would stay in the scene, switched off, and go on holding the world still.
+        currentLevel.Runtime?.Destroy(currentLevel.SceneObject);
     }
 
     public static void ReLoadLevel()

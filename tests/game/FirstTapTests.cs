@@ -1,6 +1,10 @@
+using System.Numerics;
 using Engine.Hosting;
+using Engine.Physics;
+using Korvan.Application.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
+using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.Game;
 
@@ -49,6 +53,73 @@ public class FirstTapTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     const float Frame = 1f / 60f;
+
+    /// <summary>Level 13 (index 12): a springboard throws a guard and a cannon looks for him as soon as the level runs.</summary>
+    static TestGame StartedAtLevel13()
+    {
+        var game = new TestGame("Scenes/main", prepare: Composition.AtLevel(12));
+        Assert.True(game.RunUntil(() => StatesManager.currentState == State.Menu, 300), "the menu should come up");
+        return game;
+    }
+
+    /// <summary>Where every body of the live level is.</summary>
+    static string Pose() => string.Join(" ", LevelsManager.currentLevel!.SceneObject.GetComponentsInChildren<Rigidbody>()
+        .Select(b => b.SceneObject.Transform.Position.ToString()));
+
+    /// <summary>The ways a level comes to stand behind a screen: the first one behind the menu, the next behind the completion screen.</summary>
+    public static TheoryData<string> HeldRoutes() => new() { "menu", "completed" };
+
+    [Theory]
+    [MemberData(nameof(HeldRoutes))]
+    public void The_level_stands_still_behind_the_screen_until_play_starts_while_the_screen_itself_animates(string route)
+    {
+        using var game = StartedAtLevel13();
+        if (route == "completed")
+        {
+            game.Input.Tap(270, 935);
+            game.RunSeconds(1f);
+            LevelsManager.OnLevelComplete();
+            Assert.Equal(State.StageComplete, StatesManager.currentState);
+        }
+        var menuLabel = game.Runtime.FindFirst<Korvan.Application.Screens.Menu>(includeInactive: true)!.tapToPlay!.Transform;
+        game.Step();
+        string built = Pose();
+        var labelScales = new HashSet<Vector3>();
+        for (int i = 0; i < 180; i++)
+        {
+            game.Step();
+            labelScales.Add(menuLabel.LocalScale);
+        }
+
+        Assert.Equal(built, Pose());
+        if (route == "menu") Assert.True(labelScales.Count > 10, "the menu's tap-to-play label should go on pulsing");
+
+        if (route == "menu") game.Input.Tap(270, 935);
+        else StatesManager.ChangeState(State.Game);
+        game.RunSeconds(0.5f);
+        Assert.Equal(State.Game, StatesManager.currentState);
+        Assert.NotEqual(built, Pose());
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("failure")]
+    public void A_restart_runs_the_new_level_at_once(string screen)
+    {
+        using var game = StartedAtLevel13();
+        game.Input.Tap(270, 935);
+        game.RunSeconds(1f);
+        if (screen == "game") game.Runtime.FindFirst<Korvan.Application.Screens.Game>(includeInactive: true)!.OnRestartButtonClick();
+        else
+        {
+            StatesManager.ChangeState(State.StageFailed);
+            game.Runtime.FindFirst<Korvan.Application.Screens.GameOver>(includeInactive: true)!.OnRestartButtonClick();
+        }
+        game.Step(2);
+        string built = Pose();
+        game.RunSeconds(0.5f);
+        Assert.NotEqual(built, Pose());
+    }
 
     static int FirstTapFrame(Replay replay) =>
         replay.StartTap != null ? 0 : replay.Events.First(e => e.Action == PointerAction.Press).FrameAt(Frame);
