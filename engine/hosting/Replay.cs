@@ -26,6 +26,8 @@
 //             Moves only matter while pressed; the recorder writes none between a release and a press.
 //             No event may come later than an hour (3600 s, frame 216000) after the start, and no position
 //             lie more than a million pixels from the window's origin.
+//             The level stands still behind the menu until the first press (or the start tap) leaves it, so
+//             what the events do depends only on how long after that press they come.
 //
 // A replay file is at most 1 MB: one of hand-written or recorded attempts is a few kilobytes.
 using System.Globalization;
