@@ -73,19 +73,24 @@ public class PlayerWindowTests : IDisposable
     public void The_failure_screen_comes_up_only_after_the_death_has_been_on_screen_for_a_second()
     {
         if (!HaveDisplay()) return;
-        using var game = new Game("--level", "7", "--data-dir", data);
+        using var game = new Game("--level", "5", "--data-dir", data);
         game.Play(270, 935);
-        // Level 8's wrong cut: the right rope first, and the hero swings into the spiked ball.
-        game.Move(450, 249);
+        // Level 6's wrong cut: the left rope, then the right one, and the hero drops into the water. (Level 8's
+        // wrong cut misses the spiked ball at some moments after the tap, and a window cannot pick the moment.)
+        game.Move(141, 236);
         game.Down();
-        for (int x = 450; x >= 330; x -= 12) { game.Move(x, 249); Thread.Sleep(16); }
+        for (int x = 141; x <= 263; x += 12) { game.Move(x, 236); Thread.Sleep(16); }
         game.Up();
-        Assert.True(game.WaitFor("Level 8 lost", 15_000), game.Output);
+        for (int i = 1; i <= 10; i++) { game.Move(263 + 33 * i / 10, 236 - 26 * i / 10); Thread.Sleep(16); }
+        game.Down();
+        for (int x = 296; x <= 527; x += 12) { game.Move(x, 210); Thread.Sleep(16); }
+        game.Up();
+        Assert.True(game.WaitFor("Level 6 lost", 15_000), game.Output);
         using var dying = new Shots(game.Shot(Path.Combine(data, "dying.png")));
         Assert.True(game.WaitFor("Screen GameOver shown", 10_000), game.Output);
         using var failed = new Shots(game.Shot(Path.Combine(data, "failed.png")));
 
-        var seconds = (Stamp(game.Line("Screen GameOver shown")!) - Stamp(game.Line("Level 8 lost")!)).TotalSeconds;
+        var seconds = (Stamp(game.Line("Screen GameOver shown")!) - Stamp(game.Line("Level 6 lost")!)).TotalSeconds;
         Assert.InRange(seconds, 1.0, 3.0);
         // The panel's middle: the scene while the hero dies, the failure panel's blue after.
         var before = Pixel(dying.Image, 270, 330);
