@@ -25,6 +25,8 @@ public class HeroWindowTests
             var folder = Environment.GetEnvironmentVariable("SNIPFALL_SCREENSHOTS");
             for (int i = 0; i < 300 && !ApplicationManager.isApplicationStarted; i++) host.Frame(runtime);
             Assert.True(ApplicationManager.isApplicationStarted);
+            // The level built behind the menu holds the physics world still until play starts.
+            Korvan.Application.Managers.LevelsManager.StartLevel();
             var camera = runtime.Rendering.MainCamera!;
             var target = new RenderTexture(540, 960);
             camera.targetTexture = target;

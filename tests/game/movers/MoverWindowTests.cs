@@ -31,7 +31,7 @@ public class MoverWindowTests
     [WindowFact]
     public void The_hero_is_in_the_air_over_the_pond_after_the_springboard()
     {
-        var (state, x) = Film("level.22.solution", 264, "screenshot-springboard.png",
+        var (state, x) = Film("level.22.solution", 324, "screenshot-springboard.png",
             r => (r.FindFirst<Character>()!.state, r.FindFirst<Character>()!.Transform.Position.X));
         Assert.Equal(Character.State.JumpFloat, state);
         Assert.InRange(x, -0.7f, 0.7f);
@@ -40,7 +40,7 @@ public class MoverWindowTests
     [WindowFact]
     public void The_door_stands_open_as_the_hero_reaches_the_goal()
     {
-        var (state, opened) = Film("level.24.solution", 336, "screenshot-door.png",
+        var (state, opened) = Film("level.24.solution", 396, "screenshot-door.png",
             r => (r.FindFirst<Character>()!.state, r.FindFirst<Door>()!.animation!.Time > 0.7));
         Assert.Equal(Character.State.Complete, state);
         Assert.True(opened);
