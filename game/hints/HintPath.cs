@@ -6,7 +6,7 @@ namespace Korvan.Application.Hints;
 
 /// <summary>
 /// A level's solution replay as the ghost hand traces it: where the pointer is and whether it is pressed, by
-/// seconds from the level's start, in fractions of the game's 9:16 view (0 to 1, y down), so it lands on the same
+/// seconds from the level's start (the tap that left the menu), in fractions of the game's 9:16 view (0 to 1, y down), so it lands on the same
 /// spot of the level at any window size. The press and release that left the menu are not part of it.
 /// </summary>
 public sealed class HintPath
@@ -36,6 +36,9 @@ public sealed class HintPath
         var points = new List<Point>(replay.Events.Count);
         // Without a start tap, the first press and its release are the tap that left the menu.
         int skip = replay.StartTap == null ? FirstReleaseAfterPress(replay.Events) + 1 : 0;
+        // The level stands still until that tap, so its moments count from the tap's press (a start tap presses
+        // two frames before the events' first frame).
+        int origin = replay.StartTap != null ? -2 : replay.Events.Count > 0 ? replay.Events[0].FrameAt(EngineTime.DefaultFixedDeltaTime) : 0;
         bool pressed = false;
         for (int i = skip; i < replay.Events.Count; i++)
         {
@@ -44,7 +47,7 @@ public sealed class HintPath
             else if (e.Action == PointerAction.Release) pressed = false;
             else if (!pressed) continue; // a move between swipes draws nothing
             var at = new Vector2((e.Position.X - view.X) / view.Z, (e.Position.Y - view.Y) / view.W);
-            points.Add(new Point(e.FrameAt(EngineTime.DefaultFixedDeltaTime) * (double)EngineTime.DefaultFixedDeltaTime, at, pressed));
+            points.Add(new Point((e.FrameAt(EngineTime.DefaultFixedDeltaTime) - origin) * (double)EngineTime.DefaultFixedDeltaTime, at, pressed));
         }
         return new HintPath(points);
     }

@@ -39,7 +39,8 @@ public class HintTests : MetaGameTests
         var hand = Ghost.hand!;
         float Alpha() => hand.GetComponent<global::Engine.UI.Image>()!.color.a;
         int Dots() => Ghost.trail!.SceneObject.Transform.Children.Count(c => c.SceneObject.ActiveSelf);
-        Assert.Equal(0f, Alpha(), 2);
+        // Level 1's cut comes 0.3 s after the level starts, within the hand's half-second fade: it is still faint.
+        Assert.InRange(Alpha(), 0f, 0.4f);
         meta.Game.RunSeconds((float)hint.Start);
         Assert.InRange(Alpha(), 0.7f, 0.81f);
         Assert.Equal(0, Dots());
@@ -138,15 +139,22 @@ public class HintTraceTests : IDisposable
 
         screen.OnHintButtonClick();
         Assert.True(screen.ghost!.Playing);
-        // The player does what the hand shows, from the level's fresh start.
-        int span = solution.QueueInto(again.Game.Input, 1f / 60f);
+        // The player does what the hand shows, from the level's fresh start: the solution's cuts, as long after
+        // the restart as they came after the tap that started the level.
+        int tap = solution.Events[0].FrameAt(1f / 60f);
+        var cuts = new Replay
+        {
+            LevelTemplate = solution.LevelTemplate, Width = solution.Width, Height = solution.Height,
+            Events = solution.Events.Skip(2).Select(e => ReplayEvent.AtFrame(e.FrameAt(1f / 60f) - tap, e.Action, e.Position.X, e.Position.Y)).ToList(),
+        };
+        int span = cuts.QueueInto(again.Game.Input, 1f / 60f);
         int frames = 0, compared = 0;
         var runtime = again.Runtime;
         while (StatesManager.currentState == State.Game && frames < span + 600)
         {
             again.Game.Step();
             frames++;
-            if (!runtime.Input.PointerHeld || runtime.Input.PointerPosition.Y > 900) continue; // the tap that left the menu
+            if (!runtime.Input.PointerHeld) continue;
             var tip = screen.ghost.Fingertip;
             Assert.True(Vector2.Distance(tip, runtime.Input.PointerPosition) < 1.5f,
                 $"frame {frames}: the hand is at {tip}, the solution's pointer at {runtime.Input.PointerPosition}");
@@ -154,7 +162,7 @@ public class HintTraceTests : IDisposable
         }
         Assert.True(compared > 10, $"only {compared} frames of cutting were compared");
         Assert.Equal(State.StageComplete, StatesManager.currentState);
-        Assert.Equal(decidedAfter, frames);
+        Assert.Equal(decidedAfter - tap, frames);
         Assert.False(screen.ghost.Playing);
     }
 }
