@@ -106,6 +106,19 @@ public class LevelMapTests : MetaGameTests
     }
 
     [Fact]
+    public void A_replayed_tenth_level_brings_its_complete_screen_but_no_gift_box()
+    {
+        OpenAt(20);
+        Map.cells[9].OnCellClick(); // above the view, which opened at level 21
+        Assert.Equal("level.10", LevelsManager.currentLevel!.GetName());
+        LevelsManager.OnLevelComplete();
+        Assert.Equal(State.StageComplete, StatesManager.currentState);
+        Assert.False(PopupQueue.IsDue(PopupQueue.Popup.GiftBox));
+        Assert.False(PopupQueue.IsDue(PopupQueue.Popup.RateUs));
+        Assert.Equal(20, StorageManager.GetInt(LevelsManager.CurrentLevelKey));
+    }
+
+    [Fact]
     public void Back_returns_to_the_menu()
     {
         OpenAt(3);
