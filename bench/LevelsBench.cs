@@ -20,6 +20,12 @@ static class LevelsBench
         var solutions = Composition.LevelList()
             .Select(template => Path.Combine(Composition.AssetDirectory, template + ".solution.json"))
             .Where(File.Exists).ToList();
+        // SNIPFALL_BENCH_LEVELS=13,43,46 times only those levels (numbers as the game shows them).
+        if (Environment.GetEnvironmentVariable("SNIPFALL_BENCH_LEVELS") is { Length: > 0 } only)
+        {
+            var wanted = only.Split(',').Select(n => $"level.{int.Parse(n.Trim()):00}.solution.json").ToHashSet();
+            solutions = solutions.Where(s => wanted.Contains(Path.GetFileName(s))).ToList();
+        }
         // Warm up first: a game plays its levels long after start-up, with its hot code compiled by the runtime's
         // second tier, which takes a few seconds of running to arrive.
         var warmUp = Stopwatch.StartNew();
@@ -50,6 +56,16 @@ static class LevelsBench
         }
         Report.Figure(name + "_speed", best!.Speed, "x real time");
         Report.Figure(name + "_physics_step", best.PhysicsMilliseconds, "ms");
+        // The physics step by phase, per step, and which phase takes most: the one to look at in a slow level.
+        var p = best.Phases;
+        double Per(double total) => p.Steps == 0 ? 0 : total / p.Steps;
+        var phases = new (string name, double ms)[]
+        {
+            ("broad_phase", Per(p.BroadPhase)), ("narrow_phase", Per(p.NarrowPhase)), ("solver", Per(p.Solver)),
+            ("integration", Per(p.Integration)), ("triggers", Per(p.Triggers)), ("other", Per(p.Other)),
+        };
+        foreach (var (phase, ms) in phases) Report.Figure($"{name}_physics_{phase}", ms, "ms");
+        Console.WriteLine($"{name}_physics_slowest_phase: {phases.MaxBy(x => x.ms).name}");
         Report.Figure(name + "_bytes_allocated_per_frame", last.BytesPerFrame, "B");
         Report.Figure(name + "_allocating_frames", last.AllocatingPercent, "% of frames");
         // The winning frame replaces the level with the next one (a level load); the play before it apart.
@@ -64,7 +80,7 @@ static class LevelsBench
 
     sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent,
         double BytesPerFrameBeforeWin = 0, long WinFrameBytes = 0, double SpeedBeforeWin = 0, double WinFrameMilliseconds = 0,
-        string? Failure = null);
+        string? Failure = null, Engine.Physics.PhysicsPhaseTimes Phases = default);
 
     static Play Measure(string solution)
     {
@@ -82,6 +98,8 @@ static class LevelsBench
             int pathFrames = replay.QueueInto(host.Script, host.FrameTime);
             host.Step(); // the first frame takes the queued batch; warm the probe's first call too
             probe.Reset();
+            var physics = host.Runtime!.Physics!;
+            physics.ResetTimings();
 
             // The games played before this one are garbage now: collect them here, not in the middle of the timing.
             GC.Collect();
@@ -112,7 +130,7 @@ static class LevelsBench
             double winSeconds = (double)lastFrameTicks / Stopwatch.Frequency;
             return new Play(frames / 60.0 / clock.Elapsed.TotalSeconds, probe.MeanMilliseconds, (double)bytes / frames, 100.0 * allocatingFrames / frames,
                 (double)(bytes - lastFrameBytes) / (frames - 1), lastFrameBytes,
-                (frames - 1) / 60.0 / (clock.Elapsed.TotalSeconds - winSeconds), winSeconds * 1000);
+                (frames - 1) / 60.0 / (clock.Elapsed.TotalSeconds - winSeconds), winSeconds * 1000, Phases: physics.Timings);
         }
         finally
         {

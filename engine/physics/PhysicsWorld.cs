@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Step(float dt)
     {
         if (disposed || !(dt > 0f)) return;
+        BeginStepTiming();
         if (dt != StepDeltaTime)
         {
             StepDeltaTime = dt;
@@ -81,6 +82,7 @@ public sealed partial class PhysicsWorld : IDisposable
         PrepareBodies(dt);
         // 6. Simulate, on this thread; then fit the broad phase's pair table to the pairs it holds.
         world.Step(dt, multiThread: false);
+        double library = AddLibraryTimings();
         SizePairTable();
         // 7. Put back any body that went NaN or infinite.
         GuardBodies();
@@ -89,9 +91,12 @@ public sealed partial class PhysicsWorld : IDisposable
         // 9. Break joints pulled past their break force.
         BreakJoints(dt);
         // 10. Work out which colliders overlap which triggers now.
+        long triggersStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateTriggers();
+        long triggersEnded = System.Diagnostics.Stopwatch.GetTimestamp();
         // 11. Tell the components.
         DeliverNotices();
+        EndStepTiming(library, triggersStarted, triggersEnded);
     }
 
     /// <summary>An object's layer changed: its colliders now filter by the new one.</summary>
