@@ -58,16 +58,13 @@ public class Level : Node
     /// The home view of the main camera and every fixed, solid piece of scenery (floors, walls, basins): what
     /// the camera may show, and what the hero must stay in. Measured once, as the level stands at its start.
     /// </summary>
-    public Bounds Area
+    /// <remarks>None until the main camera has framed the level (its first frame).</remarks>
+    public Bounds? Area
     {
         get
         {
-            if (area is { } known) return known;
-            // Kept once the camera has framed the level; measured again until then.
-            var camera = CameraManager.camera as MainCamera;
-            var measured = MeasureArea(camera?.HomeView ?? default);
-            if (camera is { IsFramed: true }) area = measured;
-            return measured;
+            if (area == null && CameraManager.camera is MainCamera { IsFramed: true } camera) area = MeasureArea(camera.HomeView);
+            return area;
         }
     }
 
@@ -94,8 +91,8 @@ public class Level : Node
     protected override void FixedUpdate()
     {
         if (hero == null || hero.state is Character.State.Dead or Character.State.None) return;
+        if (Area is not { } a) return;
         var centre = hero.Centre;
-        var a = Area;
         bool pastSide = centre.X < a.Min.X || centre.X > a.Max.X;
         if (centre.Y < a.Min.Y || pastSide && hero.state != Character.State.Bandage) hero.Die(DeathCause.FellOff);
     }

@@ -79,11 +79,13 @@ public class MainCamera : Camera
             followOffset += (wanted - followOffset) * (1f - MathF.Exp(-FollowRate * dt));
             // However fast he goes, his centre never leaves the view.
             followOffset = Contain(followOffset, at);
-            followOffset = InArea(followOffset, level.Area);
+            if (level.Area is { } area) followOffset = InArea(followOffset, area);
         }
         else followOffset = Vector2.Zero;
         var placed = component ?? this;
-        placed.SetPosition(home.X + followOffset.X, home.Y + followOffset.Y, placed.GetPosition().Z);
+        var now = placed.GetPosition();
+        float x = home.X + followOffset.X, y = home.Y + followOffset.Y;
+        if (now.X != x || now.Y != y) placed.SetPosition(x, y, now.Z);
     }
 
     /// <summary>The least offset from home that has <paramref name="at"/> (from home) inside the view by the margins.</summary>

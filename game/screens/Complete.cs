@@ -80,7 +80,7 @@ public class Complete : Screen
     {
         bool first = LevelsManager.currentLevelIndex >= LevelsManager.levelCount && StorageManager.GetInt(LevelsManager.AllSavedKey, 0) == 0;
         if (first) StorageManager.SetInt(LevelsManager.AllSavedKey, 1);
-        allSaved?.SetActive(first);
+        if (allSaved != null && allSaved.ActiveSelf != first) allSaved.SetActive(first);
     }
 
     public virtual void OnGameState() => Hide();
