@@ -9,8 +9,8 @@ namespace Korvan.Application.Entities;
 /// The level camera: it stands back far enough that the level plane shows 4.2 units of width on portrait
 /// screens (narrower than 9:16), and a fixed 4.2 / 0.5625 units of height on wider ones. A window that changes
 /// shape is framed again, so the level is never cut off; bars cover what lies outside the 9:16 view.
-/// When the hero, let go of his ropes, nears an edge of the view it eases after him, as far as the level's play area reaches, and
-/// back home once he is well inside it again, so every death is seen.
+/// When the hero, let go of his ropes, nears an edge of the view it eases after him, as far as the level's play
+/// area reaches, and back home once he is well inside it again, so every death is seen.
 /// </summary>
 public class MainCamera : Camera
 {

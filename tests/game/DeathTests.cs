@@ -28,6 +28,7 @@ public class DeathTests(Xunit.Abstractions.ITestOutputHelper output)
         { "Prefabs/Levels/level.19.allcut", "Blown up" },
         { "Prefabs/Levels/level.27.lose", "Eaten" },
         { "Prefabs/Levels/level.34.lose", "Eaten" },
+        { "Prefabs/Tests/stuck.lose", "Stuck" },
         { "Prefabs/Tests/fall-off.lose", "Fell off the level" },
     };
 
