@@ -21,7 +21,7 @@ namespace Snipfall;
 /// counts them for the stars) must be the par the level's template gives; the hero's centre must stay inside the game's view in every
 /// frame of both (and for a second after a death, while the ragdoll is on screen); at the level's start no rope
 /// anchor and no body may lie in the HUD band at the top of the view or outside the view; a help bubble's line
-/// must fit inside its card, no bubble may cover the door, and none may stand over the hero's centre in a frame
+/// must fit inside its card, no bubble may cover the door or its own piece, and none may stand over the hero's centre in a frame
 /// while it is up (the hero's path behind it, or his death). The pieces are the
 /// level's components whose classes live in the hazard, enemy, animal and mover folders of the game. A failing
 /// level gets its reasons on the lines after its own; any failure makes the exit code 1.
@@ -389,10 +389,13 @@ public static partial class LevelCheck
                 var card = Screen(camera, bubble.CardBounds);
                 Judge($"the help bubble \"{name}\"", card);
                 foreach (var (door, look) in doors)
-                    if (card.x < look.xMax && look.x < card.xMax && card.y < look.yMax && look.y < card.yMax)
-                        AtStart.Add($"the help bubble \"{name}\" covers the door \"{door}\"");
+                    if (Overlap(card, look)) AtStart.Add($"the help bubble \"{name}\" covers the door \"{door}\"");
+                if (bubble.piece != null && Look(bubble.piece.SceneObject) is { } piece && Overlap(card, Screen(camera, piece)))
+                    AtStart.Add($"the help bubble \"{name}\" covers its piece \"{bubble.piece.SceneObject.Name}\"");
             }
         }
+
+        static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
         static Bounds? Look(SceneObject o)
         {
