@@ -25,6 +25,10 @@ public sealed class CommandLine
                               and print a line per level; exit code 1 when any level fails the check
           --check-level FILE  check one level file (the editor's levels) as --check-levels checks the game's, with
                               the replays beside it; a line per finding; exit code 0 pass, 1 fail, 2 unreadable
+          --import TEXT|FILE  add a shared level (its share text, or a file holding it) to levels/ in the data
+                              directory, under a name no saved level has, once it passes --check-level's check;
+                              exit code 0 added, 1 refused by the check, 2 unreadable (default data directory
+                              as for the game; only --data-dir goes with it)
           --play FILE         play a level file (with its replays beside it) instead of the stored level
           --edit [FILE]       open the level editor on a new level, or on the level file given
           --reset-progress    clear the stored progress in the data directory (the old file is kept as a
@@ -54,6 +58,7 @@ public sealed class CommandLine
     public bool CheckLevels { get; private set; }
     public string? CheckLevelPath { get; private set; }
     public string? PlayPath { get; private set; }
+    public string? ImportText { get; private set; }
     public bool Edit { get; private set; }
     public string? EditPath { get; private set; }
     public bool Version { get; private set; }
@@ -137,6 +142,10 @@ public sealed class CommandLine
                     options.CheckLevelPath = Value();
                     if (string.IsNullOrWhiteSpace(options.CheckLevelPath)) { error = "--check-level needs a level file"; return null; }
                     break;
+                case "--import":
+                    options.ImportText = Value();
+                    if (string.IsNullOrWhiteSpace(options.ImportText)) { error = "--import needs a share text or a file holding one"; return null; }
+                    break;
                 case "--play":
                     options.PlayPath = Value();
                     if (string.IsNullOrWhiteSpace(options.PlayPath)) { error = "--play needs a level file"; return null; }
@@ -171,6 +180,10 @@ public sealed class CommandLine
             || o.sceneGiven || o.Level != null || o.RecordPath != null || o.ReplayPath != null || o.WatchPath != null
             || o.DataDirectory != null || o.PlayPath != null || o.Edit))
             return "--check-level plays the level in data directories of its own: it takes no other option";
+        if (o.ImportText != null && (o.CheckLevels || o.CheckLevelPath != null || o.ResetProgress || o.Headless || o.Frames != null
+            || o.ScreenshotPath != null || o.sceneGiven || o.Level != null || o.RecordPath != null || o.ReplayPath != null
+            || o.WatchPath != null || o.PlayPath != null || o.Edit || o.LinksPath != null))
+            return "--import adds a level to the data directory and exits: only --data-dir goes with it";
         if (o.PlayPath != null && (o.Level != null || o.ReplayPath != null || o.WatchPath != null || o.sceneGiven || o.ResetProgress || o.Edit))
             return "--play plays the level file it is given: leave out --level, --replay, --watch, --scene and --edit";
         if (o.Edit && (o.Level != null || o.ReplayPath != null || o.WatchPath != null || o.sceneGiven || o.ResetProgress || o.RecordPath != null))

@@ -31,6 +31,8 @@ if (options.ResetProgress)
     return ProgressReset.Run(options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Yes, Console.In, Console.Out);
 if (options.CheckLevels) return LevelCheck.RunCommand(Console.Out);
 if (options.CheckLevelPath != null) return LevelFileCheck.RunCommand(options.CheckLevelPath, Console.Out, Console.Error);
+if (options.ImportText != null)
+    return LevelImport.RunCommand(options.ImportText, options.DataDirectory ?? CommandLine.DefaultDataDirectory(), Console.Out, Console.Error);
 if (options.ReplayPath != null) return ReplayRunner.RunCommand(options.ReplayPath, options.DataDirectory);
 
 Replay? watched = null;

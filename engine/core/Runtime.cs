@@ -83,6 +83,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Opens links with the system (tests put one in that only records them).</summary>
     public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
 
+    /// <summary>The clipboard: the window's with a window, else one of the run's own.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Where the run keeps its files (preferences, log, pictures to share); the working folder when no host said.</summary>
     public string DataDirectory { get; set; } = ".";
 

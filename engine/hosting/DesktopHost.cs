@@ -55,6 +55,7 @@ public class DesktopHost
         // A window frame should not wait on the disk; headless runs keep their saves synchronous.
         if (DrawsFrames && runtime.Preferences != null) runtime.Preferences.WritesInBackground = true;
         if (WarmsUpCode && DrawsFrames) runtime.Rendering.WarmUpPrograms();
+        if (DrawsFrames) runtime.Clipboard = new WindowClipboard();
         Runtime = runtime;
         ResizeScreen(runtime.Screen);
         SceneLoader.Load(runtime, setup.FirstScene);

@@ -46,7 +46,7 @@ public sealed partial class LevelEditor
             var source = LevelFiles.ReplayPath(from, kind);
             var target = LevelFiles.ReplayPath(to, kind);
             if (!File.Exists(source) || File.Exists(target)) continue;
-            var text = File.ReadAllText(source).Replace($"\"{LevelFiles.ReplayLevel(from)}\"", $"\"{LevelFiles.ReplayLevel(to)}\"");
+            var text = LevelFiles.RenameReplay(File.ReadAllText(source), LevelFiles.NameOf(from), LevelFiles.NameOf(to));
             AtomicFile.Write(target, text);
         }
     }

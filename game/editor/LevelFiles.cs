@@ -41,6 +41,10 @@ public static class LevelFiles
     /// <summary>What a replay of a level file gives as its level: "levels/NAME".</summary>
     public static string ReplayLevel(string levelFile) => $"{FolderName}/{NameOf(levelFile)}";
 
+    /// <summary>A replay's text, naming the level <paramref name="to"/> where it named <paramref name="from"/>.</summary>
+    public static string RenameReplay(string replayText, string from, string to) =>
+        replayText.Replace($"\"{FolderName}/{from}\"", $"\"{FolderName}/{to}\"", StringComparison.Ordinal);
+
     /// <summary>Null when <paramref name="name"/> can be a level's name, else why not.</summary>
     public static string? NameProblem(string name)
     {
