@@ -35,6 +35,9 @@ public class CommandLineTests
     [InlineData(new[] { "--frames=" }, "--frames needs a whole number of frames, 1 or more")]
     [InlineData(new[] { "--frames=5", "--frames", "6" }, "--frames is given twice")]
     [InlineData(new[] { "--quiet", "--verbose" }, "--quiet and --verbose cannot be used together")]
+    [InlineData(new[] { "--import" }, "--import needs a share text or a file holding one")]
+    [InlineData(new[] { "--import", "s.txt", "--headless" }, "--import adds a level to the data directory and exits: only --data-dir goes with it")]
+    [InlineData(new[] { "--import", "s.txt", "--play", "l.json" }, "--import adds a level to the data directory and exits: only --data-dir goes with it")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string error)
     {
         Assert.Null(CommandLine.Parse(args, out var message));
@@ -58,6 +61,9 @@ public class CommandLineTests
         // --option=value as --option value; a value may itself hold "=".
         var joined = CommandLine.Parse(new[] { "--frames=300", "--data-dir=/tmp/a=b", "--scene=Scenes/empty", "--quiet" }, out _)!;
         Assert.Equal((300, "/tmp/a=b", "Scenes/empty", true), (joined.Frames, joined.DataDirectory, joined.Scene, joined.Quiet));
+        // A share text ends in base64's "=" padding.
+        var import = CommandLine.Parse(new[] { "--import=snipfall-level-1:QUJD==", "--data-dir", "/tmp/x" }, out _)!;
+        Assert.Equal(("snipfall-level-1:QUJD==", "/tmp/x"), (import.ImportText, import.DataDirectory));
     }
 
     [Fact]
