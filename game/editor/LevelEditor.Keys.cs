@@ -22,6 +22,8 @@ public sealed partial class LevelEditor
         if (control && input.GetKeyDown(Key.Y)) { Redo(); return; }
         if (control && input.GetKeyDown(Key.S)) { Save(); return; }
         if (control && input.GetKeyDown(Key.D)) { Duplicate(); return; }
+        if (control && input.GetKeyDown(Key.C)) { CopyShareText(); return; }
+        if (control && input.GetKeyDown(Key.V)) { AskToPaste(); return; }
         if (control) return;
         if (input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.Backspace)) { DeleteSelected(); return; }
         if (input.GetKeyDown(Key.G)) { ToggleGrid(); return; }

@@ -38,6 +38,8 @@ public sealed partial class LevelEditor
             ("REDO", history.CanRedo && !playing ? ButtonGrey : Tile, Redo),
             (gridSnap ? "GRID: ON" : "GRID: OFF", gridSnap ? ButtonGrey : Tile, ToggleGrid),
             ("NEW", ButtonGrey, AskForNew),
+            ("COPY", ButtonGrey, CopyShareText),
+            (pasteCheck != null ? "PASTING" : "PASTE", ButtonGrey, AskToPaste),
         };
         var title = $"{document.Name}{(unsaved ? " *" : "")}";
         if (filePath != null) title += LevelFiles.IsPlayable(filePath) && !unsaved ? "   PLAYABLE" : "   not playable yet";

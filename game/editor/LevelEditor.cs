@@ -118,6 +118,7 @@ public sealed partial class LevelEditor : Component
     {
         if (Current != this) return;
         StopPlayTest();
+        DropPaste();
         Current = null;
         var runtime = Runtime!;
         LevelsManager.DestroyLevel();
@@ -147,6 +148,7 @@ public sealed partial class LevelEditor : Component
         ReadPointer(runtime.Input);
         if (rebuildDue && playTest == null) RebuildPreview();
         PollCheck();
+        PollPaste();
         FrameStudio();
         ShowMarks(runtime.Input);
     }

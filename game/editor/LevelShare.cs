@@ -55,7 +55,8 @@ public static class LevelShare
             solution = LevelFiles.RenameReplay(solution, shared, name);
             lose = LevelFiles.RenameReplay(lose, shared, name);
         }
-        var staged = new Staged { Folder = Path.Combine(LevelFiles.Folder(dataDirectory), ".import-" + Guid.NewGuid().ToString("N")[..12]), Name = name };
+        RemoveStale(dataDirectory);
+        var staged = new Staged { Folder = Path.Combine(LevelFiles.Folder(dataDirectory), StagePrefix + Guid.NewGuid().ToString("N")[..12]), Name = name };
         try
         {
             Directory.CreateDirectory(staged.Folder);
@@ -95,6 +96,18 @@ public static class LevelShare
         }
         LevelFiles.MarkPlayable(target, passed: true);
         return target;
+    }
+
+    const string StagePrefix = ".import-";
+
+    /// <summary>What a game killed while checking a shared level left behind: a day old is surely no one's any more.</summary>
+    static void RemoveStale(string dataDirectory)
+    {
+        var folder = LevelFiles.Folder(dataDirectory);
+        if (!Directory.Exists(folder)) return;
+        foreach (var stale in Directory.EnumerateDirectories(folder, StagePrefix + "*"))
+            if (Directory.GetLastWriteTimeUtc(stale) < DateTime.UtcNow.AddDays(-1))
+                new Staged { Folder = stale, Name = "" }.Dispose();
     }
 
     static string[] FilesOf(string levelFile) =>

@@ -116,11 +116,14 @@ public sealed class EditorView
         return new Rect(Pad + index % PaletteColumns * (tileWidth + 6f), 44 + index / PaletteColumns * (TileHeight + 5f), tileWidth, TileHeight);
     }
 
+    /// <summary>Two rows of tool buttons fit over the status line.</summary>
+    const int ToolColumns = 5;
+
     /// <summary>Where tool button <paramref name="index"/> lies in the right panel (in the panel's own pixels).</summary>
     public static Rect ToolButton(int index, float panelWidth)
     {
-        float w = (panelWidth - Pad * 2 - 3 * 6f) / 4f;
-        return new Rect(Pad + index % 4 * (w + 6f), 40 + index / 4 * 40f, w, 34f);
+        float w = (panelWidth - Pad * 2 - (ToolColumns - 1) * 6f) / ToolColumns;
+        return new Rect(Pad + index % ToolColumns * (w + 6f), 40 + index / ToolColumns * 40f, w, 34f);
     }
 
     /// <summary>Where button <paramref name="index"/> of <paramref name="count"/> lies on the bar over the level (window pixels).</summary>
