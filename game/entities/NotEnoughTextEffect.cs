@@ -4,10 +4,15 @@ using Korvan.Managers;
 
 namespace Korvan.Application.Entities;
 
-/// <summary>A short message that rises and fades over a screen ("NOT ENOUGH GEMS"); pooled, gone on any state change.</summary>
+/// <summary>
+/// A short message that rises and fades over a screen ("NOT ENOUGH GEMS"); pooled, gone on any state change. It
+/// rides on a dark band of its own, so it reads over a light panel as well as a dark one.
+/// </summary>
 public class NotEnoughTextEffect : Element, IPoolable
 {
     public ShadowText? notEnoughText;
+    /// <summary>Authored: the dark band behind the text.</summary>
+    public Node? band;
     public string sequenceName = "notEnough";
     public float durationTime = 0.5f;
     public float delayBeforeHiding = 0.2f;
@@ -34,6 +39,8 @@ public class NotEnoughTextEffect : Element, IPoolable
         notEnoughText.SetFade(1);
         notEnoughText.frontText?.SetFade(1);
         notEnoughText.SetPosition(0, 0);
+        band?.SetFade(1);
+        band?.SetPosition(0, 0);
     }
 
     public virtual void StartMove(Node parent, Vector2 startPosition, string text)
@@ -48,6 +55,14 @@ public class NotEnoughTextEffect : Element, IPoolable
         label.MoveBy(durationTime, 0, 50);
         label.Name(sequenceName);
         label.Sequence();
+        if (band != null)
+        {
+            band.StopTween(sequenceName, false);
+            band.MoveBy(durationTime, 0, 50);
+            band.Name(sequenceName);
+            band.Sequence();
+            FadeAndReturn(band);
+        }
 
         FadeAndReturn(label);
         if (label.frontText != null) FadeAndReturn(label.frontText);

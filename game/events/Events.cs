@@ -22,6 +22,8 @@ public class Events : Korvan.Events
     public static readonly Signal StoreUpdateRequest = new();
     public static readonly Signal<int> StoreCellViewSelected = new();
     public static readonly Signal DeniedGemsPurchase = new();
+    /// <summary>A skin was bought in the store: its cell index.</summary>
+    public static readonly Signal<int> SkinPurchased = new();
     public static readonly Signal<int> GemsChanged = new();
     public static readonly Signal<Node> GemsParticleNodeRequest = new();
     public static readonly Signal RateUsPopupShowRequest = new();
@@ -51,6 +53,7 @@ public class Events : Korvan.Events
     public static void OnStoreUpdateRequest() => StoreUpdateRequest.Raise();
     public static void OnStoreCellViewSelected(int cellIndex) => StoreCellViewSelected.Raise(cellIndex);
     public static void OnDeniedGemsPurchase() => DeniedGemsPurchase.Raise();
+    public static void OnSkinPurchased(int cellIndex) => SkinPurchased.Raise(cellIndex);
     public static void OnGemsChanged(int value) => GemsChanged.Raise(value);
     public static void OnGemsParticleNodeRequest(Node startNode) => GemsParticleNodeRequest.Raise(startNode);
     public static void OnRateUsPopupShowRequest() => RateUsPopupShowRequest.Raise();

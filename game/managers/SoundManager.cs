@@ -22,6 +22,7 @@ public static class SoundManager
         Events.MusicEnabled.Subscribe(OnMusicOn);
         Events.MusicResumed.Subscribe(OnMusicOn);
         Events.ButtonClicked.Subscribe(OnButtonClicked);
+        Events.SkinPurchased.Subscribe(OnSkinPurchased);
     }
 
     static Settings.SoundSettings? Sounds => SettingsManager.sound;
@@ -35,6 +36,7 @@ public static class SoundManager
     static void OnGrounded() => Sound.Play(Sounds?.grounded, false);
     static void OnCanonShot() => Sound.Play(Sounds?.cannonShot, false);
     static void OnButtonClicked() => Sound.Play(Sounds?.buttonClick, false);
+    static void OnSkinPurchased(int cellIndex) => Sound.Play(Sounds?.purchase, false);
 
     /// <summary>
     /// Music switched on, on at start-up, or back after the application was away: the track loops until music is

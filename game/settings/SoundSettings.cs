@@ -20,4 +20,6 @@ public sealed class SoundSettings : Engine.Asset
     public Reference? buttonClick;
     /// <summary>One star lighting on the complete screen; each next star plays it a little higher.</summary>
     public Reference? star;
+    /// <summary>A skin bought in the store.</summary>
+    public Reference? purchase;
 }

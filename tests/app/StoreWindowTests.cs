@@ -87,6 +87,37 @@ public class StoreWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_worn_skin_is_labelled_worn_with_a_tick_and_the_others_by_their_price()
+    {
+        if (!HaveDisplay()) return;
+        Store(("rewards.time", Now - 60), ("rewards.index", 0), ("rewards.received", 1));
+        using var game = Launch(frames: 3000);
+        var window = game.Window;
+        // The menu's store button; on a busy machine the preloader's fade may still take the first click.
+        for (int i = 0; i < 3 && game.Line("Screen Store shown") == null; i++)
+        {
+            Click(window, 270, 845, 400);
+            game.WaitFor("Screen Store shown", 4_000);
+        }
+        Assert.True(game.WaitFor("Screen Store shown", 1_000), game.Output);
+        static bool Gold((byte r, byte g, byte b) c) => c.r > 240 && c.g > 215 && c.b is > 80 and < 150;
+        static bool Green((byte r, byte g, byte b) c) => c.g > 150 && c.r < 140 && c.b < 140;
+        static int Count(Picture p, int x0, int x1, Func<(byte, byte, byte), bool> what)
+        {
+            int n = 0;
+            for (int y = 620; y < 642; y++)
+                for (int x = x0; x < x1; x++)
+                    if (what(p[x, y])) n++;
+            return n;
+        }
+        // The first cell, worn from the start: gold "WORN" with the green tick before it; the second, locked,
+        // its orange price and no gold.
+        var store = WaitForPicture(window, Path.Combine(data, "store.png"),
+            p => Count(p, 84, 160, c => Gold(c)) > 20 && Count(p, 60, 84, c => Green(c)) > 10, "the worn skin's gold label and tick", 30_000);
+        Assert.True(Count(store, 215, 330, c => Gold(c)) < 5, "a gold label on the locked cell"); // its price text's edges blend near gold
+    }
+
+    [Fact]
     public void A_waiting_daily_reward_opens_at_start_and_its_claim_reaches_the_preferences_file()
     {
         if (!HaveDisplay()) return;

@@ -37,7 +37,7 @@ public class SoundTests : IDisposable
         {
             (Events.OnRopeCut, settings.ropeCut!), (Events.OnGunShoot, settings.gunShoot!), (Events.OnGameOver, settings.gameOver!),
             (Events.OnImpactBody, settings.impactBody!), (Events.OnEnemyDead, settings.enemyDead!), (Events.OnGrounded, settings.grounded!),
-            (Events.OnCanonShot, settings.cannonShot!),
+            (Events.OnCanonShot, settings.cannonShot!), (() => Events.OnSkinPurchased(1), settings.purchase!),
         };
         foreach (var (raise, reference) in cases)
         {

@@ -98,12 +98,18 @@ public class StoreTests : MetaGameTests
         var preferences = meta.Runtime.Preferences!;
         int writes = preferences.WritesLanded;
 
+        var price = Element(7).unlockButton!;
+        var rest = price.Transform.LocalPosition;
         meta.Tap(Element(7));
         preferences.Flush();
 
         var stored = new Preferences(PreferencesFile);
         if (!bought)
         {
+            // The price shakes its head, and settles back where it was.
+            Assert.NotEqual(rest.X, price.Transform.LocalPosition.X);
+            meta.Game.RunSeconds(0.5f);
+            Assert.Equal(rest, price.Transform.LocalPosition);
             Assert.Equal(1, denied);
             Assert.Equal(before, File.ReadAllText(PreferencesFile));
             Assert.Equal(gems, CounterManager.values.gems);
@@ -111,8 +117,16 @@ public class StoreTests : MetaGameTests
             Assert.True(Element(7).unlockButton!.SceneObject.ActiveSelf);
             var label = (NotEnoughTextEffect)Assert.Single(PoolsManager.GetPool<NotEnoughTextEffect>().activeElements);
             Assert.Equal("NOT ENOUGH GEMS", label.notEnoughText!.GetValue());
+            Assert.True(MetaGame.Visible(label.band!), "the label has no band to read on");
             return;
         }
+        // Bought: the purchase rings, the skin jumps and settles, and the cell says it is the player's.
+        var purchase = SettingsManager.sound!.purchase!.clip;
+        Assert.Contains(PoolsManager.GetPool<Korvan.Audio.Entities.Sound>().activeElements, n => ((Korvan.Audio.Entities.Node)n).source!.clip == purchase);
+        Assert.True(Element(7).skinNode!.GetScaleX() > 1.05f, "no flourish on the bought cell");
+        meta.Game.RunSeconds(0.5f);
+        Assert.Equal(1f, Element(7).skinNode!.GetScaleX(), 3);
+        Assert.Equal("OWNED", Element(7).statusLabel!.text);
         Assert.Equal(0, denied);
         // One write: a crash keeps the gems and the skin together, or neither.
         Assert.Equal(writes + 1, preferences.WritesLanded);
@@ -125,6 +139,46 @@ public class StoreTests : MetaGameTests
         Assert.Equal(0, ItemsManager.currentSelectedSkin);
         Assert.False(Element(7).selection!.SceneObject.ActiveSelf);
         Assert.Empty(PoolsManager.GetPool<NotEnoughTextEffect>().activeElements);
+    }
+
+    [Fact]
+    public void The_worn_skin_says_worn_with_a_tick_the_other_owned_ones_owned_and_locked_ones_only_their_price()
+    {
+        ItemsManager.UnlockCell(1);
+        OpenStore();
+        (bool label, string text, bool tick) Status(int cell) =>
+            (Element(cell).statusLabel!.SceneObject.ActiveInHierarchy, Element(cell).statusLabel!.text, MetaGame.Visible(Element(cell).wornTick!));
+
+        Assert.Equal((true, "WORN", true), Status(0));
+        Assert.Equal((true, "OWNED", false), Status(1));
+        Assert.False(Status(2).label);
+        Assert.True(MetaGame.Visible(Element(2).unlockButton!));
+
+        meta.Tap(Element(1));
+        Assert.Equal((true, "OWNED", false), Status(0));
+        Assert.Equal((true, "WORN", true), Status(1));
+    }
+
+    /// <summary>The contrast ratio of two colours as the web's accessibility guidelines define it.</summary>
+    static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.04045 ? c / 12.92 : System.Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        double la = Luminance(a), lb = Luminance(b);
+        return (System.Math.Max(la, lb) + 0.05) / (System.Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void Not_enough_gems_reads_at_least_4_5_to_1_against_its_band_over_the_light_preview()
+    {
+        SetGems(0);
+        OpenStore();
+        meta.Tap(Element(1));
+        var effect = (NotEnoughTextEffect)Assert.Single(PoolsManager.GetPool<NotEnoughTextEffect>().activeElements);
+        var text = effect.notEnoughText!.frontText!.GetComponent<global::Engine.UI.Label>()!.color;
+        var band = effect.band!.GetComponent<global::Engine.UI.Shape>()!.color;
+        Assert.Equal(1f, band.a, 3); // opaque: what is behind the text is the band, whatever lies under it
+        Assert.True(Contrast(text, band) >= 4.5, $"contrast {Contrast(text, band):0.0}:1");
     }
 
     [Fact]

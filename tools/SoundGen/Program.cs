@@ -157,6 +157,18 @@ void Save(string name, Track track, float soundEnd)
     Save("click", t, 0.1f);
 }
 
+// ---- Purchase: two bright coin pings a fifth apart, with a small shimmer after ---------------------------------
+{
+    var t = new Track(0.7f, seed: 20);
+    Func<double, float> coin = p => Sine(p) + 0.3f * Sine(2.76 * p) + 0.1f * Sine(5.4 * p);
+    t.Tone(0, 0.3f, _ => 1318.5f, x => Hit(x, 0.001f, 0.07f), coin, 0.6f);
+    t.Tone(0.08f, 0.55f, _ => 1975.5f, x => Hit(x, 0.001f, 0.16f), coin, 0.6f);
+    t.Tone(0.14f, 0.4f, _ => 3951f, x => Hit(x, 0.002f, 0.06f), Sine, 0.08f);
+    t.Noise(0.08f, 0.4f, x => Hit(x, 0.01f, 0.1f), new HighPass(6000), 0.05f);
+    t.Filter(new LowPass(9000));
+    Save("purchase", t, 0.62f);
+}
+
 // ---- Test tone: exactly one second of A4, for timing tests ---------------------------------------------------
 {
     var t = new Track(1f, seed: 20);

@@ -9,19 +9,30 @@ using CellState = Korvan.Application.Managers.ItemsManager.SkinCell.State;
 namespace Korvan.Application.Entities;
 
 /// <summary>
-/// One cell of the store: its skin's picture, the price tag while it is locked, and a pulsing frame while it is
-/// the viewed cell. Tapping it selects an owned skin or buys a locked one.
+/// One cell of the store: its skin's picture, the price tag while it is locked, "OWNED" or "WORN" (with a tick)
+/// once it is the player's, and a pulsing frame while it is the viewed cell. Tapping it selects an owned skin or
+/// buys a locked one; a purchase rings and makes the cell flourish, too few gems shake the price.
 /// </summary>
 public class StoreElement : Button
 {
     public const float PulseTime = 0.3f;
+    public const string OwnedText = "OWNED";
+    public const string WornText = "WORN";
     const string PulseName = "selection.pulse";
+    const string ShakeName = "price.shake";
+    const string FlourishName = "purchase.flourish";
 
     public Node? selection;
     public Node? unlockButton;
     public Node? skinNode;
     public RawImage? skinImg;
     public Text? unlockPriceText;
+    /// <summary>Authored: says "OWNED" or "WORN" under an owned skin.</summary>
+    public Label? statusLabel;
+    /// <summary>Authored: the tick beside "WORN".</summary>
+    public Node? wornTick;
+    public Engine.Color ownedColor = new(0.79f, 0.82f, 1f);
+    public Engine.Color wornColor = new(1f, 0.89f, 0.48f);
     [Engine.Transient] public int skinCellIndex = -1;
     [Engine.Transient] public Vector3 defaultPosition;
 
@@ -49,6 +60,7 @@ public class StoreElement : Button
         unlockButton?.Deactivate();
         skinNode?.Deactivate();
         selection?.Deactivate();
+        ShowStatus(false, false);
         SetPosition(defaultPosition);
         skinCellIndex = -1;
     }
@@ -71,6 +83,19 @@ public class StoreElement : Button
             skinNode?.Activate();
             if (skinImg != null) skinImg.texture = ItemsManager.GetSkinPicture(cell.index);
         }
+        ShowStatus(cell.state == CellState.Filled, cell.index == ItemsManager.currentSelectedSkin);
+    }
+
+    /// <summary>"WORN" with its tick for the skin the hero wears, "OWNED" for the player's others, nothing on a locked cell.</summary>
+    void ShowStatus(bool owned, bool worn)
+    {
+        if (statusLabel != null)
+        {
+            statusLabel.SceneObject.SetActive(owned);
+            statusLabel.text = worn ? WornText : OwnedText;
+            statusLabel.color = worn ? wornColor : ownedColor;
+        }
+        wornTick?.SceneObject.SetActive(owned && worn);
     }
 
     public virtual void SetSelection(bool enabled)
@@ -91,7 +116,14 @@ public class StoreElement : Button
         selection.Sequence();
     }
 
-    public virtual void OnStoreCellViewSelected(int cellIndex) => SetSelection(cellIndex == skinCellIndex);
+    /// <summary>A cell was viewed (and, when owned, worn): the highlight follows it, and the labels the worn skin.</summary>
+    public virtual void OnStoreCellViewSelected(int cellIndex)
+    {
+        SetSelection(cellIndex == skinCellIndex);
+        if (skinCellIndex < 0) return;
+        var cell = ItemsManager.GetSkinCellData(skinCellIndex);
+        ShowStatus(cell.state == CellState.Filled, skinCellIndex == ItemsManager.currentSelectedSkin);
+    }
 
     public virtual void OnStoreElementButtonClicked()
     {
@@ -109,6 +141,7 @@ public class StoreElement : Button
         if (CounterManager.values.gems < price)
         {
             Events.OnDeniedGemsPurchase();
+            ShakePrice();
             return;
         }
         // 3.
@@ -122,5 +155,38 @@ public class StoreElement : Button
         StorageManager.Save();
         // 5.
         SetInfo(ItemsManager.GetSkinCellData(skinCellIndex));
+        Events.OnSkinPurchased(skinCellIndex);
+        Flourish();
+    }
+
+    /// <summary>The price tag says no: a short sideways shake, back where it was.</summary>
+    void ShakePrice()
+    {
+        if (unlockButton == null) return;
+        unlockButton.StopTween(ShakeName, true);
+        unlockButton.Shake(0.35, new Vector3(16, 0, 0), 14, 0);
+        unlockButton.Name(ShakeName);
+        unlockButton.Sequence();
+    }
+
+    /// <summary>A bought skin jumps out of its cell and settles, and its "OWNED" pops in.</summary>
+    void Flourish()
+    {
+        if (skinNode != null)
+        {
+            skinNode.StopTween(FlourishName, true);
+            skinNode.SetScale(1.3);
+            skinNode.Scale(0.35, 1).SetEase(Ease.OutBack);
+            skinNode.Name(FlourishName);
+            skinNode.Sequence();
+        }
+        if (statusLabel?.SceneObject.GetComponent<Node>() is { } label)
+        {
+            label.StopTween(FlourishName, true);
+            label.SetScale(0);
+            label.Scale(0.3, 1).SetEase(Ease.OutBack);
+            label.Name(FlourishName);
+            label.Sequence();
+        }
     }
 }

@@ -88,7 +88,7 @@ public class AudioDeviceTests : IDisposable
         {
             ("rope-cut", sounds.ropeCut!), ("gun-shot", sounds.gunShoot!), ("game-over", sounds.gameOver!), ("impact-body", sounds.impactBody!),
             ("enemy-dead", sounds.enemyDead!), ("win", sounds.win!), ("grounded", sounds.grounded!), ("cannon-shot", sounds.cannonShot!),
-            ("click", sounds.buttonClick!), ("music", sounds.music!),
+            ("click", sounds.buttonClick!), ("purchase", sounds.purchase!), ("music", sounds.music!),
         };
         var ratios = new List<(string name, float ratio)>();
         foreach (var (name, reference) in cases)
