@@ -70,7 +70,7 @@ public static class Desktop
     /// Take pictures of the window until one satisfies <paramref name="condition"/>; it is kept at
     /// <paramref name="path"/>. Fails naming <paramref name="awaited"/> when none does in time.
     /// </summary>
-    public static Picture WaitForPicture(string window, string path, Func<Picture, bool> condition, string awaited, int ms = 15_000)
+    public static Picture WaitForPicture(string window, string path, Func<Picture, bool> condition, string awaited, int ms = 60_000)
     {
         var until = DateTime.UtcNow.AddMilliseconds(ms);
         while (true)

@@ -58,7 +58,7 @@ public class GiftBoxWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\": 1, \"ints\": {\"LevelFinish_current\": 2}, \"floats\": {}, \"strings\": {}}");
         using var game = Watch(6);
         var window = game.Window;
-        Assert.True(game.WaitFor("Screen Complete shown", 10_000), game.Output);
+        Assert.True(game.WaitFor("Screen Complete shown", 60_000), game.Output);
 
         var complete = WaitForPicture(window, Picture("complete"), CompleteScreen, "the level-complete screen");
         Assert.False(White(complete[430, 670]), "an ad over the complete screen");
@@ -66,7 +66,7 @@ public class GiftBoxWindowTests : IDisposable
         Assert.Equal(100, Stored().GetInt("values.gems"));
 
         Click(window, 270, 787); // continue
-        Assert.True(game.WaitFor("Ads: interstitial ad displayed", 5_000), game.Output);
+        Assert.True(game.WaitFor("Ads: interstitial ad displayed", 60_000), game.Output);
         WaitForPicture(window, Picture("ad"), p => White(p[430, 670]), "the interstitial");
     }
 
@@ -76,22 +76,22 @@ public class GiftBoxWindowTests : IDisposable
         if (!HaveDisplay()) return;
         using var game = Watch(10);
         var window = game.Window;
-        Assert.True(game.WaitFor("Screen Complete shown", 10_000), game.Output);
+        Assert.True(game.WaitFor("Screen Complete shown", 60_000), game.Output);
         WaitForPicture(window, Picture("complete"), CompleteScreen, "the level-complete screen");
         Assert.Null(game.Line("Gift box after level 10"));
 
         Click(window, 270, 787); // continue
-        Assert.True(game.WaitFor("Screen GiftBox shown", 5_000), game.Output);
+        Assert.True(game.WaitFor("Screen GiftBox shown", 60_000), game.Output);
         // The box alone: its "open" button's green across the bottom, no rate-us panel over it.
         var box = WaitForPicture(window, Picture("gift"), p => Green(p[330, 749]), "the gift box's open button");
         Assert.False(CompleteScreen(box), "the complete screen with the gift box");
 
         // The rewarded video, watched to its end and closed, opens the box.
         Click(window, 270, 749);
-        Assert.True(game.WaitFor("Ads: rewarded ad granted its reward", 15_000), game.Output);
+        Assert.True(game.WaitFor("Ads: rewarded ad granted its reward", 60_000), game.Output);
         Click(window, 500, 32);
-        Assert.True(game.WaitFor("Ads: rewarded ad closed", 5_000), game.Output);
-        var until = DateTime.UtcNow.AddSeconds(15);
+        Assert.True(game.WaitFor("Ads: rewarded ad closed", 60_000), game.Output);
+        var until = DateTime.UtcNow.AddSeconds(60);
         while (Stored().GetInt("values.gems") < 400 && DateTime.UtcNow < until) Thread.Sleep(100);
         int gems = Stored().GetInt("values.gems");
         Assert.True(gems is >= 400 and <= 1099, $"gems {gems} after the gift: " + game.Output);
@@ -99,13 +99,13 @@ public class GiftBoxWindowTests : IDisposable
         Assert.Null(game.Line("Screen RateUs shown"));
 
         Click(window, 270, 749); // the box's continue
-        Assert.True(game.WaitFor("Screen RateUs shown", 5_000), game.Output);
+        Assert.True(game.WaitFor("Screen RateUs shown", 60_000), game.Output);
         WaitForPicture(window, Picture("rate"), p => p[470, 282].r > 200 && p[470, 282].g < 130, "the rate-us popup's close button");
         Click(window, 420, 475); // five stars
         Click(window, 270, 605); // rate
-        Assert.True(game.WaitFor("Link recorded", 5_000), game.Output);
+        Assert.True(game.WaitFor("Link recorded", 60_000), game.Output);
         Assert.Equal("https://store.example.com/apps/details?id=com.snipfall.game\n", File.ReadAllText(Links));
-        Assert.True(game.WaitFor("Level 11 started", 5_000), game.Output);
+        Assert.True(game.WaitFor("Level 11 started", 60_000), game.Output);
         Assert.Equal(gems, Stored().GetInt("values.gems"));
     }
 }

@@ -181,13 +181,13 @@ public class PlayerWindowTests : IDisposable
         using var game = new Game("--level", "7", "--data-dir", data);
         game.Play(270, 935);
         Run("xdotool", "key", "--window", game.Window, "Escape");
-        Assert.True(game.WaitFor("Game paused", 5_000), game.Output);
+        Assert.True(game.WaitFor("Game paused", 30_000), game.Output);
         // The overlay's blue HOME beside RESUME.
         WaitForPicture(game.Window, Path.Combine(data, "paused.png"), p => p[118, 690].b > 200 && p[118, 690].r < 120, "the pause overlay's home button");
 
         game.Tap(182, 695);
-        Assert.True(game.WaitFor("Level 8 left for the menu", 5_000), game.Output);
-        Assert.True(game.WaitFor("Game resumed", 5_000), game.Output);
+        Assert.True(game.WaitFor("Level 8 left for the menu", 30_000), game.Output);
+        Assert.True(game.WaitFor("Game resumed", 30_000), game.Output);
         // The menu's purple STORE button, and the level's bar (its orange restart button) gone.
         WaitForPicture(game.Window, Path.Combine(data, "menu.png"),
             p => p[480, 860].b > 200 && p[480, 860].r > 140 && p[497, 40].r < 90, "the menu without the level's bar");

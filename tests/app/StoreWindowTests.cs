@@ -93,11 +93,12 @@ public class StoreWindowTests : IDisposable
         Store(("rewards.time", Now - 60), ("rewards.index", 0), ("rewards.received", 1));
         using var game = Launch(frames: 3000);
         var window = game.Window;
-        // The menu's store button; on a busy machine the preloader's fade may still take the first click.
+        // The menu's purple store button once the preloader has faded off it; a busy machine may still drop a click.
+        WaitForPicture(window, Path.Combine(data, "menu.png"), p => p[300, 875].b > 200 && p[300, 875].r > 140 && p[300, 875].g < 150, "the menu's store button", 30_000);
         for (int i = 0; i < 3 && game.Line("Screen Store shown") == null; i++)
         {
-            Click(window, 270, 845, 400);
-            game.WaitFor("Screen Store shown", 4_000);
+            Click(window, 395, 859, 400);
+            game.WaitFor("Screen Store shown", 5_000);
         }
         Assert.True(game.WaitFor("Screen Store shown", 1_000), game.Output);
         static bool Gold((byte r, byte g, byte b) c) => c.r > 240 && c.g > 215 && c.b is > 80 and < 150;
