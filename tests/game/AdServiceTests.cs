@@ -88,14 +88,17 @@ public class AdServiceTests
     [Theory]
     [InlineData(AdFormat.Interstitial, "Interstitial failed to load with error code: 1")]
     [InlineData(AdFormat.Rewarded, "Rewarded ad failed to load with error code: 1")]
-    public void A_failed_load_is_tried_again_three_seconds_later_and_the_wait_pauses_with_the_game(AdFormat format, string logged)
+    public void A_failed_load_is_tried_again_three_seconds_later_through_a_level_rebuild_and_the_wait_pauses_with_the_game(AdFormat format, string logged)
     {
         using var f = new AdFixture(network => network.FailureRate = 1f);
         var unit = format == AdFormat.Interstitial ? f.Ad.InterstitialAdUnitId : f.Ad.RewardedAdUnitId;
         Assert.True(f.Game.RunUntil(() => f.Logged(logged), 120));
         f.Sdk.Simulation.FailureRate = 0f;
 
-        f.Game.RunSeconds(2.9f);
+        f.Game.RunSeconds(1f);
+        // A restart a second into the wait: the rebuild kills every running tween, and the retry is none.
+        LevelsManager.DestroyLevel();
+        f.Game.RunSeconds(1.9f);
         Assert.Equal(AdUnitState.Idle, f.Sdk.StateOf(unit));
         f.Game.RunSeconds(0.2f);
         Assert.Equal(AdUnitState.Loading, f.Sdk.StateOf(unit));
@@ -115,21 +118,6 @@ public class AdServiceTests
         Assert.Equal(AdUnitState.Idle, f.Sdk.StateOf(unit));
         Korvan.Application.Events.OnResume();
         Assert.True(f.Game.RunUntil(() => f.Sdk.StateOf(unit) == AdUnitState.Ready, 300));
-    }
-
-    [Theory]
-    [InlineData(AdFormat.Interstitial, "Interstitial failed to load with error code: 1")]
-    [InlineData(AdFormat.Rewarded, "Rewarded ad failed to load with error code: 1")]
-    public void A_failed_loads_retry_survives_the_level_being_rebuilt_during_the_wait(AdFormat format, string logged)
-    {
-        using var f = new AdFixture(network => network.FailureRate = 1f);
-        var unit = format == AdFormat.Interstitial ? f.Ad.InterstitialAdUnitId : f.Ad.RewardedAdUnitId;
-        Assert.True(f.Game.RunUntil(() => f.Logged(logged), 120));
-        f.Sdk.Simulation.FailureRate = 0f;
-        f.Game.RunSeconds(1f);
-        // A restart a second into the wait: the rebuild kills every running tween.
-        LevelsManager.DestroyLevel();
-        Assert.True(f.Game.RunUntil(() => f.Sdk.StateOf(unit) == AdUnitState.Ready, 240), $"the {format} ad was never loaded again");
     }
 
     // ---- Banner --------------------------------------------------------------------------------------
