@@ -95,7 +95,7 @@ public static class ShareText
         int whole = body.Length / 4 * 4;
         byte[] bytes;
         try { bytes = Convert.FromBase64String(body[..whole]); }
-        catch (FormatException) { throw new RefusedException("not base64: a \"=\" stands where only its end may have one"); }
+        catch (FormatException) { throw new RefusedException("the text was altered: a \"=\" stands where only its end may have one"); }
         if (bytes.Length < HeaderBytes) throw new RefusedException("the text is cut short: it ends before its header does");
         int length = BinaryPrimitives.ReadInt32LittleEndian(bytes);
         if (length < HeaderBytes || length > MaxTextLength) throw new RefusedException("the text was altered: its length is not a length it can have");

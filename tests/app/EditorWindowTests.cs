@@ -250,4 +250,30 @@ public class EditorWindowTests : IDisposable
         using var again = new Editor("--data-dir", data);
         Assert.NotNull(again.Line($"Editor: reopened on the recovery file {recovery} (2 pieces)"));
     }
+
+    [Fact]
+    public void A_copied_level_pasted_back_is_checked_added_under_a_free_name_and_opened()
+    {
+        if (!HaveDisplay()) return;
+        var spear = Snipfall.Tests.Game.Editor.ShareTextTests.GameLevel(29, "spear");
+        var file = LevelFiles.PathOf(data, "spear");
+        Directory.CreateDirectory(LevelFiles.Folder(data));
+        File.WriteAllText(file, spear.Level);
+        File.WriteAllText(LevelFiles.ReplayPath(file, LevelFiles.Solution), spear.Solution);
+        File.WriteAllText(LevelFiles.ReplayPath(file, LevelFiles.Lose), spear.Lose);
+        using var editor = new Editor("--edit", file, "--data-dir", data);
+
+        int copies = editor.Count("Editor: copied the share text");
+        editor.Chord("c", "ctrl");
+        editor.Await("Editor: copied the share text", copies);
+        var mine = File.ReadAllText(file);
+        // PASTE, through the window's clipboard: "spear" is taken, so it comes in as spear-2.
+        editor.ToolButton(9);
+        editor.Await("Editor: the pasted level is added as", 0, 90_000);
+        var added = LevelFiles.PathOf(data, "spear-2");
+        Assert.NotNull(editor.Line($"Editor: the pasted level is added as {added}"));
+        Assert.True(LevelFiles.IsPlayable(added), "the pasted level is not marked playable");
+        Assert.Equal(mine, File.ReadAllText(file));
+        Assert.Empty(Directory.GetDirectories(LevelFiles.Folder(data)));
+    }
 }

@@ -154,6 +154,8 @@ public sealed class EditorView
         status = EditorCanvas.Text(tools, new Rect(Pad, 122, RightPanel.width - Pad * 2, 22), status?.text ?? "", SmallText, Dim);
     }
 
+    public string StatusText => status?.text ?? "";
+
     public void Status(string text, bool problem = false)
     {
         if (status == null) return;

@@ -155,4 +155,38 @@ public class LevelEditorTests : IDisposable
         var problem = whole ? LevelEditor.IntProblem(0, 100) : LevelEditor.FloatProblem(0.001f, 1000f);
         Assert.Equal(refusal, problem(typed));
     }
+
+    [Fact]
+    public void Copy_puts_the_saved_level_and_its_replays_on_the_clipboard_and_a_bad_paste_touches_nothing()
+    {
+        var spear = ShareTextTests.GameLevel(29, "spear");
+        var file = LevelFiles.PathOf(game.DataDirectory, "spear");
+        Directory.CreateDirectory(LevelFiles.Folder(game.DataDirectory));
+        File.WriteAllText(file, spear.Level);
+        File.WriteAllText(LevelFiles.ReplayPath(file, LevelFiles.Solution), spear.Solution);
+        File.WriteAllText(LevelFiles.ReplayPath(file, LevelFiles.Lose), spear.Lose);
+        var editor = LevelEditor.Open(game.Runtime, file);
+        game.Step(3);
+
+        editor.CopyShareText();
+        var copied = ShareText.Decode(game.Runtime.Clipboard.Text);
+        // Copy saves first: the level as the editor writes it, the replays as they were.
+        Assert.Equal(new ShareText.Files("spear", File.ReadAllText(file), spear.Solution, spear.Lose), copied);
+
+        // A text cut short: refused with its reason, nothing saved changed, nothing left behind.
+        var saved = Directory.GetFiles(LevelFiles.Folder(game.DataDirectory)).ToDictionary(f => f, File.ReadAllText);
+        game.Runtime.Clipboard.Text = game.Runtime.Clipboard.Text[..^20];
+        editor.AskToPaste();
+        Assert.False(editor.Pasting);
+        Assert.StartsWith("Not pasted: the text is cut short", editor.View.StatusText);
+        Assert.Equal(saved, Directory.GetFiles(LevelFiles.Folder(game.DataDirectory)).ToDictionary(f => f, File.ReadAllText));
+        Assert.Empty(Directory.GetDirectories(LevelFiles.Folder(game.DataDirectory)));
+
+        // A level with no solution has nothing to share.
+        File.Delete(LevelFiles.ReplayPath(file, LevelFiles.Solution));
+        game.Runtime.Clipboard.Text = "";
+        editor.CopyShareText();
+        Assert.Equal("", game.Runtime.Clipboard.Text);
+        Assert.Equal("Not copied: spear has no solution yet: win a play-test and keep it first", editor.View.StatusText);
+    }
 }

@@ -8,12 +8,14 @@ public class ShareTextTests
 {
     static readonly ShareText.Files Spear = GameLevel(29, "spear");
 
-    /// <summary>A game level's files as a made level named <paramref name="name"/> would have them.</summary>
+    /// <summary>A game level's files as the editor would have saved them as the level <paramref name="name"/>.</summary>
     internal static ShareText.Files GameLevel(int level, string name)
     {
         var source = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}");
         string Replay(string kind) => File.ReadAllText($"{source}.{kind}.json").Replace($"\"Prefabs/Levels/level.{level:00}\"", $"\"levels/{name}\"");
-        return new ShareText.Files(name, File.ReadAllText(source + ".json"), Replay("solution"), File.Exists($"{source}.lose.json") ? Replay("lose") : null);
+        var document = LevelDocument.Load(source + ".json");
+        document.Name = name;
+        return new ShareText.Files(name, document.ToText(), Replay("solution"), File.Exists($"{source}.lose.json") ? Replay("lose") : null);
     }
 
     [Fact]
