@@ -31,6 +31,7 @@ public sealed class LevelDocument
     public const string HeroTemplate = "Prefabs/Hero/Hero";
     public const string AnchorTemplate = "Prefabs/Levels/Parts/Peg";
     public const string HelpTemplate = "Prefabs/Levels/Parts/HelpDialog";
+    public const string MoveZoneType = "Korvan.Application.Entities.MoveZone";
 
     static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -149,12 +150,36 @@ public sealed class LevelDocument
         return new LevelPiece(piece) { Position = position, Size = size };
     }
 
+    /// <summary>
+    /// Add a walk zone: a trigger box the landed hero walks through to its target, as the game's levels have
+    /// them ("Walk" with a "Target" child); the target starts <paramref name="target"/> from the zone.
+    /// </summary>
+    public LevelPiece AddWalkZone(Vector3 position, Vector3 target)
+    {
+        string name = FreeName("Walk");
+        var piece = new JsonObject
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray(
+                new JsonObject { ["$type"] = "BoxCollider", ["size"] = new JsonArray(1.2, 2, 2), ["isTrigger"] = true },
+                new JsonObject { ["$type"] = MoveZoneType, ["target"] = new JsonObject { ["$ref"] = name + "/Target" }, ["zoneCollider"] = new JsonObject { ["$ref"] = name } }),
+            ["children"] = new JsonArray(new JsonObject { ["name"] = "Target" }),
+        };
+        Children.Add(piece);
+        var zone = new LevelPiece(piece) { Position = position };
+        zone.WalkTarget = target;
+        return zone;
+    }
+
     /// <summary>A copy of piece <paramref name="index"/> beside it, under a new name; ropes it holds keep their body.</summary>
     public LevelPiece Duplicate(int index, Vector3 offset)
     {
         var copy = (JsonObject)Children[index]!.DeepClone();
         var piece = new LevelPiece(copy);
-        copy["name"] = FreeName(piece.Name);
+        string old = piece.Name;
+        copy["name"] = FreeName(old);
+        // What the copy says of itself ("Walk/Target") is of the copy now.
+        RenameReferences(copy, old, piece.Name);
         Children.Add(copy);
         piece.Position += offset;
         return piece;
@@ -169,14 +194,30 @@ public sealed class LevelDocument
             if (piece.RopeTarget == name) piece.RopeTarget = null;
     }
 
-    /// <summary>Rename piece <paramref name="index"/>; the ropes that hold it follow.</summary>
+    /// <summary>Rename piece <paramref name="index"/>; every reference to it or inside it ("Walk/Target") follows.</summary>
     public void Rename(int index, string name)
     {
         string old = this[index].Name;
         var renamed = this[index];
         renamed.Name = name;
-        foreach (var piece in Pieces)
-            if (piece.RopeTarget == old) piece.RopeTarget = name;
+        RenameReferences(root, old, name);
+    }
+
+    /// <summary>Every {"$ref": …} below <paramref name="node"/> naming <paramref name="old"/> or a child of it, made to name <paramref name="name"/>.</summary>
+    static void RenameReferences(JsonNode? node, string old, string name)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (o["$ref"] is JsonValue v && v.GetValueKind() == JsonValueKind.String && (string?)v is { } target
+                    && (target == old || target.StartsWith(old + "/", StringComparison.Ordinal)))
+                    o["$ref"] = name + target[old.Length..];
+                foreach (var (_, child) in o.ToList()) RenameReferences(child, old, name);
+                break;
+            case JsonArray a:
+                foreach (var child in a) RenameReferences(child, old, name);
+                break;
+        }
     }
 
     /// <summary>The help bubbles: pieces of the help template, with their line.</summary>

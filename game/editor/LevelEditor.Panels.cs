@@ -116,7 +116,7 @@ public sealed partial class LevelEditor
             : v.Contains('/') ? "\"/\" cannot be in a name: it would read as a path"
             : v != name && document.IndexOf(v) >= 0 ? $"another piece is called \"{v}\"" : null,
             v => { Change(d => d.Rename(d.IndexOf(name), v)); Select(v); });
-        rows.Info("Kind", piece.Template ?? (piece.Kind == PieceKind.Platform ? "platform" : "written out"));
+        rows.Info("Kind", piece.Template ?? piece.Kind switch { PieceKind.Platform => "platform", PieceKind.WalkZone => "walk zone", _ => "written out" });
         rows.Field("X", Format(piece.Position.X), FloatProblem(-20, 20), v => Edit(p => p.Position = p.Position with { X = Parse(v) }));
         rows.Field("Y", Format(piece.Position.Y), FloatProblem(-20, 20), v => Edit(p => p.Position = p.Position with { Y = Parse(v) }));
         rows.Field("Rotation", Format(piece.Rotation), FloatProblem(-360, 360), v => Edit(p => p.Rotation = Parse(v)));
@@ -124,6 +124,15 @@ public sealed partial class LevelEditor
         {
             rows.Field("Width", Format(piece.Size.X), FloatProblem(MinimumPlatformSize, 40), v => Edit(p => p.Size = p.Size with { X = Parse(v) }));
             rows.Field("Height", Format(piece.Size.Y), FloatProblem(MinimumPlatformSize, 40), v => Edit(p => p.Size = p.Size with { Y = Parse(v) }));
+        }
+        if (piece.Kind == PieceKind.WalkZone)
+        {
+            rows.Heading("WALK ZONE");
+            rows.Field("Width", Format(piece.ZoneSize.X), FloatProblem(0.1f, 20), v => Edit(p => p.ZoneSize = p.ZoneSize with { X = Parse(v) }));
+            rows.Field("Height", Format(piece.ZoneSize.Y), FloatProblem(0.1f, 20), v => Edit(p => p.ZoneSize = p.ZoneSize with { Y = Parse(v) }));
+            rows.Field("Target X", Format(piece.WalkTarget.X), FloatProblem(-20, 20), v => Edit(p => p.WalkTarget = p.WalkTarget with { X = Parse(v) }));
+            rows.Field("Target Y", Format(piece.WalkTarget.Y), FloatProblem(-20, 20), v => Edit(p => p.WalkTarget = p.WalkTarget with { Y = Parse(v) }));
+            rows.Note("The landed hero walks from the zone to its target.");
         }
         if (piece.Kind == PieceKind.Anchor) RopeProperties(rows, piece, name);
         if (piece.Template == LevelDocument.HelpTemplate)

@@ -73,7 +73,9 @@ public sealed partial class LevelEditor
     {
         if (LiveObject(index) is not { } o || LevelCamera is not { } camera) return null;
         // A platform is the rectangle it is in the level's plane: its handles sit on its real corners.
-        if (document[index].Kind == PieceKind.Platform) return PlatformArea(document[index]);
+        if (document[index].Kind == PieceKind.Platform) return PlatformArea(document[index].Position, document[index].Size, document[index].Rotation);
+        // A walk zone draws nothing: its box is where the hero is sent walking.
+        if (document[index].Kind == PieceKind.WalkZone) return PlatformArea(document[index].Position, document[index].ZoneSize, document[index].Rotation);
         Rect? area = null;
         foreach (var r in o.GetComponentsInChildren<Renderer>())
         {
@@ -91,16 +93,16 @@ public sealed partial class LevelEditor
         return new Rect(c.X - 10, c.Y - 10, 20, 20);
     }
 
-    Rect PlatformArea(LevelPiece platform)
+    Rect PlatformArea(Vector3 position, Vector2 size, float rotation)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, platform.Rotation * MathF.PI / 180f);
-        var half = new Vector3(platform.Size.X * 0.5f, platform.Size.Y * 0.5f, 0f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation * MathF.PI / 180f);
+        var half = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < 4; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, 0f);
-            var p = ScreenPoint(platform.Position + Vector3.Transform(corner, turn));
+            var p = ScreenPoint(position + Vector3.Transform(corner, turn));
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }

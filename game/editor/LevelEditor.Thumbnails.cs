@@ -50,6 +50,7 @@ public sealed partial class LevelEditor
     {
         PaletteKind.Platform => """{ "name": "Platform", "children": [ { "scale": [2, 0.5, 2], "components": [ { "$type": "MeshFilter", "mesh": "Models/Box" }, { "$type": "MeshRenderer", "material": "Materials/Floor" } ] } ] }""",
         PaletteKind.Rope => """{ "name": "Rope", "children": [ { "$template": "Prefabs/Levels/Parts/Peg", "position": [0, 0.6, 0] }, { "position": [0, -0.2, 0], "scale": [0.07, 1.5, 0.07], "components": [ { "$type": "MeshFilter", "mesh": "Models/Cylinder" }, { "$type": "MeshRenderer", "material": "Materials/RopeMaterial" } ] } ] }""",
+        PaletteKind.WalkZone => """{ "name": "Walk zone", "children": [ { "scale": [1.2, 2, 0.05], "components": [ { "$type": "MeshFilter", "mesh": "Models/Box" }, { "$type": "MeshRenderer", "material": "Materials/Sky" } ] }, { "position": [-0.75, -0.9, 0], "scale": [0.2, 0.2, 0.2], "components": [ { "$type": "MeshFilter", "mesh": "Models/Sphere" }, { "$type": "MeshRenderer", "material": "Materials/Sunflower" } ] } ] }""",
         _ => $$"""{ "name": "{{entry.Name}}", "children": [ { "$template": "{{entry.Template}}" } ] }""",
     };
 

@@ -138,6 +138,10 @@ public sealed partial class LevelEditor
                     placed = anchor.Name;
                 });
                 break;
+            case PaletteKind.WalkZone:
+                // Dropped where the hero lands; he walks to the target, a little to the left and down on the floor.
+                Change(d => placed = d.AddWalkZone(at, new Vector3(-1.3f, -1.1f, 0f)).Name);
+                break;
             default:
                 Change(d => placed = d.AddTemplate(entry.Template!, at).Name);
                 break;

@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 
 namespace Korvan.Application.Editor;
 
-public enum PieceKind { Platform, Hero, Anchor, Part, Other }
+public enum PieceKind { Platform, Hero, Anchor, Part, WalkZone, Other }
 
 /// <summary>
 /// One piece of a level file (an entry of the root's "children"), read and changed in place. Positions are
@@ -33,9 +33,32 @@ public readonly struct LevelPiece
         LevelDocument.HeroTemplate => PieceKind.Hero,
         LevelDocument.AnchorTemplate => PieceKind.Anchor,
         null when IsPlatform => PieceKind.Platform,
+        null when Component(LevelDocument.MoveZoneType) != null => PieceKind.WalkZone,
         null => PieceKind.Other,
         _ => PieceKind.Part,
     };
+
+    /// <summary>A walk zone's box (its trigger's size: width and height).</summary>
+    public Vector2 ZoneSize
+    {
+        get => Component("BoxCollider") is { } box ? new Vector2(Vector(box["size"], Vector3.One).X, Vector(box["size"], Vector3.One).Y) : Vector2.One;
+        set => ComponentOrNew("BoxCollider")["size"] = Array(new Vector3(value.X, value.Y, 2f));
+    }
+
+    /// <summary>Where a walk zone sends the hero: its "Target" child, from the zone.</summary>
+    public Vector3 WalkTarget
+    {
+        get => TargetChild is { } t ? Vector(t["position"], Vector3.Zero) : Vector3.Zero;
+        set
+        {
+            var children = json["children"] as JsonArray ?? (JsonArray)(json["children"] = new JsonArray())!;
+            var target = TargetChild;
+            if (target == null) children.Add(target = new JsonObject { ["name"] = "Target" });
+            target["position"] = Array(value);
+        }
+    }
+
+    JsonObject? TargetChild => json["children"] is JsonArray a ? a.FirstOrDefault(c => (string?)c?["name"] == "Target") as JsonObject : null;
 
     bool IsPlatform => (string?)json["tag"] == "Floor" && Component("BoxCollider") is { } box && box["isTrigger"] is null
         && Component("MeshFilter") is { } mesh && (string?)mesh["mesh"] == "Models/Box";

@@ -1,12 +1,12 @@
 namespace Korvan.Application.Editor;
 
-public enum PaletteKind { Part, Platform, Hero, Anchor, Rope }
+public enum PaletteKind { Part, Platform, Hero, Anchor, Rope, WalkZone }
 
 /// <summary>One thing the palette offers: a part's template, or one of the level's own pieces.</summary>
 public sealed record PaletteEntry(string Name, PaletteKind Kind, string? Template);
 
 /// <summary>
-/// What a level is made of: a platform (a box of any size), the hero, an anchor and a rope, then every template
+/// What a level is made of: a platform (a box of any size), the hero, an anchor, a rope and a walk zone, then every template
 /// in the folders where the game's level parts live, found there, so a new part shows up without a change here.
 /// </summary>
 public static class Palette
@@ -21,6 +21,7 @@ public static class Palette
             new("Hero", PaletteKind.Hero, LevelDocument.HeroTemplate),
             new("Anchor", PaletteKind.Anchor, LevelDocument.AnchorTemplate),
             new("Rope", PaletteKind.Rope, null),
+            new("Walk zone", PaletteKind.WalkZone, null),
         };
         foreach (var folder in PartFolders)
             foreach (var path in resources.ListPaths(folder))

@@ -28,7 +28,7 @@ public class EditorWindowTests : IDisposable
     /// <summary>The palette's order: the level's own pieces, then the parts of each folder by path, as the editor lists them.</summary>
     static int Tile(string name)
     {
-        var names = new List<string> { "Platform", "Hero", "Anchor", "Rope" };
+        var names = new List<string> { "Platform", "Hero", "Anchor", "Rope", "Walk zone" };
         foreach (var folder in Palette.PartFolders)
             names.AddRange(Directory.GetFiles(Path.Combine(Composition.AssetDirectory, folder), "*.json")
                 .Select(f => $"{folder}/{Path.GetFileNameWithoutExtension(f)}")

@@ -42,6 +42,19 @@ public class LevelDocumentTests
         level.Rename(level.IndexOf("Hero"), "Jack");
         Assert.Equal(new[] { "Jack", "Jack" }, level.Pieces.Where(p => p.Kind == PieceKind.Anchor).Select(p => p.RopeTarget));
 
+        // A walk zone names itself and its target: renamed or copied, it still does.
+        level.AddWalkZone(new Vector3(0, -1.5f, 0), new Vector3(-1, -1, 0));
+        level.Rename(level.IndexOf("Walk"), "Stroll");
+        var copy = level.Duplicate(level.IndexOf("Stroll"), Vector3.Zero);
+        Assert.Equal(PieceKind.WalkZone, copy.Kind);
+        foreach (var (zone, refs) in new[] { ("Stroll", "\"Stroll/Target\", \"Stroll\""), ("Stroll2", "\"Stroll2/Target\", \"Stroll2\"") })
+        {
+            var mover = level[level.IndexOf(zone)].Component(LevelDocument.MoveZoneType)!;
+            Assert.Equal(refs, $"\"{mover["target"]!["$ref"]}\", \"{mover["zoneCollider"]!["$ref"]}\"");
+        }
+        level.Remove(level.IndexOf("Stroll2"));
+        level.Remove(level.IndexOf("Stroll"));
+
         level.Remove(level.IndexOf("Jack"));
         Assert.All(level.Pieces, p => Assert.Null(p.RopeTarget));
         var reread = LevelDocument.Parse(level.ToText(), "made.json");

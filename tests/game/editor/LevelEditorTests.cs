@@ -94,6 +94,27 @@ public class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_landed_in_a_walk_zone_walks_to_its_target_and_the_goal_there()
+    {
+        var editor = LevelEditor.Open(game.Runtime);
+        game.Step(3);
+        editor.Change(d =>
+        {
+            d.AddPlatform(new Vector3(0f, -3.1f, 0f), new Vector2(4f, 1f));
+            d.AddTemplate(LevelDocument.HeroTemplate, new Vector3(0.35f, -0.4f, 0f));
+            d.AddTemplate(LevelDocument.AnchorTemplate, new Vector3(0.35f, 2.4f, 0f)).RopeTarget = "Hero";
+            d.AddWalkZone(new Vector3(0.35f, -1.5f, 0f), new Vector3(-1.7f, -1.1f, 0f)).ZoneSize = new Vector2(2.6f, 2f);
+            d.AddTemplate("Prefabs/Levels/Parts/Goal", new Vector3(-1.35f, -2.6f, 0f));
+        });
+        game.Step(3);
+        editor.TogglePlayTest();
+        Assert.True(game.RunUntil(() => StatesManager.currentState == State.Game, 120));
+        game.Input.Swipe(Screen(-0.5f, 1.5f), Screen(1.2f, 1.5f), 10);
+        Assert.True(game.RunUntil(() => editor.PlayOutcome != LevelEditor.PlayResult.None, 900), "the play-test was decided");
+        Assert.Equal(LevelEditor.PlayResult.Won, editor.PlayOutcome);
+    }
+
+    [Fact]
     public void Stop_brings_back_the_level_as_it_was_with_its_selection_and_undo_history()
     {
         var editor = DropIntoGoal();
