@@ -88,6 +88,22 @@ public sealed partial class LevelEditor
         }
     }
 
+    /// <summary>Move an unreadable recovery file aside as ".recovery.broken-TIME.json", kept for whoever wants it.</summary>
+    static void SetRecoveryAside(string dataDirectory)
+    {
+        var recovery = LevelFiles.RecoveryPath(dataDirectory);
+        var aside = Path.Combine(LevelFiles.Folder(dataDirectory), $".recovery.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss}.json");
+        try
+        {
+            File.Move(recovery, aside, overwrite: false);
+            Engine.Log.Warning($"Editor: the recovery file could not be read; it is kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Editor: the recovery file could not be put aside: {e.Message}");
+        }
+    }
+
     /// <summary>Whether the last run left an editor's recovery file: it was killed or crashed while editing.</summary>
     public static bool HasRecovery(string dataDirectory) => File.Exists(LevelFiles.RecoveryPath(dataDirectory));
 }

@@ -30,14 +30,14 @@ public sealed partial class LevelEditor
     void ReadPointer(Input input)
     {
         var p = input.PointerPosition;
-        if (input.PointerDown) Press(p, input);
-        else if (input.PointerHeld && drag != DragKind.None) Dragging(p, input);
+        if (input.PointerDown) Press(p);
+        else if (input.PointerHeld && drag != DragKind.None) Dragging(p);
         if (input.PointerUp && drag != DragKind.None) Release(p);
         if (input.ScrollDelta.Y != 0 && playTest == null && view.View.Contains(p) && selected != null && !view.DialogOpen)
             Turn(MathF.Sign(input.ScrollDelta.Y) * (input.ShiftHeld ? 1f : RotationStep));
     }
 
-    void Press(Vector2 p, Input input)
+    void Press(Vector2 p)
     {
         pressAt = p;
         var hot = view.HotAt(p);
@@ -75,7 +75,7 @@ public sealed partial class LevelEditor
         Log.Info($"Editor: pressed on \"{selected}\"");
     }
 
-    void Dragging(Vector2 p, Input input)
+    void Dragging(Vector2 p)
     {
         if (drag is DragKind.Move or DragKind.Corner && LevelPoint(p) is { } point && dragPiece != null)
         {

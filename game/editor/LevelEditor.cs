@@ -53,7 +53,13 @@ public sealed partial class LevelEditor : Component
         var host = new SceneObject("LevelEditor");
         var editor = host.AddComponent<LevelEditor>();
         editor.dataDirectory = runtime.DataDirectory;
-        editor.Begin(runtime, file, recover);
+        try { editor.Begin(runtime, file, recover); }
+        catch
+        {
+            // A file that is no level leaves no half-open editor behind.
+            runtime.DestroyImmediate(host);
+            throw;
+        }
         return editor;
     }
 
@@ -69,14 +75,18 @@ public sealed partial class LevelEditor : Component
         {
             Events.MenuState.Unsubscribe(Opened);
             try { Open(runtime, file, recover); }
-            catch (ContentException e) { Log.Error($"Editor: {e.Message}"); }
+            catch (ContentException e)
+            {
+                Log.Error($"Editor: {e.Message}");
+                // A recovery file that cannot be read is put aside, kept, so the next start does not stop on it again.
+                if (recover) SetRecoveryAside(runtime.DataDirectory);
+            }
         }
         Events.MenuState.Subscribe(Opened);
     }
 
     void Begin(Runtime runtime, string? file, bool recover)
     {
-        Current = this;
         var recovery = LevelFiles.RecoveryPath(dataDirectory);
         if (recover && File.Exists(recovery))
         {
@@ -96,6 +106,7 @@ public sealed partial class LevelEditor : Component
             document = LevelDocument.New(FreeLevelName());
             Log.Info("Editor: a new level");
         }
+        Current = this;
         StatesManager.ChangeState(StatesManager.State.Editor);
         runtime.Time.TimeScale = 0f;
         // The clock stands still in the editor: a start-up screen still fading out would stay on for good.
