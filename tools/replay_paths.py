@@ -1,6 +1,9 @@
 #!/usr/bin/env python3
 """Usage: replay_paths.py [FOLDER [LEVEL ...]]; with levels named (e.g. level.14), only theirs are written.
 
+Needs Python 3 and nothing else (the standard library only); run it from the repository root, or give FOLDER
+(default assets/Prefabs/Levels).
+
 Writes the levels' pointer paths (solutions and losing cuts) from swipes given in level units.
 
 Each swipe is (start seconds, (x0, y0), (x1, y1), duration seconds); positions are on the level plane, turned
