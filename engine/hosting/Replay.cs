@@ -17,8 +17,9 @@
 //             list is reordered; the index is found when the replay is played.
 // "width", "height"  the window size in pixels it was recorded at; 540 and 960 when left out. Playback runs
 //             at this size, so the positions land where they landed.
-// "startTap"  optional: a tap at [x, y] that leaves the menu before the events start. Without it the first
-//             press of the events does that, as it did for the player.
+// "startTap"  optional: a tap at [x, y] in the first two frames, before the events start. Without it the first
+//             press of the events leaves the menu, as it did for the player. The menu takes taps only once
+//             its show has ended (after about a second), so a start tap leaves only a menu that is already up.
 // "events"    in time order. Each has one moment, "time" (seconds) or "frame" (frames of the headless host,
 //             1/60 s), counted from the first frame after the game started (menu up, level built), or with
 //             "startTap" from the frame after its release; and one action, "press", "move" or "release",
