@@ -34,6 +34,6 @@ public static class Recording
             replay = new Replay { Level = replay.Level, LevelTemplate = levels[replay.Level], Width = replay.Width,
                 Height = replay.Height, StartTap = replay.StartTap, Events = replay.Events };
         replay.Save(path);
-        Log.Info($"Recorded {recorder.Count} pointer events to {Path.GetFullPath(path)}");
+        Log.Info($"Recorded {recorder.Count} input events to {Path.GetFullPath(path)}");
     }
 }

@@ -1,4 +1,5 @@
-// A replay: what the pointer did in one attempt at one level, as a small JSON file to read and edit by hand.
+// A replay: what the pointer, the keys and a gamepad did in one attempt at one level, as a small JSON file to
+// read and edit by hand.
 //
 //   {
 //     "level": "Prefabs/Levels/level.01",
@@ -25,10 +26,20 @@
 //             "startTap" from the frame after its release; and one action, "press", "move" or "release",
 //             with the pointer's window position [x, y] in pixels, origin top-left, y down.
 //             Moves only matter while pressed; the recorder writes none between a release and a press.
+//             Or the keyboard's or a gamepad's action instead (the cutting cursor and the focus read them):
+//               { "frame": 12, "keyDown": "Right" }, { "frame": 40, "keyUp": "Right" }   a key by its name:
+//                   "A".."Z", "Space", "Enter", "Escape", "Tab", "Left", "Right", "Up", "Down", "LeftShift", ...
+//               { "frame": 0, "gamepad": "connected" }   or "disconnected": the pad plugged in or pulled out
+//               { "frame": 20, "buttonDown": "South" }, { "frame": 30, "buttonUp": "South" }   a pad button by
+//                   where it sits: "South", "East", "West", "North", "DPadUp", "DPadDown", "DPadLeft",
+//                   "DPadRight", "LeftShoulder", "RightShoulder", "Select", "Start"
+//               { "frame": 20, "stick": [1, 0] }   the left stick from then on, each axis -1..1, y down
+//               { "frame": 20, "triggers": [0, 1] }   the left and right triggers from then on, each 0..1
 //             No event may come later than an hour (3600 s, frame 216000) after the start, and no position
 //             lie more than a million pixels from the window's origin.
 //             The level stands still behind the menu until the first press (or the start tap) leaves it, so
 //             what the events do depends only on how long after that press they come.
+//             Replays written before the keyboard and gamepad actions existed read and play as they always did.
 //
 // A replay file is at most 1 MB: one of hand-written or recorded attempts is a few kilobytes.
 using System.Globalization;
@@ -39,13 +50,22 @@ using Engine.Resources;
 
 namespace Engine.Hosting;
 
-public enum PointerAction { Press, Move, Release }
+/// <summary>
+/// What an event of a replay does: the pointer's press, move and release at a position; a key or pad button
+/// down or up; the pad plugged in or pulled out; the stick or the triggers set to a value (in <c>Position</c>).
+/// </summary>
+public enum ReplayAction { Press, Move, Release, KeyDown, KeyUp, GamepadConnected, GamepadDisconnected, ButtonDown, ButtonUp, Stick, Triggers }
 
-/// <summary>One pointer change of a replay, at a frame or at a time in seconds (exactly one of the two).</summary>
-public readonly record struct ReplayEvent(PointerAction Action, Vector2 Position, int? Frame, double? Time)
+/// <summary>
+/// One input change of a replay, at a frame or at a time in seconds (exactly one of the two). A pointer
+/// action carries its position; a stick or triggers action its value there; a key or button action its key or button.
+/// </summary>
+public readonly record struct ReplayEvent(ReplayAction Action, Vector2 Position, int? Frame, double? Time, Key Key = Key.None, PadButton Button = PadButton.South)
 {
-    public static ReplayEvent AtFrame(int frame, PointerAction action, float x, float y) => new(action, new Vector2(x, y), frame, null);
-    public static ReplayEvent AtTime(double seconds, PointerAction action, float x, float y) => new(action, new Vector2(x, y), null, seconds);
+    public static ReplayEvent AtFrame(int frame, ReplayAction action, float x, float y) => new(action, new Vector2(x, y), frame, null);
+    public static ReplayEvent AtTime(double seconds, ReplayAction action, float x, float y) => new(action, new Vector2(x, y), null, seconds);
+    public static ReplayEvent KeyAtFrame(int frame, Key key, bool down) => new(down ? ReplayAction.KeyDown : ReplayAction.KeyUp, default, frame, null, key);
+    public static ReplayEvent ButtonAtFrame(int frame, PadButton button, bool down) => new(down ? ReplayAction.ButtonDown : ReplayAction.ButtonUp, default, frame, null, Button: button);
 
     /// <summary>The frame it happens on, for frames of <paramref name="frameTime"/> seconds.</summary>
     public int FrameAt(float frameTime) => Frame ?? (int)Math.Round(Time.GetValueOrDefault() / frameTime);
@@ -97,9 +117,14 @@ public sealed class Replay
             var p = e.Position;
             switch (e.Action)
             {
-                case PointerAction.Press: script.Press(p.X, p.Y); break;
-                case PointerAction.Move: script.MoveTo(p.X, p.Y); break;
-                case PointerAction.Release: script.MoveTo(p.X, p.Y); script.Release(); break;
+                case ReplayAction.Press: script.Press(p.X, p.Y); break;
+                case ReplayAction.Move: script.MoveTo(p.X, p.Y); break;
+                case ReplayAction.Release: script.MoveTo(p.X, p.Y); script.Release(); break;
+                case ReplayAction.KeyDown or ReplayAction.KeyUp: script.Key(e.Key, e.Action == ReplayAction.KeyDown); break;
+                case ReplayAction.GamepadConnected or ReplayAction.GamepadDisconnected: script.Gamepad(e.Action == ReplayAction.GamepadConnected); break;
+                case ReplayAction.ButtonDown or ReplayAction.ButtonUp: script.Pad(e.Button, e.Action == ReplayAction.ButtonDown); break;
+                case ReplayAction.Stick: script.Stick(p.X, p.Y); break;
+                case ReplayAction.Triggers: script.Triggers(p.X, p.Y); break;
             }
         }
         return Events.Count == 0 ? queued : queued + frame + 1;
@@ -207,8 +232,15 @@ public sealed class Replay
             if (item.ValueKind != JsonValueKind.Object) throw Error(path, "an event is an object such as { \"time\": 0.5, \"press\": [120, 400] }");
             int? frame = null;
             double? time = null;
-            PointerAction? action = null;
+            ReplayAction? action = null;
             Vector2 position = default;
+            Key key = Key.None;
+            PadButton button = PadButton.South;
+            void One(string at, ReplayAction what)
+            {
+                if (action != null) throw Error(at, $"an event has one action ({Actions})");
+                action = what;
+            }
             foreach (var p in Properties(item, path))
             {
                 string at = $"{path}.{p.Name}";
@@ -223,17 +255,58 @@ public sealed class Replay
                         if (time > LatestEventSeconds) throw Error(at, $"{time} s is more than an hour after the start ({LatestEventSeconds:0} s): a replay is one attempt at a level");
                         break;
                     case "press" or "move" or "release":
-                        if (action != null) throw Error(at, "an event has one action: \"press\", \"move\" or \"release\"");
-                        action = Enum.Parse<PointerAction>(p.Name, ignoreCase: true);
+                        One(at, Enum.Parse<ReplayAction>(p.Name, ignoreCase: true));
                         position = Point(p.Value, at);
                         break;
-                    default: throw Error(at, "unknown field (an event has \"time\" or \"frame\", and \"press\", \"move\" or \"release\")");
+                    case "keyDown" or "keyUp":
+                        One(at, p.Name == "keyDown" ? ReplayAction.KeyDown : ReplayAction.KeyUp);
+                        key = Named<Key>(p.Value, at, "a key's name, such as \"Space\", \"Right\" or \"A\"");
+                        if (key == Key.None) throw Error(at, "must name a key, such as \"Space\", \"Right\" or \"A\"");
+                        break;
+                    case "buttonDown" or "buttonUp":
+                        One(at, p.Name == "buttonDown" ? ReplayAction.ButtonDown : ReplayAction.ButtonUp);
+                        button = Named<PadButton>(p.Value, at, "a gamepad button: \"South\", \"East\", \"West\", \"North\", \"DPadUp\", ...");
+                        break;
+                    case "gamepad":
+                        One(at, p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "connected" ? ReplayAction.GamepadConnected
+                            : p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "disconnected" ? ReplayAction.GamepadDisconnected
+                            : throw Error(at, "must be \"connected\" or \"disconnected\""));
+                        break;
+                    case "stick":
+                        One(at, ReplayAction.Stick);
+                        position = Pair(p.Value, at, -1f, "the stick's [x, y], each -1 to 1");
+                        break;
+                    case "triggers":
+                        One(at, ReplayAction.Triggers);
+                        position = Pair(p.Value, at, 0f, "the triggers' [left, right], each 0 to 1");
+                        break;
+                    default: throw Error(at, $"unknown field (an event has \"time\" or \"frame\", and one action: {Actions})");
                 }
             }
             if (frame != null && time != null) throw Error(path, "give \"time\" or \"frame\", not both");
             if (frame == null && time == null) throw Error(path, "missing its moment: \"time\" (seconds) or \"frame\"");
-            if (action == null) throw Error(path, "missing its action: \"press\", \"move\" or \"release\" with [x, y]");
-            return new ReplayEvent(action.Value, position, frame, time);
+            if (action == null) throw Error(path, $"missing its action ({Actions})");
+            return new ReplayEvent(action.Value, position, frame, time, key, button);
+        }
+
+        const string Actions = "\"press\", \"move\" or \"release\" with [x, y], \"keyDown\" or \"keyUp\", \"buttonDown\" or \"buttonUp\", \"gamepad\", \"stick\" or \"triggers\"";
+
+        T Named<T>(JsonElement value, string path, string what) where T : struct, Enum
+        {
+            if (value.ValueKind == JsonValueKind.String && Enum.TryParse<T>(value.GetString(), ignoreCase: true, out var named)
+                && Enum.IsDefined(named) && !int.TryParse(value.GetString(), out _))
+                return named;
+            throw Error(path, $"must be {what}");
+        }
+
+        Vector2 Pair(JsonElement value, string path, float low, string what)
+        {
+            if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+                && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number
+                && value[0].TryGetSingle(out float x) && value[1].TryGetSingle(out float y)
+                && x >= low && x <= 1f && y >= low && y <= 1f)
+                return new Vector2(x, y);
+            throw Error(path, $"must be {what}");
         }
 
         // Duplicate names would silently drop a value; a hand-edited file more likely has a typo.
@@ -297,12 +370,25 @@ public sealed class Replay
             sb.Append("    { ");
             if (e.Frame is { } frame) sb.Append(c, $"\"frame\": {frame}");
             else sb.Append("\"time\": ").Append(e.Time.GetValueOrDefault().ToString(c));
-            sb.Append(", \"").Append(e.Action.ToString().ToLowerInvariant()).Append("\": ").Append(Point(e.Position)).Append(" }");
+            sb.Append(", ").Append(Action(e)).Append(" }");
         }
         sb.Append(Events.Count == 0 ? "]\n" : "\n  ]\n");
         sb.Append("}\n");
         return sb.ToString();
     }
+
+    static string Action(ReplayEvent e) => e.Action switch
+    {
+        ReplayAction.KeyDown => $"\"keyDown\": \"{e.Key}\"",
+        ReplayAction.KeyUp => $"\"keyUp\": \"{e.Key}\"",
+        ReplayAction.ButtonDown => $"\"buttonDown\": \"{e.Button}\"",
+        ReplayAction.ButtonUp => $"\"buttonUp\": \"{e.Button}\"",
+        ReplayAction.GamepadConnected => "\"gamepad\": \"connected\"",
+        ReplayAction.GamepadDisconnected => "\"gamepad\": \"disconnected\"",
+        ReplayAction.Stick => "\"stick\": " + Point(e.Position),
+        ReplayAction.Triggers => "\"triggers\": " + Point(e.Position),
+        _ => $"\"{e.Action.ToString().ToLowerInvariant()}\": {Point(e.Position)}",
+    };
 
     static string Point(Vector2 p) => $"[{p.X.ToString(CultureInfo.InvariantCulture)}, {p.Y.ToString(CultureInfo.InvariantCulture)}]";
 

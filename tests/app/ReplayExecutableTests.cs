@@ -163,9 +163,9 @@ public class ReplayExecutableTests : IDisposable
         var replay = global::Engine.Hosting.Replay.Load(recording);
         Assert.Equal((0, "Prefabs/Levels/level.01", 540, 960), (replay.Level, replay.LevelTemplate, replay.Width, replay.Height));
         var actions = replay.Events.Select(e => e.Action).ToList();
-        Assert.Equal(PointerAction.Press, actions[0]);
-        Assert.Equal(PointerAction.Release, actions[^1]);
-        Assert.True(actions.Count(a => a == PointerAction.Move) >= 3, replay.ToJson());
+        Assert.Equal(ReplayAction.Press, actions[0]);
+        Assert.Equal(ReplayAction.Release, actions[^1]);
+        Assert.True(actions.Count(a => a == ReplayAction.Move) >= 3, replay.ToJson());
         Assert.Equal(new System.Numerics.Vector2(60, 300), replay.Events[0].Position);
         Assert.Equal(new System.Numerics.Vector2(480, 340), replay.Events[^1].Position);
         Assert.True(replay.Events[^1].Time > replay.Events[0].Time);

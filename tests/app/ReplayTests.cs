@@ -19,10 +19,10 @@ public class ReplayFormatTests
             Level = 7, Width = 600, Height = 1000, StartTap = new Vector2(270, 880.5f),
             Events = new[]
             {
-                ReplayEvent.AtTime(0.5, PointerAction.Press, 100, 400),
-                ReplayEvent.AtFrame(33, PointerAction.Move, 150.25f, 420),
-                ReplayEvent.AtTime(0.6167, PointerAction.Move, -3, 1200),
-                ReplayEvent.AtFrame(42, PointerAction.Release, 300, 450),
+                ReplayEvent.AtTime(0.5, ReplayAction.Press, 100, 400),
+                ReplayEvent.AtFrame(33, ReplayAction.Move, 150.25f, 420),
+                ReplayEvent.AtTime(0.6167, ReplayAction.Move, -3, 1200),
+                ReplayEvent.AtFrame(42, ReplayAction.Release, 300, 450),
             },
         };
         var json = replay.ToJson();
@@ -242,7 +242,7 @@ public class ReplayRunnerTests : IDisposable
     public void The_result_is_the_first_decision_of_the_state_machine(float? pressY, LevelResult expected, int exitCode)
     {
         var events = pressY is { } y
-            ? new[] { ReplayEvent.AtTime(1.0, PointerAction.Press, 270, y), ReplayEvent.AtTime(1.1, PointerAction.Release, 270, y) }
+            ? new[] { ReplayEvent.AtTime(1.0, ReplayAction.Press, 270, y), ReplayEvent.AtTime(1.1, ReplayAction.Release, 270, y) }
             : Array.Empty<ReplayEvent>();
         Referee? referee = null;
         var result = ReplayRunner.Run(new Replay { Level = 0, Events = events }, data,
@@ -259,7 +259,7 @@ public class ReplayRunnerTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "version": 1, "ints": { "CurrentLevelRescue": 3 } }""");
         var seen = new List<int>();
-        ReplayRunner.Run(new Replay { Level = 0, Events = new[] { ReplayEvent.AtFrame(0, PointerAction.Press, 270, 200) } }, data,
+        ReplayRunner.Run(new Replay { Level = 0, Events = new[] { ReplayEvent.AtFrame(0, ReplayAction.Press, 270, 200) } }, data,
             prepare: _ => new SceneObject("Spy").AddComponent<LevelSpy>().seen = seen);
 
         Assert.Equal(new[] { 0, 1 }, seen);

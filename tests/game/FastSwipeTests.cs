@@ -32,16 +32,16 @@ public class FastSwipeTests
     public void A_fast_straight_flick_cuts_the_rope_whatever_the_offset(int framesPerSecond, int pixelsPerFrame, int offset)
     {
         double dt = 1.0 / framesPerSecond;
-        var events = new List<ReplayEvent> { ReplayEvent.AtTime(1.0, PointerAction.Press, 270, 935), ReplayEvent.AtTime(1.0 + 2 * dt, PointerAction.Release, 270, 935) };
+        var events = new List<ReplayEvent> { ReplayEvent.AtTime(1.0, ReplayAction.Press, 270, 935), ReplayEvent.AtTime(1.0 + 2 * dt, ReplayAction.Release, 270, 935) };
         double time = 1.5;
         float x = 10 + offset;
-        events.Add(ReplayEvent.AtTime(time, PointerAction.Press, x, RopeRow));
+        events.Add(ReplayEvent.AtTime(time, ReplayAction.Press, x, RopeRow));
         while (x < 530)
         {
             x += pixelsPerFrame;
-            events.Add(ReplayEvent.AtTime(time += dt, PointerAction.Move, x, RopeRow));
+            events.Add(ReplayEvent.AtTime(time += dt, ReplayAction.Move, x, RopeRow));
         }
-        events.Add(ReplayEvent.AtTime(time + dt, PointerAction.Release, x, RopeRow));
+        events.Add(ReplayEvent.AtTime(time + dt, ReplayAction.Release, x, RopeRow));
         var replay = new Replay { LevelTemplate = "Prefabs/Levels/level.01", Events = events };
 
         var data = Path.Combine(Path.GetTempPath(), "snipfall-flick", Guid.NewGuid().ToString("N"));
