@@ -39,6 +39,17 @@ public class GameProcess : IDisposable
         process.WaitForExit(10_000);
     }
 
+    /// <summary>How many lines logged so far say <paramref name="text"/>.</summary>
+    public int Count(string text) => lines.Count(l => l.Contains(text));
+
+    /// <summary>Wait until <paramref name="text"/> has been logged <paramref name="times"/> times.</summary>
+    public bool WaitFor(string text, int times, int ms)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (DateTime.UtcNow < until) { if (Count(text) >= times) return true; Thread.Sleep(20); }
+        return Count(text) >= times;
+    }
+
     public bool WaitFor(string text, int ms)
     {
         var until = DateTime.UtcNow.AddMilliseconds(ms);

@@ -1,0 +1,98 @@
+using Engine.Storage;
+using Snipfall.Tests.Support;
+using Xunit;
+using static Snipfall.Tests.Support.Desktop;
+
+namespace Snipfall.Tests.App;
+
+/// <summary>
+/// The game in its window played with the keyboard alone (xdotool's key events, no mouse): a level won from the
+/// menu through the complete screen, the store paged and a skin bought, Esc as each screen's back and as pause.
+/// </summary>
+public class KeyboardWindowTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "snipfall-keys-window", Guid.NewGuid().ToString("N"));
+
+    public KeyboardWindowTests() => Directory.CreateDirectory(data);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    static int Now => (int)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
+
+    /// <summary>A claimed daily reward (so the menu comes up alone) and these gems.</summary>
+    GameProcess Launch(int gems)
+    {
+        File.WriteAllText(Path.Combine(data, "preferences.json"),
+            $"{{\"version\": 1, \"ints\": {{\"values.gems\": {gems}, \"rewards.time\": {Now - 60}, \"rewards.index\": 0, \"rewards.received\": 1}}, \"floats\": {{}}, \"strings\": {{}}}}");
+        var game = new GameProcess("--data-dir", data);
+        Expect(game, "Screen Menu shown", 1, 30_000);
+        Expect(game, "Screen Preloader hidden", 1);
+        Assert.NotEqual("", game.Window);
+        return game;
+    }
+
+    static void Expect(GameProcess game, string line, int times, int ms = 15_000) =>
+        Assert.True(game.WaitFor(line, times, ms), $"the game never logged \"{line}\" {times} time(s):\n{game.Output}");
+
+    static void Key(GameProcess game, string key) => Xdotool("key", "--window", game.Window, key);
+
+    /// <summary>Hold keys down together for a while (the pace of the cursor's travel), then let them go.</summary>
+    static void Hold(GameProcess game, int ms, params string[] keys)
+    {
+        foreach (var k in keys) Xdotool("keydown", "--window", game.Window, k);
+        Thread.Sleep(ms);
+        foreach (var k in keys.Reverse()) Xdotool("keyup", "--window", game.Window, k);
+    }
+
+    int Stored(string key) => new Preferences(Path.Combine(data, "preferences.json")).GetInt(key);
+
+    [Fact]
+    public void Level_1_is_won_with_the_keys_from_the_menu_through_the_complete_screens_continue()
+    {
+        if (!HaveDisplay()) return;
+        using var game = Launch(gems: 0);
+        Key(game, "Return");                       // TAP TO PLAY has the focus
+        Expect(game, "Level 1 started", 1);
+        Expect(game, "Screen Game shown", 1);
+        // The cursor starts in the middle of the view: up to the rope's height, out to its left, then Space held
+        // while it crosses the rope to the right.
+        Hold(game, 420, "Up");
+        Hold(game, 300, "Left");
+        Hold(game, 400, "space", "Right");
+        Expect(game, "Level 1 won", 1);
+        Expect(game, "Screen Complete shown", 1);
+        Key(game, "Return");                       // CONTINUE has the focus
+        Expect(game, "Level 2 started", 1);
+        Assert.Equal(1, Stored("CurrentLevelRescue"));
+    }
+
+    [Fact]
+    public void The_store_is_opened_paged_and_a_skin_bought_with_the_keys()
+    {
+        if (!HaveDisplay()) return;
+        using var game = Launch(gems: 1200);
+        Key(game, "Down");                         // TAP TO PLAY to STORE
+        Key(game, "Return");
+        Expect(game, "Screen Store shown", 1);
+        Key(game, "Next");                         // Page Down: the rare skins, the focus on their first cell
+        var until = DateTime.UtcNow.AddSeconds(10);
+        // The purchase lands in the preferences file at once; keep pressing Enter until the pager has settled and it has.
+        while (Stored("SkinCellState6") != 1)
+        {
+            Assert.True(DateTime.UtcNow < until, $"the rare skin was never bought:\n{game.Output}");
+            if (Stored("values.gems") == 1200) Key(game, "Return");
+            Thread.Sleep(200);
+        }
+        Assert.Equal(200, Stored("values.gems"));
+        Key(game, "Escape");                       // the store's back: the menu again, not the pause
+        Expect(game, "Screen Store hidden", 1);
+        Assert.Equal(0, game.Count("Game paused"));
+        Key(game, "Escape");                       // the menu has no back: Esc pauses, and again resumes
+        Expect(game, "Game paused", 1);
+        Key(game, "Escape");
+        Expect(game, "Game resumed", 1);
+    }
+}
