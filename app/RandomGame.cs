@@ -150,7 +150,7 @@ public sealed class RandomGame
             script.NextFrame();
             var p = Vector2.Lerp(from, to, (float)i / SwipeFrames);
             script.MoveTo(p.X, p.Y);
-            events.Add(ReplayEvent.AtFrame(frame + i, PointerAction.Move, p.X, p.Y));
+            events.Add(ReplayEvent.AtFrame(frame + i, ReplayAction.Move, p.X, p.Y));
         }
         script.NextFrame();
         Release(script, to, frame + SwipeFrames + 1);
@@ -159,13 +159,13 @@ public sealed class RandomGame
     void Press(ScriptedInput script, Vector2 at, int atFrame)
     {
         script.Press(at.X, at.Y);
-        events.Add(ReplayEvent.AtFrame(atFrame, PointerAction.Press, at.X, at.Y));
+        events.Add(ReplayEvent.AtFrame(atFrame, ReplayAction.Press, at.X, at.Y));
     }
 
     void Release(ScriptedInput script, Vector2 at, int atFrame)
     {
         script.MoveTo(at.X, at.Y);
         script.Release();
-        events.Add(ReplayEvent.AtFrame(atFrame, PointerAction.Release, at.X, at.Y));
+        events.Add(ReplayEvent.AtFrame(atFrame, ReplayAction.Release, at.X, at.Y));
     }
 }
