@@ -71,7 +71,25 @@ public sealed class AdOverlay
             if (released == Pressed) events |= Activate(released);
             Pressed = AdOverlayPart.None;
         }
-        return events;
+        return events | Keys(input);
+    }
+
+    /// <summary>
+    /// Esc or the east button is the close button (a video before its end asks first, and a second Esc leaves);
+    /// while it asks, Enter, Space or the south button go back to the video. The keys it uses are the ad's alone.
+    /// </summary>
+    AdOverlayEvents Keys(Input input)
+    {
+        bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East);
+        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South);
+        input.ConsumeKeyDown(Key.Escape);
+        input.ConsumeKeyDown(Key.Enter);
+        input.ConsumeKeyDown(Key.Space);
+        input.ConsumePadButtonDown(PadButton.East);
+        input.ConsumePadButtonDown(PadButton.South);
+        if (back) return Activate(ConfirmingClose ? AdOverlayPart.CloseVideo : AdOverlayPart.Close);
+        if (press && ConfirmingClose) return Activate(AdOverlayPart.Resume);
+        return AdOverlayEvents.None;
     }
 
     AdOverlayEvents Activate(AdOverlayPart part)

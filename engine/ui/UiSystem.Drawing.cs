@@ -25,7 +25,6 @@ public sealed partial class UiSystem
             if (painter.PushClip(canvas.PixelRect)) DrawCanvas(canvas.SceneObject);
             painter.PopClip();
         }
-        Focus.DrawRing(painter, screen.Height, runtime.Time.UnscaledTime);
         painter.End();
     }
 
@@ -122,5 +121,7 @@ public sealed partial class UiSystem
             for (int i = firstChild; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
         }
         if (mask != null) painter!.PopClip();
+        // The focus ring over its screen, under whatever lies above that screen (a fading preloader, a popup).
+        if (Focus.ActiveScope?.SceneObject == obj) Focus.DrawRing(painter!, painter!.ScreenHeight, runtime.Time.UnscaledTime);
     }
 }

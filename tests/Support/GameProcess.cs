@@ -27,6 +27,9 @@ public class GameProcess : IDisposable
     /// <summary>The last lines logged, for a failing assertion's message.</summary>
     public string Output => string.Join("\n", lines.TakeLast(40));
 
+    /// <summary>The lines logged so far that say any of <paramref name="texts"/>.</summary>
+    public string Lines(params string[] texts) => string.Join("\n", lines.Where(l => texts.Any(l.Contains)));
+
     public string? Line(string text) => lines.FirstOrDefault(l => l.Contains(text));
 
     /// <summary>Every line logged so far.</summary>

@@ -35,7 +35,7 @@ public class KeyboardWindowTests : IDisposable
     }
 
     static void Expect(GameProcess game, string line, int times, int ms = 15_000) =>
-        Assert.True(game.WaitFor(line, times, ms), $"the game never logged \"{line}\" {times} time(s):\n{game.Output}");
+        Assert.True(game.WaitFor(line, times, ms), $"the game never logged \"{line}\" {times} time(s):\n{game.Lines("Screen", "Level", "Game ")}");
 
     static void Key(GameProcess game, string key) => Xdotool("key", "--window", game.Window, key);
 

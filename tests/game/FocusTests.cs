@@ -73,6 +73,18 @@ public class FocusTests : IDisposable
     }
 
     [Fact]
+    public void A_move_and_a_press_typed_into_one_frame_are_taken_in_that_order()
+    {
+        meta.Game.Input.Key(global::Engine.Key.Down, true);
+        meta.Game.Input.Key(global::Engine.Key.Enter, true);
+        meta.Game.Input.NextFrame();
+        meta.Game.Input.Key(global::Engine.Key.Down, false);
+        meta.Game.Input.Key(global::Engine.Key.Enter, false);
+        meta.Game.Step(3);
+        Assert.Equal(State.Store, StatesManager.currentState);
+    }
+
+    [Fact]
     public void The_store_opens_on_the_worn_skin_pages_with_the_keys_and_Enter_buys_a_locked_one()
     {
         CounterManager.AddGems(1500);

@@ -166,7 +166,7 @@ public class PauseTests : IDisposable
     }
 
     [Fact]
-    public void Escape_under_an_ad_does_nothing_so_the_ad_gives_the_clock_back_as_it_found_it()
+    public void Escape_under_an_ad_is_the_ads_own_so_the_ad_gives_the_clock_back_as_it_found_it()
     {
         var ads = fixture = new AdFixture(null, meta.Game);
         ads.WaitUntilBothReady();
@@ -176,6 +176,11 @@ public class PauseTests : IDisposable
         Assert.NotNull(ads.Sdk.Overlay);
         PressEscape();
         Assert.False(Control.paused);
+        // It is the ad's close button: the video asks whether to stop; Enter goes back to it.
+        Assert.True(ads.Overlay.ConfirmingClose);
+        meta.Game.Input.PressKey(Key.Enter);
+        meta.Game.Step(2);
+        Assert.False(ads.Overlay.ConfirmingClose);
         ads.CloseWhenAllowed();
         meta.Game.Step(2);
         Assert.Equal(1f, meta.Runtime.Time.TimeScale);

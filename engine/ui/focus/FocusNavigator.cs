@@ -105,15 +105,10 @@ public sealed partial class FocusNavigator
         {
             if (focused == null) Focus(Usable(scope.MainTarget) ?? First());
             else if (Toward(direction) is { } next) Focus(next);
-            else if (direction.X != 0 && !play && scope.ScrollFocus(direction.X > 0 ? 1 : -1)) refocusAfterScroll = true;
-            return;
+            else if (direction.X != 0 && !play && scope.ScrollFocus(direction.X > 0 ? 1 : -1)) { refocusAfterScroll = true; return; }
         }
-        if (TabStep(input) is { } step)
-        {
-            Focus(InReadingOrder(step));
-            return;
-        }
-        // 6.
+        else if (TabStep(input) is { } step) Focus(InReadingOrder(step));
+        // 6. A move and a press that came in one frame (keys typed quickly) are taken in that order.
         if (focused != null && PressPressed(input, play)) focused.PressByFocus();
     }
 
