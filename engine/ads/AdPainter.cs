@@ -53,6 +53,7 @@ internal sealed class AdPainter
     public void Draw(AdSdk sdk, Screen screen)
     {
         if (sdk.Overlay == null && sdk.Banner is { IsOnScreen: true } banner) DrawBanner(banner, screen);
+        keysInUse = sdk.KeysInUse;
         if (sdk.Overlay is { } overlay) DrawOverlay(overlay);
         // raylib batches 2D shapes until the frame ends; a screenshot reads the buffer before that, so send them now.
         Rlgl.DrawRenderBatchActive();
@@ -75,6 +76,31 @@ internal sealed class AdPainter
         DrawCard(overlay, l, ad, s);
         DrawFooter(overlay, l, ad, s);
         if (overlay.ConfirmingClose) DrawCloseQuestion(overlay, l, ad, s);
+        if (keysInUse) DrawKeyRing(overlay, l, s);
+    }
+
+    bool keysInUse;
+
+    /// <summary>
+    /// Played with the keys or a pad, the part Esc or Enter would press wears the focus ring the game's own
+    /// buttons wear: the close button, or in the question the button that goes back to the video.
+    /// </summary>
+    void DrawKeyRing(AdOverlay overlay, AdOverlayLayout l, float s)
+    {
+        var ring = new RColor(255, 226, 51, 255);
+        var rim = new RColor(15, 18, 46, 230);
+        if (overlay.ConfirmingClose)
+        {
+            var r = l.ResumeButton;
+            var frame = new Rectangle(r.X - 8 * s, r.Y - 8 * s, r.Width + 16 * s, r.Height + 16 * s);
+            Raylib.DrawRectangleRoundedLinesEx(frame, 0.6f, 12, 7 * s, rim);
+            Raylib.DrawRectangleRoundedLinesEx(frame, 0.6f, 12, 4 * s, ring);
+            return;
+        }
+        var centre = l.Close.Center;
+        float radius = l.Close.Width / 2f + 6 * s;
+        Raylib.DrawRing(centre, radius - 1 * s, radius + 6 * s, 0f, 360f, 40, rim);
+        Raylib.DrawRing(centre, radius, radius + 4 * s, 0f, 360f, 40, ring);
     }
 
     void DrawTopBar(AdOverlay overlay, AdOverlayLayout l, HouseAd ad, float s)

@@ -44,6 +44,9 @@ public sealed partial class AdSdk
         runtime.NotifyPause(true);
     }
 
+    /// <summary>The player's last touch was a key or a pad: the ad shows which of its buttons the keys press.</summary>
+    internal bool KeysInUse => runtime.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
+
     void ResumeGame()
     {
         runtime.Time.TimeScale = savedTimeScale;

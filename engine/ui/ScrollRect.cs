@@ -155,6 +155,28 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         Scrolled?.Invoke(eventData);
     }
 
+    /// <summary>
+    /// Move the content the least that shows all of <paramref name="element"/> (a part of it) in the viewport, with
+    /// <paramref name="margin"/> canvas units to spare: the keys' focus moved onto something scrolled away.
+    /// </summary>
+    public void ScrollIntoView(RectTransform element, float margin)
+    {
+        if (Content is not { } contentRect || !IsActiveAndEnabled) return;
+        var view = ViewRect.GetScreenRect();
+        var target = element.GetScreenRect();
+        float scale = ViewRect.RootCanvas?.ScaleFactor ?? 1f;
+        float m = margin * scale;
+        // Window pixels, y down; the content's position is canvas units, y up.
+        float dx = target.xMin - m < view.xMin ? view.xMin - (target.xMin - m) : target.xMax + m > view.xMax ? view.xMax - (target.xMax + m) : 0f;
+        float dy = target.yMin - m < view.yMin ? view.yMin - (target.yMin - m) : target.yMax + m > view.yMax ? view.yMax - (target.yMax + m) : 0f;
+        if (dx == 0f && dy == 0f) return;
+        Velocity = Vector2.Zero;
+        UpdateBounds();
+        var position = contentRect.AnchoredPosition + new Vector2(dx, -dy) / scale;
+        if (movementType != MovementType.Unrestricted) position += CalculateOffset(position - contentRect.AnchoredPosition);
+        SetContentPosition(position);
+    }
+
     protected internal override void OnDisable()
     {
         IsDragging = false;

@@ -74,7 +74,8 @@ public class KeyboardWindowTests : IDisposable
     {
         if (!HaveDisplay()) return;
         using var game = Launch(gems: 1200);
-        Key(game, "Down");                         // TAP TO PLAY to STORE
+        Key(game, "Down");                         // TAP TO PLAY to LEVELS, then STORE beside it
+        Key(game, "Right");
         Key(game, "Return");
         Expect(game, "Screen Store shown", 1);
         Key(game, "Next");                         // Page Down: the rare skins, the focus on their first cell

@@ -81,7 +81,24 @@ public class FocusTests : IDisposable
         meta.Game.Input.Key(global::Engine.Key.Down, false);
         meta.Game.Input.Key(global::Engine.Key.Enter, false);
         meta.Game.Step(3);
-        Assert.Equal(State.Store, StatesManager.currentState);
+        Assert.Equal(State.LevelMap, StatesManager.currentState);
+    }
+
+    [Fact]
+    public void Down_through_the_level_map_scrolls_each_next_row_into_view()
+    {
+        StatesManager.ChangeState(State.LevelMap);
+        meta.Game.RunSeconds(0.5f);
+        var map = meta.Screen<LevelMap>();
+        var view = ((RectTransform)map.scrollRect!.Transform).GetScreenRect();
+        var start = ((RectTransform)map.content!.Transform).AnchoredPosition.Y;
+        Assert.Same(map.cells[0].button, Focus.Focused);
+        for (int i = 0; i < 12; i++) Key(global::Engine.Key.Down);
+        var cell = map.cells.Single(c => c.button == Focus.Focused);
+        var at = ((RectTransform)cell.Transform).GetScreenRect();
+        Assert.True(map.cells.IndexOf(cell) >= 40, $"the focus stopped at level {map.cells.IndexOf(cell) + 1}");
+        Assert.InRange(at.center.Y, view.yMin, view.yMax);
+        Assert.True(((RectTransform)map.content.Transform).AnchoredPosition.Y > start + 500, "the map scrolled down");
     }
 
     [Fact]

@@ -27,22 +27,41 @@ public sealed partial class FocusNavigator
         return false;
     }
 
-    /// <summary>The scope's buttons that can be focused now, in a list kept for the purpose.</summary>
-    List<IFocusTarget> Candidates()
+    /// <summary>The scope's buttons that can be focused now (or once scrolled into view), in a list kept for the purpose.</summary>
+    List<IFocusTarget> Candidates(bool scrolledAway = false)
     {
         candidates.Clear();
         if (scope == null) return candidates;
         for (int i = 0; i < targets.Count; i++)
-            if (IsCandidateOf(targets[i], scope)) candidates.Add(targets[i]);
+            if (IsCandidateOf(targets[i], scope, scrolledAway)) candidates.Add(targets[i]);
         return candidates;
     }
+
+    /// <summary>Scroll the scroll view that holds <paramref name="target"/> so it shows; false when none holds it.</summary>
+    static bool ScrollIntoView(IFocusTarget target)
+    {
+        if (target.SceneObject.Transform is not RectTransform rect) return false;
+        for (var t = rect.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } scroll)
+            {
+                scroll.ScrollIntoView(rect, ScrollMargin);
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>Canvas units left between a button scrolled into view and the edge of its view.</summary>
+    const float ScrollMargin = 24f;
 
     bool IsCandidate(IFocusTarget target) => scope != null && IsCandidateOf(target, scope);
 
     IFocusTarget? Usable(IFocusTarget? target) => target != null && IsCandidate(target) ? target : null;
 
-    /// <summary>Under the scope's object, taking presses, and showing: inside every mask above it and not under a closed or clear group.</summary>
-    static bool IsCandidateOf(IFocusTarget target, IFocusScope s)
+    /// <summary>
+    /// Under the scope's object, taking presses, and showing: inside every mask above it (unless
+    /// <paramref name="scrolledAway"/> lets a scroll view hide it) and not under a closed or clear group.
+    /// </summary>
+    static bool IsCandidateOf(IFocusTarget target, IFocusScope s, bool scrolledAway = false)
     {
         var obj = target.SceneObject;
         if (obj.IsDestroyed || !obj.ActiveInHierarchy || !target.CanFocus) return false;
@@ -57,8 +76,8 @@ public sealed partial class FocusNavigator
                 var c = components[i];
                 if (!c.Enabled) continue;
                 if (c is CanvasGroup g && (!g.interactable || !g.blocksRaycasts || g.alpha <= 0f)) return false;
-                if (c is RectMask m && !m.ScreenClip(rect.RootCanvas?.ScreenSize.Y ?? 0f).Contains(centre)) return false;
-                if (c is Canvas canvas && canvas.IsRoot && !canvas.PixelRect.Contains(centre)) return false;
+                if (c is RectMask m && !scrolledAway && !m.ScreenClip(rect.RootCanvas?.ScreenSize.Y ?? 0f).Contains(centre)) return false;
+                if (c is Canvas canvas && canvas.IsRoot && !scrolledAway && !canvas.PixelRect.Contains(centre)) return false;
             }
             if (t.SceneObject == s.SceneObject) under = true;
         }
@@ -111,12 +130,12 @@ public sealed partial class FocusNavigator
     /// The nearest button that way from the focused one: it must lie ahead (by more than a few pixels), and a
     /// step aside counts twice a step ahead, so the button straight ahead wins over a nearer one off the line.
     /// </summary>
-    IFocusTarget? Toward(Vector2 direction)
+    IFocusTarget? Toward(Vector2 direction, bool scrolledAway = false)
     {
         if (focused == null || Centre(focused) is not { } from) return null;
         IFocusTarget? best = null;
         float bestScore = float.MaxValue;
-        foreach (var c in Candidates())
+        foreach (var c in Candidates(scrolledAway))
         {
             if (c == focused) continue;
             var d = Centre(c)!.Value - from;
@@ -124,7 +143,9 @@ public sealed partial class FocusNavigator
             if (ahead <= 4f) continue;
             float aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             float score = ahead + 2f * aside;
-            if (score < bestScore) { best = c; bestScore = score; }
+            // Two as near (a row of two under one): the one read first, so the choice never depends on registration.
+            bool tie = best != null && MathF.Abs(score - bestScore) < 1f;
+            if (tie ? ReadsBefore(Centre(c)!.Value, Centre(best!)!.Value) : score < bestScore) { best = c; bestScore = score; }
         }
         return best;
     }

@@ -11,7 +11,7 @@ namespace Engine.UI;
 /// 3. back (Esc, east): press the scope's back button;
 /// 4. scroll (the shoulder buttons, Page Up and Page Down);
 /// 5. move (arrows, d-pad; Tab in the play area) to the nearest button that way; left or right with none that
-///    way scrolls instead;
+///    way pages instead, and with no page either a button scrolled out of view that way is scrolled into it;
 /// 6. press (Enter, Space, south; Enter and north in the play area).
 /// </summary>
 public sealed partial class FocusNavigator
@@ -106,6 +106,7 @@ public sealed partial class FocusNavigator
             if (focused == null) Focus(Usable(scope.MainTarget) ?? First());
             else if (Toward(direction) is { } next) Focus(next);
             else if (direction.X != 0 && !play && scope.ScrollFocus(direction.X > 0 ? 1 : -1)) { refocusAfterScroll = true; return; }
+            else if (Toward(direction, scrolledAway: true) is { } hidden && ScrollIntoView(hidden)) Focus(hidden);
         }
         else if (TabStep(input) is { } step) Focus(InReadingOrder(step));
         // 6. A move and a press that came in one frame (keys typed quickly) are taken in that order.
