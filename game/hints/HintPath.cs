@@ -43,8 +43,8 @@ public sealed class HintPath
         for (int i = skip; i < replay.Events.Count; i++)
         {
             var e = replay.Events[i];
-            if (e.Action == PointerAction.Press) pressed = true;
-            else if (e.Action == PointerAction.Release) pressed = false;
+            if (e.Action == ReplayAction.Press) pressed = true;
+            else if (e.Action == ReplayAction.Release) pressed = false;
             else if (!pressed) continue; // a move between swipes draws nothing
             var at = new Vector2((e.Position.X - view.X) / view.Z, (e.Position.Y - view.Y) / view.W);
             points.Add(new Point((e.FrameAt(EngineTime.DefaultFixedDeltaTime) - origin) * (double)EngineTime.DefaultFixedDeltaTime, at, pressed));
@@ -57,8 +57,8 @@ public sealed class HintPath
         bool pressed = false;
         for (int i = 0; i < events.Count; i++)
         {
-            if (events[i].Action == PointerAction.Press) pressed = true;
-            else if (pressed && events[i].Action == PointerAction.Release) return i;
+            if (events[i].Action == ReplayAction.Press) pressed = true;
+            else if (pressed && events[i].Action == ReplayAction.Release) return i;
         }
         return events.Count - 1;
     }
