@@ -28,7 +28,6 @@ public abstract class Screen : Presentation
     public override void OnFinishHiding()
     {
         base.OnFinishHiding();
-        Engine.Log.Info($"Screen {ClassName} hidden");
         Events.OnScreenFinishHidding(this);
         // Checked first: the line's text would be built, and allocated, on every hide.
         if (Engine.Log.Verbose) Engine.Log.Debug($"Screen {ClassName} hidden");

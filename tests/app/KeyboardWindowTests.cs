@@ -29,10 +29,22 @@ public class KeyboardWindowTests : IDisposable
             $"{{\"version\": 1, \"ints\": {{\"values.gems\": {gems}, \"rewards.time\": {Now - 60}, \"rewards.index\": 0, \"rewards.received\": 1}}, \"floats\": {{}}, \"strings\": {{}}}}");
         var game = new GameProcess("--data-dir", data);
         Expect(game, "Screen Menu shown", 1, 30_000);
-        Expect(game, "Screen Preloader hidden", 1);
         Assert.NotEqual("", game.Window);
+        WaitForRingOnTapToPlay(game, "menu");
         return game;
     }
+
+    /// <summary>
+    /// The focus ring's yellow left of TAP TO PLAY (its row at y 762 of the 540 x 960 window): the menu is up and
+    /// on top, past the preloader's fade (the ring is drawn under whatever covers its screen).
+    /// </summary>
+    void WaitForRingOnTapToPlay(GameProcess game, string name) =>
+        WaitForPicture(game.Window, Path.Combine(data, name + ".png"), p =>
+        {
+            for (int x = 6; x < 44; x++)
+                if (p[x, 762] is { r: > 220, g: > 190, b: < 120 }) return true;
+            return false;
+        }, "the focus ring on TAP TO PLAY");
 
     static void Expect(GameProcess game, string line, int times, int ms = 15_000) =>
         Assert.True(game.WaitFor(line, times, ms), $"the game never logged \"{line}\" {times} time(s):\n{game.Lines("Screen", "Level", "Game ")}");
@@ -89,7 +101,7 @@ public class KeyboardWindowTests : IDisposable
         }
         Assert.Equal(200, Stored("values.gems"));
         Key(game, "Escape");                       // the store's back: the menu again, not the pause
-        Expect(game, "Screen Store hidden", 1);
+        WaitForRingOnTapToPlay(game, "back");
         Assert.Equal(0, game.Count("Game paused"));
         Key(game, "Escape");                       // the menu has no back: Esc pauses, and again resumes
         Expect(game, "Game paused", 1);
