@@ -77,10 +77,10 @@ public sealed partial class LevelEditor
         var p = (input.PointerPosition - new Vector2(v.x, v.y)) * (Replay.DefaultWidth / v.width);
         // A press made while the menu's tap was still being played out starts at the replay's first frame.
         bool pressed = input.PointerDown || (frame == 0 && input.PointerHeld);
-        if (pressed) test.Events.Add(ReplayEvent.AtFrame(frame, PointerAction.Press, p.X, p.Y));
-        if (input.PointerUp) test.Events.Add(ReplayEvent.AtFrame(frame, PointerAction.Release, p.X, p.Y));
+        if (pressed) test.Events.Add(ReplayEvent.AtFrame(frame, ReplayAction.Press, p.X, p.Y));
+        if (input.PointerUp) test.Events.Add(ReplayEvent.AtFrame(frame, ReplayAction.Release, p.X, p.Y));
         else if (!pressed && input.PointerHeld && input.PointerDelta != Vector2.Zero)
-            test.Events.Add(ReplayEvent.AtFrame(frame, PointerAction.Move, p.X, p.Y));
+            test.Events.Add(ReplayEvent.AtFrame(frame, ReplayAction.Move, p.X, p.Y));
     }
 
     void Decided(PlayTest test)

@@ -24,8 +24,8 @@ public static class PlayTestReplay
     {
         var events = new List<ReplayEvent>
         {
-            ReplayEvent.AtFrame(TapFrame, PointerAction.Press, TapAt.X, TapAt.Y),
-            ReplayEvent.AtFrame(TapFrame + 1, PointerAction.Release, TapAt.X, TapAt.Y),
+            ReplayEvent.AtFrame(TapFrame, ReplayAction.Press, TapAt.X, TapAt.Y),
+            ReplayEvent.AtFrame(TapFrame + 1, ReplayAction.Release, TapAt.X, TapAt.Y),
         };
         foreach (var e in played) events.Add(ReplayEvent.AtFrame(FirstFrame + e.Frame!.Value, e.Action, e.Position.X, e.Position.Y));
         return new Replay { LevelTemplate = LevelFiles.ReplayLevel(levelFile), Events = events };

@@ -28,7 +28,7 @@ public class GameProcess : IDisposable
     public string Output => string.Join("\n", lines.TakeLast(40));
 
     /// <summary>The lines logged so far that say any of <paramref name="texts"/>.</summary>
-    public string Lines(params string[] texts) => string.Join("\n", lines.Where(l => texts.Any(l.Contains)));
+    public string LinesSaying(params string[] texts) => string.Join("\n", lines.Where(l => texts.Any(l.Contains)));
 
     public string? Line(string text) => lines.FirstOrDefault(l => l.Contains(text));
 

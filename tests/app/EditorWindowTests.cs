@@ -105,8 +105,6 @@ public class EditorWindowTests : IDisposable
             Click((int)(View.xMax + r.x + r.width / 2), (int)(r.y + r.height / 2));
         }
 
-        public int Count(string text) => Lines.Count(l => l.Contains(text));
-
         /// <summary>Wait for one more line with <paramref name="text"/> than there were: the answer to what was just done.</summary>
         public void Await(string text, int before, int ms = 10_000)
         {

@@ -47,7 +47,7 @@ public class KeyboardWindowTests : IDisposable
         }, "the focus ring on TAP TO PLAY");
 
     static void Expect(GameProcess game, string line, int times, int ms = 15_000) =>
-        Assert.True(game.WaitFor(line, times, ms), $"the game never logged \"{line}\" {times} time(s):\n{game.Lines("Screen", "Level", "Game ")}");
+        Assert.True(game.WaitFor(line, times, ms), $"the game never logged \"{line}\" {times} time(s):\n{game.LinesSaying("Screen", "Level", "Game ")}");
 
     static void Key(GameProcess game, string key) => Xdotool("key", "--window", game.Window, key);
 
