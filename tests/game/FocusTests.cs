@@ -48,10 +48,11 @@ public class FocusTests : IDisposable
     public void Arrows_move_to_the_nearest_button_that_way_and_the_mouse_hides_the_ring()
     {
         var menu = meta.Screen<Menu>();
-        // TAP TO PLAY in the middle, LEVELS and STORE side by side under it, EDITOR at the top right under the gems,
-        // the sound switch at the top left.
+        // TAP TO PLAY in the middle, LEVELS and STORE side by side under it, the sound switch at the top left and
+        // EDITOR at the top right under the gems, a little lower.
         foreach (var (key, expected) in new[] { (global::Engine.Key.Down, "Levels"), (global::Engine.Key.Right, "Store"), (global::Engine.Key.Left, "Levels"), (global::Engine.Key.Up, "TapToPlay"),
-                     (global::Engine.Key.Up, "Editor"), (global::Engine.Key.Left, "Sound"), (global::Engine.Key.Left, "Sound"), (global::Engine.Key.Down, "Editor"), (global::Engine.Key.Down, "Store"), (global::Engine.Key.Left, "Levels"), (global::Engine.Key.Up, "TapToPlay") })
+                     (global::Engine.Key.Up, "Editor"), (global::Engine.Key.Left, "Sound"), (global::Engine.Key.Left, "Sound"), (global::Engine.Key.Down, "TapToPlay"),
+                     (global::Engine.Key.Down, "Levels"), (global::Engine.Key.Up, "TapToPlay"), (global::Engine.Key.Up, "Editor"), (global::Engine.Key.Left, "Sound") })
         {
             Key(key);
             Assert.Equal(expected, FocusedName);
@@ -68,7 +69,7 @@ public class FocusTests : IDisposable
         Assert.False(Focus.RingVisible);
         Key(global::Engine.Key.Down);
         Assert.True(Focus.RingVisible);
-        Assert.Equal("Editor", FocusedName); // down from the sound switch
+        Assert.Equal("TapToPlay", FocusedName); // down from the sound switch
         Assert.True(MetaGame.Visible(menu));
     }
 

@@ -127,26 +127,45 @@ public sealed partial class FocusNavigator
     }
 
     /// <summary>
-    /// The nearest button that way from the focused one: it must lie ahead (by more than a few pixels), and a
-    /// step aside counts twice a step ahead, so the button straight ahead wins over a nearer one off the line.
+    /// The nearest button that way from the focused one. It must lie ahead (its centre by more than a few pixels).
+    /// Buttons in line with the focused one (their sides overlap it across the way) come first, the nearest edge
+    /// to edge; with none in line, the nearest by centres, a step aside counting twice a step ahead.
     /// </summary>
     IFocusTarget? Toward(Vector2 direction, bool scrolledAway = false)
     {
-        if (focused == null || Centre(focused) is not { } from) return null;
+        if (focused?.SceneObject.Transform is not RectTransform focusRect) return null;
+        var from = focusRect.GetScreenRect();
         IFocusTarget? best = null;
+        bool bestInLine = false;
         float bestScore = float.MaxValue;
         foreach (var c in Candidates(scrolledAway))
         {
-            if (c == focused) continue;
-            var d = Centre(c)!.Value - from;
+            if (c == focused || c.SceneObject.Transform is not RectTransform rect) continue;
+            var to = rect.GetScreenRect();
+            var d = to.center - from.center;
             float ahead = Vector2.Dot(d, direction);
             if (ahead <= 4f) continue;
             float aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            float score = ahead + 2f * aside;
+            bool inLine = direction.X != 0 ? to.yMin < from.yMax && to.yMax > from.yMin : to.xMin < from.xMax && to.xMax > from.xMin;
+            float score = inLine ? Gap(from, to, direction) + aside * 0.01f : ahead + 2f * aside;
+            if (bestInLine && !inLine) continue;
             // Two as near (a row of two under one): the one read first, so the choice never depends on registration.
-            bool tie = best != null && MathF.Abs(score - bestScore) < 1f;
-            if (tie ? ReadsBefore(Centre(c)!.Value, Centre(best!)!.Value) : score < bestScore) { best = c; bestScore = score; }
+            bool tie = best != null && inLine == bestInLine && MathF.Abs(score - bestScore) < 1f;
+            if ((inLine && !bestInLine) || (tie ? ReadsBefore(to.center, Centre(best!)!.Value) : score < bestScore))
+            {
+                best = c;
+                bestScore = score;
+                bestInLine = inLine;
+            }
         }
         return best;
+    }
+
+    /// <summary>Pixels from the focused rectangle's edge that way to the other's near edge (0 when they overlap).</summary>
+    static float Gap(Rect from, Rect to, Vector2 direction)
+    {
+        float gap = direction.X > 0 ? to.xMin - from.xMax : direction.X < 0 ? from.xMin - to.xMax
+            : direction.Y > 0 ? to.yMin - from.yMax : from.yMin - to.yMax;
+        return MathF.Max(0f, gap);
     }
 }
