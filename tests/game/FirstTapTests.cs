@@ -122,7 +122,7 @@ public class FirstTapTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     static int FirstTapFrame(Replay replay) =>
-        replay.StartTap != null ? 0 : replay.Events.First(e => e.Action == PointerAction.Press).FrameAt(Frame);
+        replay.StartTap != null ? 0 : replay.Events.First(e => e.Action == ReplayAction.Press).FrameAt(Frame);
 
     /// <summary>The same attempt with the player <paramref name="seconds"/> longer on the menu: every event, the start tap too, that much later.</summary>
     static Replay MovedLater(Replay replay, int seconds)
@@ -132,8 +132,8 @@ public class FirstTapTests(Xunit.Abstractions.ITestOutputHelper output)
         if (replay.StartTap is { } tap)
         {
             // The start tap presses in the replay's first frame and releases in its second; the events count from the third.
-            events.Add(ReplayEvent.AtFrame(by, PointerAction.Press, tap.X, tap.Y));
-            events.Add(ReplayEvent.AtFrame(by + 1, PointerAction.Release, tap.X, tap.Y));
+            events.Add(ReplayEvent.AtFrame(by, ReplayAction.Press, tap.X, tap.Y));
+            events.Add(ReplayEvent.AtFrame(by + 1, ReplayAction.Release, tap.X, tap.Y));
             by += 2;
         }
         foreach (var e in replay.Events) events.Add(ReplayEvent.AtFrame(e.FrameAt(Frame) + by, e.Action, e.Position.X, e.Position.Y));
