@@ -274,6 +274,11 @@ public sealed partial class LevelEditor
             if (!rebuildDue && areaFresh > 0) areaFresh--;
         }
         var area = editing ? selectionArea : null;
+        int zones = 0;
+        if (editing && !rebuildDue)
+            for (int i = 0; i < document.Count; i++)
+                if (document[i].Kind == PieceKind.WalkZone && ScreenArea(i) is { } zone) view.ShowZone(zones++, zone);
+        view.EndZones(zones);
         view.ShowSelection(area, area != null && document[index].Kind == PieceKind.Platform, editing ? RopeKnob() : null);
         view.ShowRopeLine(drag == DragKind.Rope ? RopeKnob() : null, input.PointerPosition);
         view.ShowGhost(drag == DragKind.Palette ? dragEntry?.Name : null, input.PointerPosition);

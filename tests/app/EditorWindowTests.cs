@@ -26,7 +26,9 @@ public class EditorWindowTests : IDisposable
     static (int x, int y) Level(float x, float y) => ((int)MathF.Round(View.x + View.width / 2 + x * View.width / 4.2f), (int)MathF.Round(View.height / 2 - y * View.width / 4.2f));
 
     /// <summary>The palette's order: the level's own pieces, then the parts of each folder by path, as the editor lists them.</summary>
-    static int Tile(string name)
+    static int Tile(string name) => Tiles().IndexOf(name);
+
+    static List<string> Tiles()
     {
         var names = new List<string> { "Platform", "Hero", "Anchor", "Rope", "Walk zone" };
         foreach (var folder in Palette.PartFolders)
@@ -35,7 +37,7 @@ public class EditorWindowTests : IDisposable
                 .Where(p => p != LevelDocument.AnchorTemplate && !p.EndsWith("Avatar", StringComparison.Ordinal))
                 .Order(StringComparer.Ordinal)
                 .Select(p => p[(p.LastIndexOf('/') + 1)..]));
-        return names.IndexOf(name);
+        return names;
     }
 
     sealed class Editor : GameProcess
@@ -95,7 +97,7 @@ public class EditorWindowTests : IDisposable
         {
             int index = Tile(name);
             Assert.True(index >= 0, $"no palette tile {name}");
-            var r = EditorView.PaletteTile(index, View.x);
+            var r = EditorView.PaletteTile(index, Tiles().Count, View.x, View.height);
             return ((int)(r.x + r.width / 2), (int)(r.y + r.height / 2));
         }
 

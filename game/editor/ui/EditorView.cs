@@ -19,6 +19,7 @@ public sealed class EditorView
     public const float RowHeight = 30f;
     const float Pad = 12f;
     const int PaletteColumns = 4;
+    const float PaletteTop = 44f;
     const float TileHeight = 76f;
 
     readonly EditorCanvas canvas = new("Editor", 50);
@@ -97,7 +98,7 @@ public sealed class EditorView
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var r = PaletteTile(i, LeftPanel.width);
+            var r = PaletteTile(i, entries.Count, LeftPanel.width, LeftPanel.height);
             EditorCanvas.Box(palette, r, Tile, 8f);
             if (picture(entry) is { } texture)
                 EditorCanvas.Picture(palette, new Rect(r.x + (r.width - 56) * 0.5f, r.y + 2, 56, 56), texture);
@@ -109,11 +110,14 @@ public sealed class EditorView
         }
     }
 
-    /// <summary>Where palette tile <paramref name="index"/> lies in the left panel (window pixels, the panel at the left edge).</summary>
-    public static Rect PaletteTile(int index, float panelWidth)
+    /// <summary>Where palette tile <paramref name="index"/> of <paramref name="count"/> lies in the left panel (window pixels, the panel at the left edge).</summary>
+    public static Rect PaletteTile(int index, int count, float panelWidth, float panelHeight)
     {
-        float tileWidth = (panelWidth - Pad * 2 - (PaletteColumns - 1) * 6f) / PaletteColumns;
-        return new Rect(Pad + index % PaletteColumns * (tileWidth + 6f), 44 + index / PaletteColumns * (TileHeight + 5f), tileWidth, TileHeight);
+        // Four across while they fit the panel's height; more parts, more columns, so none falls off the bottom.
+        int rows = System.Math.Max(1, (int)((panelHeight - PaletteTop) / (TileHeight + 5f)));
+        int columns = System.Math.Max(PaletteColumns, (count + rows - 1) / rows);
+        float tileWidth = (panelWidth - Pad * 2 - (columns - 1) * 6f) / columns;
+        return new Rect(Pad + index % columns * (tileWidth + 6f), PaletteTop + index / columns * (TileHeight + 5f), tileWidth, TileHeight);
     }
 
     /// <summary>Two rows of tool buttons fit over the status line.</summary>
@@ -259,6 +263,7 @@ public sealed class EditorView
     void BuildMarks()
     {
         marks = EditorCanvas.Group(Root, "Marks", new Rect(0, 0, screenWidth, screenHeight));
+        zoneMarks.Clear();
         hudBand = EditorCanvas.Box(marks, new Rect(View.x, View.y, View.width, View.height * 108f / 960f), HudBand, 0f);
         gridLines.Clear();
         selection = EditorCanvas.Box(marks, default, Color.Clear, 3f, 2f, Selection);
@@ -351,6 +356,26 @@ public sealed class EditorView
     }
 
     public void ShowHudBand(bool shown) => hudBand!.SceneObject.SetActive(shown);
+
+    readonly List<Shape> zoneMarks = new();
+
+    /// <summary>Walk zones draw nothing in the level: a faint blue box shows each while editing. Call with each box, then <see cref="EndZones"/>.</summary>
+    public void ShowZone(int index, Rect area)
+    {
+        if (index >= zoneMarks.Count)
+        {
+            var mark = EditorCanvas.Box(marks!, area, new Color(0.34f, 0.78f, 1f, 0.08f), 4f, 1.5f, new Color(0.34f, 0.78f, 1f, 0.7f));
+            mark.SceneObject.Transform.SetAsFirstSibling();
+            zoneMarks.Add(mark);
+        }
+        zoneMarks[index].SceneObject.SetActive(true);
+        EditorCanvas.Place(zoneMarks[index].SceneObject, area);
+    }
+
+    public void EndZones(int shown)
+    {
+        for (int i = shown; i < zoneMarks.Count; i++) zoneMarks[i].SceneObject.SetActive(false);
+    }
 }
 
 /// <summary>How the check's list reads: not run yet, passed, or with findings to fix.</summary>
