@@ -11,9 +11,19 @@ public class GameProcess : IDisposable
     public GameProcess(params string[] args) : this(new Dictionary<string, string>(), args) { }
 
     /// <summary>The game with <paramref name="environment"/>'s variables set (its data home, its temporary folder).</summary>
-    public GameProcess(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public GameProcess(IReadOnlyDictionary<string, string> environment, params string[] args) : this(environment, false, args) { }
+
+    /// <summary>
+    /// As above; with <paramref name="hearsInterrupt"/> the game starts with SIGINT at its default, as from a
+    /// terminal: a test run started in the background (CI, nohup) passes SIGINT on ignored, and an ignored
+    /// signal stays ignored across exec.
+    /// </summary>
+    public GameProcess(IReadOnlyDictionary<string, string> environment, bool hearsInterrupt, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(hearsInterrupt ? "python3" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (hearsInterrupt)
+            foreach (var a in new[] { "-c", "import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execvp(sys.argv[1], sys.argv[1:])", "dotnet" })
+                start.ArgumentList.Add(a);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "snipfall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment) start.Environment[name] = value;

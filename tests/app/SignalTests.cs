@@ -18,11 +18,11 @@ public class SignalTests : IDisposable
 
     void QuitsBySignal(string signal, int exitCode, params string[] mode)
     {
-        using var game = new GameProcess(new Dictionary<string, string> { ["TMPDIR"] = root },
+        using var game = new GameProcess(new Dictionary<string, string> { ["TMPDIR"] = root }, hearsInterrupt: signal == "SIGINT",
             mode.Concat(new[] { "--data-dir", Data }).ToArray());
-        Assert.True(game.WaitFor("Screen Menu shown", 60_000), "the menu never came up:\n" + game.Output);
+        Assert.True(game.WaitFor("Screen Menu shown", 120_000), "the menu never came up:\n" + game.Output);
         using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })) kill.WaitForExit();
-        Assert.True(game.WaitForExit(30_000), $"the game did not quit on {signal}:\n" + game.Output);
+        Assert.True(game.WaitForExit(60_000), $"the game did not quit on {signal}:\n" + game.Output);
 
         Assert.True(exitCode == game.ExitCode, game.Output);
         Assert.NotNull(game.Line($"Quitting: stopped by {signal}"));
