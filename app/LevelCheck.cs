@@ -43,7 +43,7 @@ public static partial class LevelCheck
     public const float BubbleClearance = 0.2f;
 
     /// <summary>The seeded random games each level plays (<see cref="RandomGame"/>): the same games on every run.</summary>
-    public const int RandomGamesPerLevel = 24;
+    public const int RandomGamesPerLevel = 32;
 
     /// <summary>The random games of one level: how many were played, won, and left undecided.</summary>
     public sealed record RandomGames(int Played, int Won, int Undecided)
@@ -101,6 +101,10 @@ public static partial class LevelCheck
             output.WriteLine();
             WriteDifficulty(output, all);
             output.WriteLine();
+            var breaks = CurveBreaks(all);
+            // The curve is a goal for the list's order, not a fault of a level: it is told, and fails nothing.
+            if (breaks.Count == 0) output.WriteLine("curve: every harder level wins no more often than the three before it, and no level falls tenfold from the one before");
+            foreach (var line in breaks) output.WriteLine($"curve: {line}");
             int played = all.Sum(r => r.Random?.Played ?? 0);
             output.WriteLine($"{played} random games played, {RandomGamesPerLevel} a level");
             int failed = all.Count(r => !r.Passed);
@@ -122,6 +126,30 @@ public static partial class LevelCheck
             output.WriteLine($"| {level} | {r.Name} | {r.Par?.ToString() ?? "-"} | {share} |");
         }
     }
+
+    /// <summary>
+    /// Where the random-win shares break the curve: a harder level that wins more often than each of the three
+    /// levels before it, and a level that wins less than a tenth as often as the one before it. A level no game
+    /// won counts there as won once: so few games cannot tell a share under one in their number from none.
+    /// </summary>
+    public static List<string> CurveBreaks(IReadOnlyList<Report> reports)
+    {
+        var breaks = new List<string>();
+        for (int i = 0; i < reports.Count; i++)
+        {
+            if (reports[i].Random is not { } games) continue;
+            var before = reports.Skip(Math.Max(0, i - 3)).Take(Math.Min(3, i)).Select(r => r.Random).OfType<RandomGames>().ToList();
+            if (IsHarder(i) && before.Count == 3 && before.All(b => Fraction(games) > Fraction(b)))
+                breaks.Add($"the harder level {i + 1} ({reports[i].Name}) wins {games.Share} % of its games, more than each of the three before it ({string.Join(", ", before.Select(b => $"{b.Share} %"))})");
+            if (i > 0 && reports[i - 1].Random is { } previous && AtLeastOnce(games) * 10 < Fraction(previous))
+                breaks.Add($"from level {i} ({reports[i - 1].Name}) to {i + 1} ({reports[i].Name}) the share falls tenfold ({previous.Share} % to {games.Share} %)");
+        }
+        return breaks;
+    }
+
+    static double Fraction(RandomGames games) => games.Played == 0 ? 0 : (double)games.Won / games.Played;
+
+    static double AtLeastOnce(RandomGames games) => games.Played == 0 ? 0 : Math.Max(games.Won, 1) / (double)games.Played;
 
     /// <summary>Every fifth level from the tenth on is a harder one.</summary>
     public static bool IsHarder(int index) => index + 1 >= 10 && (index + 1) % 5 == 0;
@@ -167,7 +195,7 @@ public static partial class LevelCheck
             var data = Path.Combine(Path.GetTempPath(), $"snipfall-check-{Guid.NewGuid():N}");
             Composition.ClearStaticState();
             RandomGame.Outcome game;
-            try { game = RandomGame.Play(index, seed, data, prepare); }
+            try { game = RandomGame.Play(index, name, seed, data, prepare); }
             catch (Exception e)
             {
                 problems.Add($"random game {seed}: the game failed: {(e is ContentException ? e.Message : e.GetType().Name + ": " + e.Message)}");

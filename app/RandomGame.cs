@@ -43,9 +43,10 @@ public sealed class RandomGame
     int nextCut;
     int decideBy = int.MaxValue;
 
-    RandomGame(int level, int seed, int width, int height)
+    RandomGame(string name, int seed, int width, int height)
     {
-        random = new Random(unchecked(level * 7919 + seed * 104729 + 17));
+        // Seeded by the level's name, not its place: a level moved in the list plays the same games.
+        random = new Random(unchecked((int)NameHash(name) + seed * 104729));
         this.width = width;
         this.height = height;
     }
@@ -53,10 +54,13 @@ public sealed class RandomGame
     /// <summary>How the game ended, in which frame (-1: undecided), how many ropes it cut, whether that was all of them.</summary>
     public sealed record Outcome(LevelResult Result, int Frames, int Cuts, bool EveryRopeCut, Replay Replay);
 
-    /// <summary>Play game <paramref name="seed"/> of level index <paramref name="level"/> in the 540 x 960 window.</summary>
-    public static Outcome Play(int level, int seed, string dataDirectory, Action<Runtime>? prepare = null)
+    /// <summary>
+    /// Play game <paramref name="seed"/> of the level <paramref name="name"/> ("level.09"), at index
+    /// <paramref name="level"/>, in the 540 x 960 window.
+    /// </summary>
+    public static Outcome Play(int level, string name, int seed, string dataDirectory, Action<Runtime>? prepare = null)
     {
-        var game = new RandomGame(level, seed, Replay.DefaultWidth, Replay.DefaultHeight);
+        var game = new RandomGame(name, seed, Replay.DefaultWidth, Replay.DefaultHeight);
         var empty = new Replay { Level = level };
         int cuts = 0;
         prepare += _ => Korvan.Application.Events.RopeCut.Subscribe(() => cuts++);
@@ -67,6 +71,14 @@ public sealed class RandomGame
     }
 
     static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f);
+
+    /// <summary>FNV-1a of the name: the same in every process, unlike a string's own hash code.</summary>
+    static uint NameHash(string name)
+    {
+        uint hash = 2166136261;
+        foreach (char c in name) hash = (hash ^ c) * 16777619;
+        return hash;
+    }
 
     /// <summary>Before each frame: the input of the frame about to run, queued into <paramref name="script"/>.</summary>
     void Frame(Runtime runtime, ScriptedInput script)
