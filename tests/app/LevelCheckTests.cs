@@ -111,6 +111,25 @@ public class LevelCheckTests
         Assert.DoesNotContain(report.Problems, p => p.Contains("\"InTheWay\" is too small") || p.Contains("\"InTheWay\" covers the door"));
     }
 
+    /// <summary>Levels 7 to 11 with these random-game wins out of 20: level 10 is a harder one.</summary>
+    [Theory]
+    [InlineData(new[] { 10, 8, 9, 8, 9 }, new string[0])]
+    [InlineData(new[] { 10, 8, 9, 9, 9 }, new string[0])] // no higher than the highest before it
+    [InlineData(new[] { 8, 7, 8, 9, 9 }, new[] { "the harder level 10 (level.10) wins 45 % of its games, more than each of the three before it (40 %, 35 %, 40 %)" })]
+    [InlineData(new[] { 10, 8, 9, 1, 9 }, new string[0])] // a fall to a tenth is no more than tenfold
+    [InlineData(new[] { 10, 8, 12, 1, 9 }, new[] { "from level 9 (level.09) to 10 (level.10) the share falls tenfold (60 % to 5 %)" })]
+    [InlineData(new[] { 10, 8, 9, 3, 0 }, new string[0])] // none won counts as one: 20 games cannot tell less
+    [InlineData(new[] { 12, 8, 9, 11, 0 }, new[] { "from level 10 (level.10) to 11 (level.11) the share falls tenfold (55 % to 0 %)" })]
+    public void The_curve_breaks_where_a_harder_level_wins_more_than_the_three_before_it_or_the_share_falls_tenfold(int[] won, string[] breaks)
+    {
+        var reports = won.Select((w, i) => new LevelCheck.Report(6 + i, $"level.{7 + i:00}", "won @1", null, true, true,
+            Array.Empty<string>(), Array.Empty<string>(), 1, new LevelCheck.RandomGames(20, w, 0))).ToList();
+        // The curve is read from the level list's start: six levels before, all alike, break nothing.
+        reports.InsertRange(0, Enumerable.Range(0, 6).Select(i => new LevelCheck.Report(i, $"level.{i + 1:00}", "won @1", null, true, true,
+            Array.Empty<string>(), Array.Empty<string>(), 1, new LevelCheck.RandomGames(20, 10, 0))));
+        Assert.Equal(breaks, LevelCheck.CurveBreaks(reports));
+    }
+
     [Theory]
     [InlineData("--check-levels")]
     [InlineData("--check-levels", "--headless")]
