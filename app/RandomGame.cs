@@ -108,9 +108,8 @@ public sealed class RandomGame
         {
             int pick = random.Next(whole.Count);
             var reachable = Reachable(whole[pick], camera);
-            if (reachable.Count > 0)
+            if (reachable.Count > 0 && Swipe(runtime, script, reachable[random.Next(reachable.Count)]))
             {
-                Swipe(script, reachable[random.Next(reachable.Count)]);
                 nextCut = frame + SwipeFrames + 2 + random.Next(ShortestPause, LongestPause + 1);
                 return;
             }
@@ -145,8 +144,11 @@ public sealed class RandomGame
         Release(script, at, frame + 1);
     }
 
-    /// <summary>Left to right or right to left across the link, a random slant.</summary>
-    void Swipe(ScriptedInput script, Vector2 at)
+    /// <summary>
+    /// Left to right or right to left across the link, a random slant; from the other side when a button (the
+    /// hint's bulb, the restart) would take the press, and not at all when both sides would.
+    /// </summary>
+    bool Swipe(Runtime runtime, ScriptedInput script, Vector2 at)
     {
         float direction = random.Next(2) == 0 ? 1f : -1f;
         float slant = (float)(random.NextDouble() - 0.5) * SwipeLength * 0.6f;
@@ -154,8 +156,11 @@ public sealed class RandomGame
         var view = LevelCheck.View(width, height);
         var min = new Vector2(view.x + 1f, view.y + 1f);
         var max = new Vector2(view.xMax - 1f, view.yMax - 1f);
-        var from = Vector2.Clamp(at - new Vector2(direction * SwipeLength / 2f, slant / 2f), min, max);
-        var to = Vector2.Clamp(at + new Vector2(direction * SwipeLength / 2f, slant / 2f), min, max);
+        var half = new Vector2(direction * SwipeLength / 2f, slant / 2f);
+        if (OnButton(runtime, Vector2.Clamp(at - half, min, max))) half = -half;
+        var from = Vector2.Clamp(at - half, min, max);
+        var to = Vector2.Clamp(at + half, min, max);
+        if (OnButton(runtime, from)) return false;
         Press(script, from, frame);
         for (int i = 1; i <= SwipeFrames; i++)
         {
@@ -166,7 +171,13 @@ public sealed class RandomGame
         }
         script.NextFrame();
         Release(script, to, frame + SwipeFrames + 1);
+        return true;
     }
+
+    /// <summary>A button under the point, but the touch area behind the interface that every swipe starts on.</summary>
+    static bool OnButton(Runtime runtime, Vector2 point) =>
+        runtime.UI.Raycast(point, out var hit) && hit.Interactable
+        && hit.Target.GetComponentInParent<Korvan.Entities.Button>() is { } button && button is not Control;
 
     void Press(ScriptedInput script, Vector2 at, int atFrame)
     {
