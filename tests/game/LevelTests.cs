@@ -98,7 +98,7 @@ public class LevelTests(Xunit.Abstractions.ITestOutputHelper output)
         [12] = "the cannon drops into its pit and looks under the hero before he lands",
         [13] = "the pad drops out of the cannon's mouth at once and the cannon shoots both guards before they turn to the hero's ledge",
         [14] = "the needle lies on the floor long before the hero walks up to it",
-        [17] = "the wrong cut is the right rope alone; both at once drop the hero straight, clear of the windmill",
+        [16] = "the wrong cut is the right rope alone; both at once drop the hero straight, clear of the windmill",
         [23] = "the hanging springboard lands well before the hero walks up to it",
         [24] = "a swipe from the left cuts the left rope first, the right order (from the right it loses)",
         [27] = "a swipe from the left cuts the fish first and the bear turns to it before it sees the hero (from the right it loses)",
