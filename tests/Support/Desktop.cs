@@ -6,14 +6,6 @@ namespace Snipfall.Tests.Support;
 /// <summary>The X display's tools as a player's hand: xdotool moves and presses the mouse, ImageMagick takes pictures.</summary>
 public static class Desktop
 {
-    /// <summary>Whether a window can be opened. The test command runs under a virtual X screen; CI must never skip.</summary>
-    public static bool HaveDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        Assert.Null(Environment.GetEnvironmentVariable("CI"));
-        return false;
-    }
-
     /// <summary>Run a tool and return what it printed, trimmed.</summary>
     public static string Run(string tool, params string[] args)
     {

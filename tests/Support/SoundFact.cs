@@ -13,4 +13,11 @@ public sealed class SoundFactAttribute : FactAttribute
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH")))
             Skip = "needs the audio device on a null output (ALSA_CONFIG_PATH unset); scripts/test sets it";
     }
+
+    /// <summary>It listens to a real window too: skipped as a window test is, where there is no display.</summary>
+    public bool Window
+    {
+        get => false;
+        init { if (value) Skip ??= WindowRequirement.SkipReason; }
+    }
 }

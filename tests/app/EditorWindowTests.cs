@@ -150,10 +150,9 @@ public class EditorWindowTests : IDisposable
         editor.Await(line, before);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_level_made_from_nothing_is_won_kept_checked_played_and_undone_and_redone()
     {
-        if (!HaveDisplay()) return;
         using var editor = new Editor("--edit", "--data-dir", data);
         var file = Path.Combine(data, LevelFiles.FolderName, "level-1.json");
 
@@ -233,10 +232,9 @@ public class EditorWindowTests : IDisposable
         Assert.True(LevelFiles.IsPlayable(file), "the level redone is the level checked");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_killed_editor_comes_back_on_its_recovery_file_with_every_change()
     {
-        if (!HaveDisplay()) return;
         var recovery = Path.Combine(data, LevelFiles.FolderName, LevelFiles.RecoveryName);
         using (var editor = new Editor("--edit", "--data-dir", data))
         {
@@ -251,10 +249,9 @@ public class EditorWindowTests : IDisposable
         Assert.NotNull(again.Line($"Editor: reopened on the recovery file {recovery} (2 pieces)"));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_copied_level_pasted_back_is_checked_added_under_a_free_name_and_opened()
     {
-        if (!HaveDisplay()) return;
         var spear = Snipfall.Tests.Game.Editor.ShareTextTests.GameLevel(29, "spear");
         var file = LevelFiles.PathOf(data, "spear");
         Directory.CreateDirectory(LevelFiles.Folder(data));

@@ -49,10 +49,9 @@ public class GiftBoxWindowTests : IDisposable
     /// <summary>The level-complete screen: the green of its bonus button under the reward panel.</summary>
     static bool CompleteScreen(Picture p) => Green(p[110, 670]);
 
-    [Fact]
+    [WindowFact]
     public void On_an_interstitial_level_the_complete_screen_and_its_reward_are_seen_before_the_ad()
     {
-        if (!HaveDisplay()) return;
         Directory.CreateDirectory(data);
         // The ration's counter at its threshold (2): the next eligible request shows an interstitial.
         File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\": 1, \"ints\": {\"LevelFinish_current\": 2}, \"floats\": {}, \"strings\": {}}");
@@ -70,10 +69,9 @@ public class GiftBoxWindowTests : IDisposable
         WaitForPicture(window, Picture("ad"), p => White(p[430, 670]), "the interstitial");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_tenth_level_won_shows_its_complete_screen_then_the_gift_box_then_the_rate_us_popup_one_at_a_time()
     {
-        if (!HaveDisplay()) return;
         using var game = Watch(10);
         var window = game.Window;
         Assert.True(game.WaitFor("Screen Complete shown", 60_000), game.Output);

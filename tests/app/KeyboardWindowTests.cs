@@ -61,10 +61,9 @@ public class KeyboardWindowTests : IDisposable
 
     int Stored(string key) => new Preferences(Path.Combine(data, "preferences.json")).GetInt(key);
 
-    [Fact]
+    [WindowFact]
     public void Level_1_is_won_with_the_keys_from_the_menu_through_the_complete_screens_continue()
     {
-        if (!HaveDisplay()) return;
         using var game = Launch(gems: 0);
         Key(game, "Return");                       // TAP TO PLAY has the focus
         Expect(game, "Level 1 started", 1);
@@ -81,10 +80,9 @@ public class KeyboardWindowTests : IDisposable
         Assert.Equal(1, Stored("CurrentLevelRescue"));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_store_is_opened_paged_and_a_skin_bought_with_the_keys()
     {
-        if (!HaveDisplay()) return;
         using var game = Launch(gems: 1200);
         Key(game, "Down");                         // TAP TO PLAY to LEVELS, then STORE beside it
         Key(game, "Right");

@@ -51,10 +51,9 @@ public class LevelMapWindowTests : IDisposable
         return path;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_map_opens_from_the_menu_and_a_tap_on_level_2_plays_it_and_leaves_the_progress()
     {
-        if (!HaveDisplay()) return;
         Store(level: 12, gems: 1250, stars: "3,3,2,3,1,3,2,3,3,2,1,3");
         using (var game = Launch()) OpenTheMapAndPlayLevel2(game);
         Assert.Equal(12, Stored().GetInt("CurrentLevelRescue"));
@@ -79,10 +78,9 @@ public class LevelMapWindowTests : IDisposable
         Assert.True(game.WaitFor("Screen Game shown", 10_000), game.Output);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_ghost_hand_traces_level_1s_cut_after_the_hint_button()
     {
-        if (!HaveDisplay()) return;
         // Level 1's hint already paid for, so no video comes first.
         Store(level: 0, gems: 300, stars: "", hints: "0");
         using var game = Launch();

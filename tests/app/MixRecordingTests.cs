@@ -16,10 +16,9 @@ public class MixRecordingTests
     readonly ITestOutputHelper output;
     public MixRecordingTests(ITestOutputHelper output) { this.output = output; }
 
-    [SoundFact]
+    [SoundFact(Window = true)]
     public void A_volley_never_drives_the_output_to_full_scale_and_a_cut_stands_out_above_the_music()
     {
-        if (!Desktop.HaveDisplay()) return;
         using var mix = new MixRecording();
         var solution = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", "level.13.solution.json");
         using (var game = new GameProcess(mix.Environment, "--watch", solution, "--frames", "1500", "--data-dir", mix.DataDirectory))

@@ -39,21 +39,21 @@ public class PlayerWindowTests : IDisposable
         public void Down() => Run("xdotool", "mousedown", "1");
         public void Up() => Run("xdotool", "mouseup", "1");
 
-        public void Tap(int x, int y)
-        {
-            Move(x, y);
-            Thread.Sleep(80);
-            Down();
-            Thread.Sleep(120);
-            Up();
-        }
+        public void Tap(int x, int y) => Click(Window, x, y, settleMs: 0);
 
-        /// <summary>Start play from the menu and wait until the level has started.</summary>
+        /// <summary>
+        /// Start play from the menu and wait until the level has started. A tap while the preloader still fades
+        /// out over the menu is not taken, so the tap is made again until the level says it started.
+        /// </summary>
         public void Play(int x, int y)
         {
-            Thread.Sleep(1500); // the preloader fades out
-            Tap(x, y);
-            Assert.True(WaitFor("started", 10_000), Output);
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until)
+            {
+                Tap(x, y);
+                if (WaitFor("started", 1_500)) return;
+            }
+            Assert.Fail("the level never started from the menu's tap:\n" + Output);
         }
 
         public Image Shot(string path)
@@ -69,10 +69,9 @@ public class PlayerWindowTests : IDisposable
 
     static DateTime Stamp(string line) => DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", null);
 
-    [Fact]
+    [WindowFact]
     public void The_failure_screen_comes_up_only_after_the_death_has_been_on_screen_for_a_second()
     {
-        if (!HaveDisplay()) return;
         using var game = new Game("--level", "5", "--data-dir", data);
         game.Play(270, 935);
         // Level 6's wrong cut: the left rope, then the right one, and the hero drops into the water. (Level 8's
@@ -99,12 +98,11 @@ public class PlayerWindowTests : IDisposable
         Assert.True(after.B > 120 && after.R < 110, $"no failure panel: {after.R} {after.G} {after.B}");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(400, 1000)]
     public async Task The_swipe_trail_lies_under_the_pointer(int width, int height)
     {
-        if (!HaveDisplay()) return;
         // Level 2: level 1's tutorial hand would pass through the strip the trail is looked for in.
         using var game = new Game("--level", "1", "--data-dir", data);
         game.Resize(width, height);
@@ -145,10 +143,9 @@ public class PlayerWindowTests : IDisposable
         Assert.InRange(mean, x - 5, x + 5);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_window_narrower_than_9_16_gets_bars_above_and_below_and_shows_the_whole_level()
     {
-        if (!HaveDisplay()) return;
         using var game = new Game("--level", "7", "--data-dir", data);
         game.Resize(400, 1000);
         using var shot = new Shots(game.Shot(Path.Combine(data, "narrow.png")));
@@ -163,10 +160,9 @@ public class PlayerWindowTests : IDisposable
                 Assert.False(Black(Pixel(image, x, y)), $"a bar over the game at {x}, {y}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Esc_pressed_and_released_within_one_frame_pauses_the_game()
     {
-        if (!HaveDisplay()) return;
         using var game = new Game("--level", "0", "--data-dir", data);
         game.Play(270, 935);
         // xdotool's key sends the press and the release at once: both land before the next frame's poll.
@@ -174,10 +170,9 @@ public class PlayerWindowTests : IDisposable
         Assert.True(game.WaitFor("Game paused", 5_000), game.Output);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_pause_overlays_home_button_brings_the_menu_back_over_the_level_built_afresh()
     {
-        if (!HaveDisplay()) return;
         using var game = new Game("--level", "7", "--data-dir", data);
         game.Play(270, 935);
         Run("xdotool", "key", "--window", game.Window, "Escape");

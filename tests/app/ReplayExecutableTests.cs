@@ -131,10 +131,9 @@ public class ReplayExecutableTests : IDisposable
         Assert.Equal(new[] { 0, 0, 0, 3 }, stars);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_records_a_drag_that_then_replays_headless()
     {
-        if (!Desktop.HaveDisplay()) return;
         var recording = Path.Combine(data, "recorded.json");
         using (var game = new GameProcess("--record", recording, "--data-dir", data, "--frames", "420"))
         {

@@ -57,10 +57,9 @@ public class StoreWindowTests : IDisposable
         return (r / n, g / n, b / n);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_player_pages_right_buys_a_rare_skin_wears_it_and_the_hero_of_the_level_wears_it_too()
     {
-        if (!HaveDisplay()) return;
         // 1200 gems, and the day's reward already claimed, so the menu comes up alone.
         Store(("values.gems", 1200), ("rewards.time", Now - 60), ("rewards.index", 0), ("rewards.received", 1));
         string shot = Path.Combine(data, "level.png");
@@ -86,10 +85,9 @@ public class StoreWindowTests : IDisposable
         Assert.True(r - g < 30 && r < 140, $"the hero's chest is ({r:0}, {g:0}, {b:0}), not the charcoal jacket");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_worn_skin_is_labelled_worn_with_a_tick_and_the_others_by_their_price()
     {
-        if (!HaveDisplay()) return;
         Store(("rewards.time", Now - 60), ("rewards.index", 0), ("rewards.received", 1));
         using var game = Launch(frames: 3000);
         var window = game.Window;
@@ -118,10 +116,9 @@ public class StoreWindowTests : IDisposable
         Assert.True(Count(store, 215, 330, c => Gold(c)) < 5, "a gold label on the locked cell"); // its price text's edges blend near gold
     }
 
-    [Fact]
+    [WindowFact]
     public void A_waiting_daily_reward_opens_at_start_and_its_claim_reaches_the_preferences_file()
     {
-        if (!HaveDisplay()) return;
         // Day 3 was claimed a little over a day ago: day 4 (+300) is waiting.
         Store(("values.gems", 50), ("rewards.time", Now - 90_000), ("rewards.index", 2), ("rewards.received", 1));
         using var game = Launch(frames: 900);

@@ -15,10 +15,9 @@ public class WindowTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void Clicks_in_the_window_press_the_buttons_of_a_screen_and_close_it()
     {
-        if (!HaveDisplay()) return;
         using var game = new GameProcess("--scene", "Scenes/test-screen", "--data-dir", data, "--frames", "1800");
         Assert.True(game.WaitFor("ButtonsDemo shown", 20_000), game.Output);
         var window = game.Window;
@@ -46,19 +45,17 @@ public class WindowTests : IDisposable
 
     global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
 
-    [Fact]
+    [WindowFact]
     public void A_mouse_drag_across_the_rope_of_level_one_wins_it()
     {
-        if (!HaveDisplay()) return;
         using var game = PlayLevelOne(frames: 1500);
         Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
         Assert.True(Stored().GetInt("CurrentLevelRescue") == 1, "level 1 was not won: " + game.Output);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_player_wins_level_one_takes_the_video_bonus_and_goes_on_to_level_two()
     {
-        if (!HaveDisplay()) return;
         using var game = PlayLevelOne(frames: 2700);
         var window = game.Window;
         Thread.Sleep(7000);           // the hero walks to the door; the level-complete screen counts +100
@@ -81,10 +78,9 @@ public class WindowTests : IDisposable
         Assert.Equal(new[] { "level_start", "level_finish:win", "video_ads_available:success", "video_ads_watch:watched", "level_start" }, events);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_watched_replay_plays_from_a_fresh_profile_while_the_players_own_has_a_daily_reward_due()
     {
-        if (!HaveDisplay()) return;
         var solution = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels", "level.01.solution.json");
         // The headless run shares the process's static managers: cleared before and after, as other runs leave them.
         TestGame.ClearStaticState();

@@ -7,20 +7,6 @@ using Xunit;
 
 namespace Snipfall.Tests.Game;
 
-/// <summary>
-/// Hazard levels played from their recorded solutions in a real window, at the headless host's fixed frame
-/// time: drawing must not change the play, so each is decided as it is headless. With SNIPFALL_SCREENSHOTS set
-/// to a folder, the named frame is saved there (the README's pictures of the hazards at work);
-/// SNIPFALL_SHOT_FRAMES="level.16:120,240" saves other frames of one level as "level.16-120.png" and so on.
-/// </summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display to open a window on (DISPLAY is unset); scripts/test runs it under xvfb-run";
-    }
-}
 
 public class HazardWindowTests
 {

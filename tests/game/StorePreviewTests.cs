@@ -117,15 +117,6 @@ public class StorePreviewTests
     }
 }
 
-/// <summary>A test that needs a window: skipped without a display, except under CI, where it must run.</summary>
-public sealed class StoreWindowFactAttribute : FactAttribute
-{
-    public StoreWindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.GetEnvironmentVariable("CI") == null)
-            Skip = "needs a display to open a window on (DISPLAY is unset); scripts/test runs it under xvfb-run";
-    }
-}
 
 /// <summary>
 /// The previews drawn for real in a window. With SNIPFALL_SCREENSHOTS set to a folder, the first skin's
@@ -134,7 +125,7 @@ public sealed class StoreWindowFactAttribute : FactAttribute
 public class StorePreviewWindowTests
 {
 
-    [StoreWindowFact]
+    [WindowFact]
     public void The_preview_of_the_first_skin_is_drawn_into_its_texture_and_the_level_camera_shows_none_of_the_set()
     {
         WindowHost.Run("Scenes/main", (host, runtime) =>

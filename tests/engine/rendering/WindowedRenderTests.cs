@@ -7,15 +7,6 @@ using Xunit;
 
 namespace Snipfall.Tests.Engine.Rendering;
 
-/// <summary>A test that opens a real window: skipped, with the reason, when there is no display to open it on.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display to open a window on (DISPLAY is unset); scripts/test runs it under xvfb-run";
-    }
-}
 
 public class WindowedRenderTests
 {

@@ -1,5 +1,6 @@
 using Korvan.Application.Entities;
 using Snipfall.Tests.Engine.Rendering;
+using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.Game.Movers;
