@@ -6,9 +6,10 @@ using Korvan.Application.Managers;
 namespace Snipfall.Bench;
 
 /// <summary>
-/// Frame times of the real game in a window, by phase: a stretch of menu, then a level played from its replay
-/// (the start tap, the cuts, the win or the death). Each script runs in a process of its own, twice: the first
-/// play is what a player meets after starting the game (code not compiled yet), the second the same game warm.
+/// Frame times of the real game in a window, by phase, in three scripts: a stretch of menu, and a level's solution
+/// and its losing replay, each played as --replay plays it (the start tap, the cuts, the win or the death).
+/// Each script runs in a process of its own, twice: the first play is what a player meets after starting the game
+/// (code not compiled yet), the second the same game warm.
 /// The window is uncapped, so the figures show what the frames cost, not the pacing.
 /// </summary>
 static class FramesBench
@@ -17,6 +18,7 @@ static class FramesBench
     // another (such as level.09, whose guard is a second figure to draw), for the drawing's sake.
     static readonly string Level = "Prefabs/Levels/" + (Environment.GetEnvironmentVariable("SNIPFALL_FRAMES_LEVEL") is { Length: > 0 } name ? name : "level.08");
     const int MenuFrames = 360;
+    const string MenuScript = "menu";
     const int MaxFramesAfterReplay = 20 * 60;
     const string ChildArgument = "frames-child";
 
@@ -30,7 +32,7 @@ static class FramesBench
         Report.Figure("frames_cpus", Environment.ProcessorCount, "cores available");
         bool tiered = TieredCompilation();
         Report.Figure("frames_tiered_compilation", tiered ? 1 : 0, tiered ? "(on)" : "(off, as the game runs)");
-        foreach (var kind in new[] { "solution", "lose" })
+        foreach (var kind in new[] { MenuScript, "solution", "lose" })
         {
             var lines = RunChild(kind);
             foreach (var line in lines) Console.WriteLine(line);
@@ -51,19 +53,9 @@ static class FramesBench
     /// <summary>The bench started again as a fresh process that plays one script; its figures come back as lines.</summary>
     static List<string> RunChild(string kind)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
-        // Under `dotnet bench.dll` the process path is the dotnet host; the assembly goes first then.
-        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals(Path.GetFileNameWithoutExtension(entry), StringComparison.Ordinal))
-            start.ArgumentList.Add(entry);
-        start.ArgumentList.Add(ChildArgument);
-        start.ArgumentList.Add(kind);
-        using var child = Process.Start(start)!;
         var lines = new List<string>();
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) != null) lines.Add(line);
-        child.WaitForExit();
-        if (child.ExitCode != 0) lines.Add($"frames_{kind}: skipped (the child process exited with {child.ExitCode})");
+        int exit = ChildProcess.Run([ChildArgument, kind], lines);
+        if (exit != 0) lines.Add($"frames_{kind}: skipped (the child process exited with {exit})");
         return lines;
     }
 
@@ -71,12 +63,17 @@ static class FramesBench
     public static int RunChild(string[] args)
     {
         string kind = args.Length > 1 ? args[1] : "solution";
-        var replayPath = Path.Combine(Composition.AssetDirectory, Level + $".{kind}.json");
-        var replay = Replay.Load(replayPath);
-        int level = Composition.LevelIndexOf(replay, replayPath);
+        Replay? replay = null;
+        int level = 0;
+        if (kind != MenuScript)
+        {
+            var replayPath = Path.Combine(Composition.AssetDirectory, Level + $".{kind}.json");
+            replay = Replay.Load(replayPath);
+            level = Composition.LevelIndexOf(replay, replayPath);
+        }
         for (int play = 0; play < 2; play++)
         {
-            var phases = Play(replay, level);
+            var phases = replay == null ? Menu() : Play(replay, level);
             string when = play == 0 ? "fresh" : "warm";
             foreach (var (phase, times) in phases)
             {
@@ -101,26 +98,38 @@ static class FramesBench
     static double Percentile(List<double> sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
-    static List<(string Phase, List<double> Times)> Play(Replay replay, int level)
+    /// <summary>The menu alone, from a fresh start, for <see cref="MenuFrames"/> frames.</summary>
+    static List<(string Phase, List<double> Times)> Menu()
     {
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
-        Log.ToStandardError = false;
-        Report.FreshStatics();
-
         var startUp = new List<double>();
         var menu = new List<double>();
+        // Processor time per frame of every thread of the process (the game's and the software renderer's):
+        // on a shared machine it moves far less than the frame times do.
+        var menuCpuPerFrame = new List<double>();
+        StartedGame((host, runtime) =>
+        {
+            var cpu = Process.GetCurrentProcess();
+            var before = cpu.TotalProcessorTime;
+            for (int i = 0; i < MenuFrames; i++) menu.Add(Timed(host, runtime));
+            cpu.Refresh();
+            menuCpuPerFrame.Add((cpu.TotalProcessorTime - before).TotalMilliseconds / MenuFrames);
+        }, startUp, level: 0);
+        return new() { ("start_up", startUp), ("menu", menu), ("menu_cpu", menuCpuPerFrame) };
+    }
+
+    /// <summary>
+    /// A level played as --replay plays it: the replay queued as soon as the game has started, so its timed
+    /// pieces fall where they were recorded (the level waits for its first tap).
+    /// </summary>
+    static List<(string Phase, List<double> Times)> Play(Replay replay, int level)
+    {
+        var startUp = new List<double>();
         var play = new List<double>();
         var startTap = new List<double>();
         var cuts = new List<double>();
         var ends = new List<double>();
-        // Processor time per frame of every thread of the process (the game's and the software renderer's):
-        // on a shared machine it moves far less than the frame times do.
-        var menuCpuPerFrame = new List<double>();
         var playCpuPerFrame = new List<double>();
-        var host = new ScriptedWindowHost(Composition.Setup(data, prepare: Composition.AtLevel(level)));
-        var clock = Stopwatch.StartNew();
-        var runtime = host.Start();
-        try
+        StartedGame((host, runtime) =>
         {
             bool cut = false, decided = false, left = false;
             Korvan.Application.Events.RopeCut.Subscribe(() => cut = true);
@@ -128,21 +137,9 @@ static class FramesBench
             Korvan.Application.Events.StageComplete.Subscribe(() => decided = true);
             Korvan.Application.Events.FailedState.Subscribe(() => decided = true);
 
-            while (!Korvan.Managers.ApplicationManager.isApplicationStarted)
-            {
-                if (clock.Elapsed.TotalSeconds > 30) throw new InvalidOperationException("The game did not start");
-                host.Frame(runtime);
-            }
-            startUp.Add(clock.Elapsed.TotalMilliseconds);
-
-            var cpu = System.Diagnostics.Process.GetCurrentProcess();
-            var menuCpu = cpu.TotalProcessorTime;
-            for (int i = 0; i < MenuFrames; i++) menu.Add(Timed(host, runtime));
-            cpu.Refresh();
-            menuCpuPerFrame.Add((cpu.TotalProcessorTime - menuCpu).TotalMilliseconds / MenuFrames);
-            var playCpu = cpu.TotalProcessorTime;
+            var cpu = Process.GetCurrentProcess();
+            var before = cpu.TotalProcessorTime;
             int playFrames = 0;
-
             int span = replay.QueueInto(host.Script, 1f / 60f);
             bool wasLeft = false;
             for (int i = 0; i < span + MaxFramesAfterReplay && !decided; i++)
@@ -157,15 +154,37 @@ static class FramesBench
                 cut = false;
             }
             cpu.Refresh();
-            playCpuPerFrame.Add((cpu.TotalProcessorTime - playCpu).TotalMilliseconds / Math.Max(1, playFrames));
+            playCpuPerFrame.Add((cpu.TotalProcessorTime - before).TotalMilliseconds / Math.Max(1, playFrames));
+            if (!decided) throw new InvalidOperationException($"{Level}: the replay did not decide the level");
+        }, startUp, level);
+        return new() { ("start_up", startUp), ("play", play), ("start_tap", startTap), ("cut", cuts), ("end", ends),
+            ("play_cpu", playCpuPerFrame) };
+    }
+
+    /// <summary>Open the game at <paramref name="level"/>, time its start-up, then hand it to <paramref name="script"/>.</summary>
+    static void StartedGame(Action<ScriptedWindowHost, Runtime> script, List<double> startUp, int level)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
+        Log.ToStandardError = false;
+        Report.FreshStatics();
+        var host = new ScriptedWindowHost(Composition.Setup(data, prepare: Composition.AtLevel(level)));
+        var clock = Stopwatch.StartNew();
+        var runtime = host.Start();
+        try
+        {
+            while (!Korvan.Managers.ApplicationManager.isApplicationStarted)
+            {
+                if (clock.Elapsed.TotalSeconds > 30) throw new InvalidOperationException("The game did not start");
+                host.Frame(runtime);
+            }
+            startUp.Add(clock.Elapsed.TotalMilliseconds);
+            script(host, runtime);
         }
         finally
         {
             host.Close();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-        return new() { ("start_up", startUp), ("menu", menu), ("play", play), ("start_tap", startTap), ("cut", cuts), ("end", ends),
-            ("menu_cpu", menuCpuPerFrame), ("play_cpu", playCpuPerFrame) };
     }
 
     static double Timed(ScriptedWindowHost host, Runtime runtime)

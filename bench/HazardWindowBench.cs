@@ -19,11 +19,8 @@ static class HazardWindowBench
     {
         public FixedStepWindow(GameSetup setup) : base(setup) { }
         public ScriptedInput Script { get; } = new();
-        protected override void OpenWindow()
-        {
-            base.OpenWindow();
-            Raylib_cs.Raylib.SetTargetFPS(0);
-        }
+        // The host paces its own frames; unpaced, the figure shows the headroom over 60 fps.
+        protected override int PacedFrameRate(Runtime runtime) => 0;
         protected override float NextFrameDelta() => 1f / 60f;
         protected override void PollInput(Runtime runtime) => Script.ApplyTo(runtime);
         public void Close() => Shutdown(Runtime!);
