@@ -73,8 +73,11 @@ static class FramesBench
         }
         for (int play = 0; play < 2; play++)
         {
-            var phases = replay == null ? Menu() : Play(replay, level);
+            string outcome = "";
+            var phases = replay == null ? Menu() : Play(replay, level, out outcome);
             string when = play == 0 ? "fresh" : "warm";
+            // A replay that no longer decides as recorded times other pieces than it names: say so with its figures.
+            if (replay != null) Console.WriteLine($"frames_{kind}_{when}_result: {outcome}");
             foreach (var (phase, times) in phases)
             {
                 if (times.Count == 0) continue;
@@ -121,8 +124,9 @@ static class FramesBench
     /// A level played as --replay plays it: the replay queued as soon as the game has started, so its timed
     /// pieces fall where they were recorded (the level waits for its first tap).
     /// </summary>
-    static List<(string Phase, List<double> Times)> Play(Replay replay, int level)
+    static List<(string Phase, List<double> Times)> Play(Replay replay, int level, out string outcome)
     {
+        string result = "undecided";
         var startUp = new List<double>();
         var play = new List<double>();
         var startTap = new List<double>();
@@ -134,8 +138,9 @@ static class FramesBench
             bool cut = false, decided = false, left = false;
             Korvan.Application.Events.RopeCut.Subscribe(() => cut = true);
             Korvan.Application.Events.GameState.Subscribe(() => left = true);
-            Korvan.Application.Events.StageComplete.Subscribe(() => decided = true);
-            Korvan.Application.Events.FailedState.Subscribe(() => decided = true);
+            int frame = 0;
+            Korvan.Application.Events.StageComplete.Subscribe(() => { decided = true; result = $"won after {frame} frames"; });
+            Korvan.Application.Events.FailedState.Subscribe(() => { decided = true; result = $"lost after {frame} frames"; });
 
             var cpu = Process.GetCurrentProcess();
             var before = cpu.TotalProcessorTime;
@@ -144,6 +149,7 @@ static class FramesBench
             bool wasLeft = false;
             for (int i = 0; i < span + MaxFramesAfterReplay && !decided; i++)
             {
+                frame = i + 1;
                 double ms = Timed(host, runtime);
                 playFrames++;
                 if (decided) ends.Add(ms);
@@ -155,8 +161,8 @@ static class FramesBench
             }
             cpu.Refresh();
             playCpuPerFrame.Add((cpu.TotalProcessorTime - before).TotalMilliseconds / Math.Max(1, playFrames));
-            if (!decided) throw new InvalidOperationException($"{Level}: the replay did not decide the level");
         }, startUp, level);
+        outcome = result;
         return new() { ("start_up", startUp), ("play", play), ("start_tap", startTap), ("cut", cuts), ("end", ends),
             ("play_cpu", playCpuPerFrame) };
     }
