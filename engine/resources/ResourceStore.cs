@@ -245,12 +245,13 @@ public sealed class ResourceStore
                 if (type == typeof(SceneObject)) return root;
                 return root.GetComponent(type) ?? throw new ContentException(file, jsonPath, $"the template \"{path}\" has no {type.Name} on its root");
             }
-            if (!Exists(path) && StandIn(path, type, file, jsonPath) is { } standIn) return standIn;
             return Load(path, type);
         }
         catch (ContentException) { throw; }
         catch (Exception e) when (e is FileNotFoundException or InvalidCastException)
         {
+            // Looked for only once the file is missing: every reference that is there costs one search, not two.
+            if (e is FileNotFoundException && !Exists(path) && StandIn(path, type, file, jsonPath) is { } standIn) return standIn;
             throw new ContentException(file, jsonPath, e.Message, e);
         }
     }
