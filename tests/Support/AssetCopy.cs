@@ -40,7 +40,8 @@ public sealed class AssetCopy : IDisposable
         try { System.IO.Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 
-    static void Copy(string from, string to)
+    /// <summary>A folder and everything under it, copied.</summary>
+    internal static void Copy(string from, string to)
     {
         System.IO.Directory.CreateDirectory(to);
         foreach (var file in System.IO.Directory.GetFiles(from)) File.Copy(file, System.IO.Path.Combine(to, System.IO.Path.GetFileName(file)));

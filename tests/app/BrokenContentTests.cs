@@ -8,16 +8,9 @@ public sealed class GameCopy : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "snipfall-game-copy", Guid.NewGuid().ToString("N"));
 
-    public GameCopy() => Copy(AppContext.BaseDirectory, Root);
+    public GameCopy() => Snipfall.Tests.Support.AssetCopy.Copy(AppContext.BaseDirectory, Root);
 
     public string Asset(string relative) => Path.Combine(Root, "assets", relative);
-
-    static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var directory in Directory.GetDirectories(from)) Copy(directory, Path.Combine(to, Path.GetFileName(directory)));
-    }
 
     public void Dispose()
     {
