@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.App;
@@ -64,16 +64,9 @@ public class BrokenContentTests(GameCopy game) : IClassFixture<GameCopy>
 
     async Task<(int code, string output)> Run(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(game.Root, "snipfall.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(game.Root, "data-" + Guid.NewGuid().ToString("N")));
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(60_000)) { process.Kill(); return (-1, "the game neither started nor stopped within a minute"); }
-        return (process.ExitCode, await stdout + await stderr);
+        var run = await ChildProcess.GameAsync(args.Concat(new[] { "--data-dir", Path.Combine(game.Root, "data-" + Guid.NewGuid().ToString("N")) }),
+            gameDirectory: game.Root);
+        return (run.ExitCode, run.Output);
     }
 
     [Theory]

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Engine.Storage;
+using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.App;
@@ -28,17 +28,10 @@ public class FullDiskTests : IDisposable
     {
         File.CreateSymbolicLink(Path.Combine(Data, link), "/dev/full");
         var solution = Path.Combine(Snipfall.Composition.AssetDirectory, "Prefabs", "Levels", "level.01.solution.json");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "snipfall.dll"), "--replay", solution, "--data-dir", Data })
-            start.ArgumentList.Add(a);
-        start.Environment["TMPDIR"] = root;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        Assert.True(process.WaitForExit(120_000), "the game did not end");
-        string printed = await stdout, output = printed + await stderr;
+        var run = await ChildProcess.GameAsync(new[] { "--replay", solution, "--data-dir", Data }, new Dictionary<string, string> { ["TMPDIR"] = root });
+        string printed = run.Stdout, output = run.Output;
 
-        Assert.True(process.ExitCode == 0, output);
+        Assert.True(run.ExitCode == 0, output);
         Assert.EndsWith("result: won", printed.TrimEnd());
         var lines = output.Split('\n');
         Assert.Single(lines, l => l.Contains(said) && l.Contains("No space left on device"));

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.App;
@@ -23,17 +23,10 @@ public class InstallTests : IDisposable
         throw new DirectoryNotFoundException($"no Snipfall.slnx above {AppContext.BaseDirectory}");
     }
 
-    static (int code, string output) Run(string file, IEnumerable<string> args, IDictionary<string, string>? environment = null, bool clearEnvironment = false)
+    static (int code, string output) Run(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, bool clearEnvironment = false)
     {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (clearEnvironment) start.Environment.Clear();
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(300_000)) { process.Kill(true); return (-1, $"{file} did not finish within 5 minutes"); }
-        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        var run = ChildProcess.RunAsync(file, args, environment, timeoutMs: 300_000, clearEnvironment).GetAwaiter().GetResult();
+        return (run.ExitCode, run.Output);
     }
 
     static string[] Listing(string directory) =>
