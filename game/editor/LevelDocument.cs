@@ -125,6 +125,28 @@ public sealed class LevelDocument
             if (IndexOf($"{wanted}{n}") < 0) return $"{wanted}{n}";
     }
 
+    /// <summary>
+    /// Give every piece sharing its name with one before it a name of its own (Crate, Crate2, …), so the editor,
+    /// the check's findings and the panel never take one for the other. References are left as written: the
+    /// game finds a name's first piece, so every rope keeps holding what it held and the level plays as before.
+    /// </summary>
+    public IReadOnlyList<(string Old, string New)> NameDuplicates()
+    {
+        var renamed = new List<(string, string)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < Children.Count; i++)
+        {
+            var piece = this[i];
+            string name = piece.Name;
+            if (seen.Add(name)) continue;
+            string free = FreeName(name);
+            piece.Name = free;
+            seen.Add(free);
+            renamed.Add((name, free));
+        }
+        return renamed;
+    }
+
     /// <summary>Add a piece of a template at a point; its name is the template's own, made unique.</summary>
     public LevelPiece AddTemplate(string template, Vector3 position)
     {

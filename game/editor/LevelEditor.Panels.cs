@@ -22,6 +22,7 @@ public sealed partial class LevelEditor
         RefreshTools();
         RefreshProperties();
         ShowFindings();
+        ReportRenamed();
     }
 
     void RefreshTools()

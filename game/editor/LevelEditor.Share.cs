@@ -90,11 +90,14 @@ public sealed partial class LevelEditor
         filePath = added;
         selected = null;
         checkReport = report;
+        renamedOnOpen = document.NameDuplicates();
         Changed();
-        unsaved = false;
+        unsaved = renamedOnOpen.Count > 0;
+        renamedReported = false;
         RefreshTools();
         ShowFindings();
         view.Status($"Added as {added}: it passed its check");
+        ReportRenamed();
         Log.Info($"Editor: the pasted level is added as {added}");
     }
 

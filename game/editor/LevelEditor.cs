@@ -106,6 +106,8 @@ public sealed partial class LevelEditor : Component
             document = LevelDocument.New(FreeLevelName());
             Log.Info("Editor: a new level");
         }
+        renamedOnOpen = document.NameDuplicates();
+        if (renamedOnOpen.Count > 0) unsaved = true;
         Current = this;
         StatesManager.ChangeState(StatesManager.State.Editor);
         runtime.Time.TimeScale = 0f;
@@ -122,6 +124,22 @@ public sealed partial class LevelEditor : Component
         WriteRecovery();
         BuildStudio();
         Log.Info("Editor shown");
+    }
+
+    bool renamedReported;
+    IReadOnlyList<(string Old, string New)> renamedOnOpen = System.Array.Empty<(string, string)>();
+
+    /// <summary>The pieces of the opened file that shared a name with one before them, and the names they were given.</summary>
+    public IReadOnlyList<(string Old, string New)> RenamedOnOpen => renamedOnOpen;
+
+    /// <summary>Pieces of the opened file that shared a name were given their own; the maker is told which, once the panels are up.</summary>
+    void ReportRenamed()
+    {
+        if (renamedOnOpen.Count == 0 || renamedReported) return;
+        renamedReported = true;
+        var list = string.Join(", ", renamedOnOpen.Select(r => $"a second \"{r.Old}\" is now \"{r.New}\""));
+        view.Status($"Pieces shared a name: {list}", problem: true);
+        Log.Info($"Editor: pieces shared a name: {list} (references kept on the first)");
     }
 
     /// <summary>Leave the editor for the menu: the game's level and screens come back as they were.</summary>

@@ -63,6 +63,32 @@ public class LevelDocumentTests
     }
 
     [Fact]
+    public void Pieces_sharing_a_name_get_their_own_and_every_reference_stays_on_the_piece_the_game_found()
+    {
+        // Two weights called "Weight", a third already "Weight2", two goals without names; the ropes name "Weight".
+        var level = LevelDocument.Parse("""
+            { "name": "dup", "components": [ { "$type": "Korvan.Application.Entities.Level" } ], "children": [
+              { "$template": "Prefabs/Hazards/Weight", "name": "Weight", "position": [-1, 0, 0] },
+              { "$template": "Prefabs/Levels/Parts/Peg", "name": "Peg", "position": [-1, 2, 0],
+                "components": [ { "$type": "Korvan.Application.Entities.Rope", "connectObject": { "$ref": "Weight" } } ] },
+              { "$template": "Prefabs/Hazards/Weight", "name": "Weight", "position": [1, 0, 0] },
+              { "$template": "Prefabs/Hazards/Weight", "name": "Weight2", "position": [0, 0, 0] },
+              { "$template": "Prefabs/Levels/Parts/Goal", "position": [1, -2, 0] },
+              { "$template": "Prefabs/Levels/Parts/Goal", "position": [-1, -2, 0] }
+            ] }
+            """, "dup.json");
+
+        var renamed = level.NameDuplicates();
+
+        Assert.Equal(new[] { ("Weight", "Weight3"), ("Goal", "Goal2") }, renamed);
+        Assert.Equal(new[] { "Weight", "Peg", "Weight3", "Weight2", "Goal", "Goal2" }, level.Pieces.Select(p => p.Name));
+        // The rope holds the weight the game's first-found lookup gave it: the one at x = -1.
+        Assert.Equal(-1f, level[level.IndexOf(level[1].RopeTarget!)].Position.X);
+        Assert.Equal(1f, level[level.IndexOf("Goal")].Position.X);
+        Assert.Empty(LevelDocument.Parse(level.ToText(), "again").NameDuplicates());
+    }
+
+    [Fact]
     public void Theme_rotation_and_help_text_are_written_where_the_game_reads_them()
     {
         var level = LevelDocument.New("made");

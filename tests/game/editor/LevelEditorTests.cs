@@ -154,6 +154,32 @@ public class LevelEditorTests : IDisposable
         Assert.Equal(entries.Count(e => e.Template != null), LevelsManager.currentLevel!.SceneObject.Transform.ChildCount);
     }
 
+    [Fact]
+    public void A_file_with_two_pieces_of_one_name_opens_with_them_told_apart_and_says_so()
+    {
+        var file = LevelFiles.PathOf(game.DataDirectory, "twins");
+        Directory.CreateDirectory(LevelFiles.Folder(game.DataDirectory));
+        var twins = LevelDocument.New("twins");
+        twins.AddTemplate("Prefabs/Hazards/Weight", new Vector3(-1f, 0f, 0f));
+        twins.AddTemplate(LevelDocument.AnchorTemplate, new Vector3(-1f, 2f, 0f)).RopeTarget = "Weight";
+        twins.AddTemplate("Prefabs/Hazards/Weight", new Vector3(1f, 0f, 0f)).Name = "Weight";
+        twins.Save(file);
+
+        var editor = LevelEditor.Open(game.Runtime, file);
+        game.Step(3);
+        Assert.Equal(new[] { ("Weight", "Weight2") }, editor.RenamedOnOpen);
+        Assert.True(editor.Unsaved);
+        Assert.Equal("Pieces shared a name: a second \"Weight\" is now \"Weight2\"", editor.View.StatusText);
+        Assert.Null(editor.PreviewProblem);
+
+        // Deleting the second takes that one, and the rope keeps the first.
+        editor.Select("Weight2");
+        editor.DeleteSelected();
+        Assert.Equal(new[] { "Weight", "Peg" }, editor.Document.Pieces.Select(p => p.Name));
+        Assert.Equal(-1f, editor.Document[0].Position.X);
+        Assert.Equal("Weight", editor.Document[1].RopeTarget);
+    }
+
     public static TheoryData<string, bool, string?> TypedValues() => new()
     {
         { "0.25", false, null },
