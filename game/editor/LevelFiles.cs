@@ -7,7 +7,8 @@ namespace Korvan.Application.Editor;
 /// Where the levels a player makes live: "levels/" in the data directory, one "NAME.json" each in the game's level
 /// format, its replays beside it as the game's own levels have theirs ("NAME.solution.json", "NAME.lose.json"),
 /// and "NAME.playable" once its check has passed: the fingerprint of the level and its replays as they were then,
-/// so a level changed after its check is no longer playable until it is checked again.
+/// so a level changed after its check is no longer playable until it is checked again, and on a second line the
+/// rope cuts the check counted for the solution ("cuts 3"), the par of a level that gives none.
 /// </summary>
 public static class LevelFiles
 {
@@ -73,16 +74,35 @@ public static class LevelFiles
     /// <summary>Whether the level passed its check as it is now, with the replays it has now.</summary>
     public static bool IsPlayable(string levelFile)
     {
-        var mark = PlayableMarkPath(levelFile);
-        try { return File.Exists(mark) && File.ReadAllText(mark).Trim() == Fingerprint(levelFile); }
+        if (MarkLines(levelFile) is not { Length: > 0 } lines) return false;
+        try { return lines[0].Trim() == Fingerprint(levelFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>After a check: a passed level is marked playable, a failed one loses its mark.</summary>
-    public static void MarkPlayable(string levelFile, bool passed)
+    /// <summary>The rope cuts the passing check counted for the solution; none when the mark does not say (or does not match).</summary>
+    public static int? SolutionCuts(string levelFile)
+    {
+        if (!IsPlayable(levelFile) || MarkLines(levelFile) is not { Length: > 1 } lines) return null;
+        var line = lines[1].Trim();
+        return line.StartsWith(CutsPrefix, StringComparison.Ordinal)
+            && int.TryParse(line.AsSpan(CutsPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int cuts)
+            ? cuts : null;
+    }
+
+    const string CutsPrefix = "cuts ";
+
+    static string[]? MarkLines(string levelFile)
     {
         var mark = PlayableMarkPath(levelFile);
-        if (passed) AtomicFile.Write(mark, Fingerprint(levelFile) + "\n");
+        try { return File.Exists(mark) ? File.ReadAllLines(mark) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>After a check: a passed level is marked playable (with its solution's cuts when counted), a failed one loses its mark.</summary>
+    public static void MarkPlayable(string levelFile, bool passed, int? solutionCuts = null)
+    {
+        var mark = PlayableMarkPath(levelFile);
+        if (passed) AtomicFile.Write(mark, Fingerprint(levelFile) + "\n" + (solutionCuts is { } cuts ? $"{CutsPrefix}{cuts}\n" : ""));
         else if (File.Exists(mark)) File.Delete(mark);
     }
 

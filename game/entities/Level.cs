@@ -43,7 +43,8 @@ public class Level : Node
         base.Awake();
         if (Runtime is not { } runtime) return;
         var table = LevelsManager.Themes(runtime);
-        Theme = theme.Length == 0 ? table.For(LevelsManager.currentLevelIndex)
+        // An own level without a theme of its own is dressed as the first, as a level file played alone is.
+        Theme = theme.Length == 0 ? table.For(LevelsManager.myLevel != null ? 0 : LevelsManager.currentLevelIndex)
             : table.Named(theme) ?? throw new InvalidOperationException($"The level \"{SceneObject.Name}\" names the theme \"{theme}\", which {ThemeTable.FileName} does not have");
         LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
     }

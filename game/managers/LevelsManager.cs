@@ -69,6 +69,12 @@ public static class LevelsManager
     /// <summary>The place in <see cref="allLevels"/> of the live level's template: the level its stars belong to.</summary>
     public static int currentListIndex;
 
+    /// <summary>
+    /// A level of the player's own, picked under MY LEVELS on the map, played in place of the game's until a level
+    /// of the game's is picked. It leaves the stored progress alone; none while the game's own are played.
+    /// </summary>
+    public static MyLevel? myLevel;
+
     public static void Initialize()
     {
         levels = SettingsManager.application?.levels
@@ -80,6 +86,7 @@ public static class LevelsManager
         currentLevel = null;
         replayedIndex = null;
         currentListIndex = 0;
+        myLevel = null;
         trial = null;
         // A negative index has no level: the stored progress starts again from the first.
         StorageManager.GetIntInRange(CurrentLevelKey, 0, 0, int.MaxValue);
@@ -101,6 +108,13 @@ public static class LevelsManager
         int i = currentLevelIndex;
         int n = levels.Count;
         Level template;
+        if (myLevel != null)
+        {
+            StarsManager.StartAttempt();
+            currentLevel = PrefabsManager.Instantiate(myLevel.Template);
+            currentLevel.Runtime?.Hold(currentLevel.SceneObject);
+            return;
+        }
         if (replayedIndex is int picked && picked < allLevels.Count) template = allLevels[picked];
         else
         {
@@ -136,12 +150,38 @@ public static class LevelsManager
     /// </summary>
     public static void PlayFromMap(int listIndex)
     {
+        myLevel = null;
         replayedIndex = listIndex < furthestLevelIndex ? listIndex : null;
         DestroyLevel();
         CreateLevel();
         StatesManager.ChangeState(StatesManager.State.Game);
         CounterManager.StartPlayTime();
         Reports.LevelStart();
+    }
+
+    /// <summary>
+    /// MY LEVELS' tap: the player's level file is read and built first, so one that cannot be played (gone,
+    /// changed since its check, broken) raises a <see cref="ContentException"/> naming it with the game as it was.
+    /// </summary>
+    public static void PlayMyLevel(string file)
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("Own levels are played in a running game");
+        var previous = myLevel;
+        myLevel = MyLevels.Load(runtime, file);
+        DestroyLevel();
+        try { CreateLevel(); }
+        catch (InvalidOperationException e)
+        {
+            // A part that refuses to come alive: the level played before comes back.
+            myLevel = previous;
+            currentLevel = null;
+            CreateLevel();
+            throw new ContentException(file, "$", e.Message, e);
+        }
+        StatesManager.ChangeState(StatesManager.State.Game);
+        CounterManager.StartPlayTime();
+        Reports.LevelStart();
+        Log.Info($"Playing my level {myLevel.Name} ({file})");
     }
 
     public static void DestroyLevel()
@@ -179,6 +219,15 @@ public static class LevelsManager
     public static void OnLevelComplete()
     {
         if (trial != null) { trial.Won(); return; }
+        if (myLevel is { } mine)
+        {
+            // Its stars by name, and back to the map after the complete screen: the game's progress stays where it is.
+            StarsManager.OnMyLevelWon(mine.Name, mine.Par);
+            DestroyLevel();
+            CreateLevel();
+            PopupQueue.OnLevelComplete(currentLevelIndex, progressed: false);
+            return;
+        }
         StarsManager.OnLevelWon(currentListIndex, currentLevel?.par ?? 0);
         bool progressed = Advance();
         // The level-complete screen first, then the gift box (every tenth level) and the rate-us popup (after

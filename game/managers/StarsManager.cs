@@ -4,11 +4,13 @@ namespace Korvan.Application.Managers;
 
 /// <summary>
 /// Stars for a won level from its rope cuts against its par, the best of each level kept in the preferences
-/// ("levels.stars": an int per level of the list, 0 for a level not won), and their total.
+/// ("levels.stars": an int per level of the list, 0 for a level not won), and their total. The player's own levels
+/// keep theirs by name ("mylevels.stars.NAME"), since their list changes as levels are made and removed.
 /// </summary>
 public static class StarsManager
 {
     public const string StarsKey = "levels.stars";
+    public const string MyStarsKeyPrefix = "mylevels.stars.";
     public const int MaxStars = 3;
     /// <summary>Cuts over par that still earn two stars; more earn one.</summary>
     public const int TwoStarSpareCuts = 2;
@@ -56,6 +58,27 @@ public static class StarsManager
         lastCuts = cuts;
         lastStars = StarsFor(cuts, par);
         Record(listIndex, lastStars);
+    }
+
+    /// <summary>An own level was won: its stars, and its best by name when they beat it (saved at once).</summary>
+    public static void OnMyLevelWon(string name, int par)
+    {
+        lastCuts = cuts;
+        lastStars = StarsFor(cuts, par);
+        if (lastStars <= GetMyStars(name)) return;
+        StorageManager.SetInt(MyStarsKeyPrefix + name, lastStars);
+        StorageManager.Save();
+    }
+
+    /// <summary>The best stars of the own level <paramref name="name"/>; a stored value outside 0 to 3 (a hand-edited file) becomes 0, with a warning.</summary>
+    public static int GetMyStars(string name)
+    {
+        var key = MyStarsKeyPrefix + name;
+        int stars = StorageManager.GetInt(key, 0);
+        if (stars is >= 0 and <= MaxStars) return stars;
+        Engine.Log.Warning($"Stored value \"{key}\" = {stars} is not a number of stars (0 to {MaxStars}); it is reset to 0");
+        StorageManager.SetInt(key, 0);
+        return 0;
     }
 
     public static void Record(int listIndex, int stars)

@@ -78,7 +78,7 @@ public class Complete : Screen
     /// </summary>
     void ShowAllSaved()
     {
-        bool first = LevelsManager.currentLevelIndex >= LevelsManager.levelCount && StorageManager.GetInt(LevelsManager.AllSavedKey, 0) == 0;
+        bool first = LevelsManager.myLevel == null && LevelsManager.currentLevelIndex >= LevelsManager.levelCount && StorageManager.GetInt(LevelsManager.AllSavedKey, 0) == 0;
         if (first) StorageManager.SetInt(LevelsManager.AllSavedKey, 1);
         if (allSaved != null && allSaved.ActiveSelf != first) allSaved.SetActive(first);
     }
@@ -89,15 +89,17 @@ public class Complete : Screen
     public virtual void OnTrySkinState() => Hide();
 
     /// <summary>
-    /// On to the next level, through what else the break has due. The interstitial comes only now, once the win
-    /// has been seen and its gems counted; the next popup waits until the ad has closed.
+    /// On to the next level (after an own level, back to the level map), through what else the break has due.
+    /// The interstitial comes only now, once the win has been seen and its gems counted; the next popup waits
+    /// until the ad has closed.
     /// </summary>
     public virtual void OnContinueButtonClick()
     {
-        // Before every fifth level, one time in two, the try-skin offer comes first.
-        if ((LevelsManager.currentLevelIndex + 1) % 5 == 0 && Korvan.Math.Random(0f, 1f) > 0.5f)
+        bool mine = LevelsManager.myLevel != null;
+        // Before every fifth level, one time in two, the try-skin offer comes first: it is for the next level.
+        if (!mine && (LevelsManager.currentLevelIndex + 1) % 5 == 0 && Korvan.Math.Random(0f, 1f) > 0.5f)
             PopupQueue.Request(PopupQueue.Popup.TrySkin);
-        PopupQueue.destination = State.Game;
+        PopupQueue.destination = mine ? State.LevelMap : State.Game;
         if (LevelsManager.currentLevelIndex >= InterstitialFromIndex)
         {
             Ad.Instance.ShowInterstitialAd(InterstitialType.LevelFinish,

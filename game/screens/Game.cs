@@ -44,7 +44,7 @@ public class Game : Screen
     void OnGameState()
     {
         Show();
-        stageText?.SetData(new[] { LevelsManager.currentLevelIndex + 1 });
+        ShowStage(stageText);
         ghost?.Stop();
         // A level without a solution beside it (one made in the editor) has no hint to give.
         if (hintButton != null) hintButton.SceneObject.SetActive(Hint() != null);
@@ -66,6 +66,7 @@ public class Game : Screen
     /// <summary>The live level's solution, as the ghost traces it; none for a level without one.</summary>
     HintPath? Hint()
     {
+        if (LevelsManager.myLevel is { } mine) return mine.Hint;
         if (LevelsManager.currentLevel is not { } level || Runtime == null) return null;
         try { return HintPath.ForLevel(Runtime, level.GetName()); }
         catch (Engine.ContentException e)
@@ -81,12 +82,26 @@ public class Game : Screen
     /// </summary>
     public void OnHintButtonClick()
     {
+        // An own level's solution lies in the player's own folder: its hint is free.
+        if (LevelsManager.myLevel != null)
+        {
+            ShowHint();
+            return;
+        }
         if (HintsManager.Request(LevelsManager.currentListIndex, ShowHint)) return;
         var anchor = labelSpawn ?? throw new InvalidOperationException($"{GetName()} has no label anchor (labelSpawn)");
         var label = PoolsManager.CreateElement<NotEnoughTextEffect>()
             ?? throw new InvalidOperationException("The label pool handed out something else");
         var at = Placement.LocalPosition(anchor);
         label.StartMove(anchor, new System.Numerics.Vector2(at.X, at.Y), NotEnoughText);
+    }
+
+    /// <summary>"LEVEL 12", or an own level's name.</summary>
+    public static void ShowStage(Text? stage)
+    {
+        if (stage == null) return;
+        if (LevelsManager.myLevel is { } mine) stage.SetValue(mine.Name.ToUpperInvariant());
+        else stage.SetData(new[] { LevelsManager.currentLevelIndex + 1 });
     }
 
     void ShowHint()

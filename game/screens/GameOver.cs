@@ -45,21 +45,25 @@ public class GameOver : Screen
         Events.MenuState.Unsubscribe(OnMenuState);
     }
 
+    /// <summary>Losses on own levels are counted apart from the game's level at the stored index.</summary>
+    const int MyLevelLosses = int.MinValue;
+
     void OnHeroDied(DeathCause died) => cause = died;
 
     void OnFailedState()
     {
-        stageText?.SetData(new[] { LevelsManager.currentLevelIndex + 1 });
+        Game.ShowStage(stageText);
         causeText?.SetValue(DeathCauses.Line(cause));
         CountLoss();
-        skipButton?.SceneObject.SetActive(lossesInARow >= LossesBeforeSkip);
+        // A skip moves the game's progress on: an own level has none to move.
+        skipButton?.SceneObject.SetActive(lossesInARow >= LossesBeforeSkip && LevelsManager.myLevel == null);
         Show();
         Reports.LevelFinish(Reports.Lose);
     }
 
     void CountLoss()
     {
-        int level = LevelsManager.currentLevelIndex;
+        int level = LevelsManager.myLevel != null ? MyLevelLosses : LevelsManager.currentLevelIndex;
         lossesInARow = level == lossesLevel ? lossesInARow + 1 : 1;
         lossesLevel = level;
     }

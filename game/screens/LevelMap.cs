@@ -10,26 +10,33 @@ namespace Korvan.Application.Screens;
 
 /// <summary>
 /// The level map, from the menu's LEVELS button: every level as a cell with its number and best stars, locked
-/// beyond the furthest level reached, in rows under a heading per theme, scrolled by drag and wheel and opened at
-/// the level being played. A tap on an open cell plays it; back returns to the menu.
+/// beyond the furthest level reached, in rows under a heading per theme, then the player's own under MY LEVELS;
+/// scrolled by drag and wheel and opened at the level being played. A tap on an open cell plays it (an own level
+/// that cannot be played says why and the map stays); back returns to the menu.
 /// </summary>
 public class LevelMap : Screen
 {
     public const string CellTemplate = "UI/LevelMap/level-cell";
     public const string HeadingTemplate = "UI/LevelMap/level-heading";
+    public const string NoteTemplate = "UI/LevelMap/level-note";
     public const int Columns = 5;
     public const float CellWidth = 184f;
     public const float CellHeight = 200f;
     public const float Gap = 22f;
     public const float HeadingHeight = 110f;
+    public const float NoteHeight = 130f;
     /// <summary>Room above the first heading and below the last row.</summary>
     public const float Margin = 30f;
 
     public ScrollRect? scrollRect;
     public Node? content;
+    /// <summary>Why the own level just tapped cannot be played, over the foot of the map until the next tap.</summary>
+    public Node? problem;
+    public Text? problemText;
 
     [Engine.Transient] public List<LevelCell> cells = new();
     [Engine.Transient] public List<Text> headings = new();
+    [Engine.Transient] public List<Text> notes = new();
     readonly LevelView levelView = new();
 
     ScrollRect Scroll => scrollRect ?? throw new InvalidOperationException($"{GetName()} has no scroll view (scrollRect)");
@@ -55,8 +62,33 @@ public class LevelMap : Screen
     {
         Show();
         levelView.SetOn(false);
-        SetLists(LevelMapList.Levels(Runtime!));
+        HideProblem();
+        SetLists(LevelMapList.Levels(Runtime!), LevelMapList.MyLevels(Runtime!, PlayMyLevel));
     }
+
+    /// <summary>MY LEVELS' tap: the level plays, or the map stays and says which file could not be played and why.</summary>
+    public void PlayMyLevel(string file)
+    {
+        HideProblem();
+        try { LevelsManager.PlayMyLevel(file); }
+        catch (Engine.ContentException e)
+        {
+            Engine.Log.Warning($"My level cannot be played: {e.Message}");
+            string at = e.JsonPath == "$" ? "" : $" (at {e.JsonPath})";
+            ShowProblem($"{Editor.LevelFiles.FolderName}/{Path.GetFileName(file)} cannot be played: {e.Problem}{at}");
+        }
+    }
+
+    public void ShowProblem(string text)
+    {
+        problemText?.SetValue(text);
+        problem?.Activate();
+    }
+
+    public void HideProblem() => problem?.Deactivate();
+
+    /// <summary>What the map says of the last own level tapped; empty while it says nothing.</summary>
+    public string Problem => problem is { } p && p.SceneObject.ActiveSelf ? problemText?.GetValue() ?? "" : "";
 
     public virtual void OnMenuState() => Hide();
     public virtual void OnGameState() => Hide();
@@ -97,13 +129,20 @@ public class LevelMap : Screen
     /// <summary>Lay out the cells of every list in turn, a heading where the section changes, and scroll to the current cell.</summary>
     public void SetLists(params LevelMapList[] lists)
     {
-        int cellCount = 0, headingCount = 0;
+        int cellCount = 0, headingCount = 0, noteCount = 0;
         float y = Margin;
         float currentY = -1f;
         foreach (var list in lists)
         {
             string? section = null;
             int column = 0;
+            if (list.Entries.Count == 0 && list.Section != null)
+            {
+                var heading = Heading(headingCount++);
+                heading.SetText(list.Section);
+                heading.SetPosition(0, -(y + HeadingHeight * 0.5f));
+                y += HeadingHeight;
+            }
             foreach (var entry in list.Entries)
             {
                 if (entry.Section != section)
@@ -128,7 +167,15 @@ public class LevelMap : Screen
                 }
             }
             if (column > 0) y += CellHeight + Gap;
+            if (list.Note != null)
+            {
+                var note = Note(noteCount++);
+                note.SetValue(list.Note);
+                note.SetPosition(0, -(y + NoteHeight * 0.5f));
+                y += NoteHeight;
+            }
         }
+        for (int i = noteCount; i < notes.Count; i++) notes[i].Deactivate();
         for (int i = cellCount; i < cells.Count; i++) cells[i].Deactivate();
         for (int i = headingCount; i < headings.Count; i++) headings[i].Deactivate();
         var rect = (Engine.RectTransform)Content.Transform;
@@ -158,15 +205,19 @@ public class LevelMap : Screen
         return cells[i];
     }
 
-    Text Heading(int i)
+    Text Heading(int i) => Pooled(headings, i, HeadingTemplate);
+
+    Text Note(int i) => Pooled(notes, i, NoteTemplate);
+
+    Text Pooled(List<Text> made, int i, string template)
     {
-        while (headings.Count <= i)
+        while (made.Count <= i)
         {
-            var heading = PrefabsManager.Instantiate<Text>(HeadingTemplate);
-            heading.SetParent(Content, false);
-            headings.Add(heading);
+            var text = PrefabsManager.Instantiate<Text>(template);
+            text.SetParent(Content, false);
+            made.Add(text);
         }
-        headings[i].Activate();
-        return headings[i];
+        made[i].Activate();
+        return made[i];
     }
 }

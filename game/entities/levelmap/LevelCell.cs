@@ -5,12 +5,14 @@ using Korvan.Entities;
 namespace Korvan.Application.Entities;
 
 /// <summary>
-/// One level on the map: its number and best stars on a tile of its theme's colour, or a lock; the level being
-/// played is ringed. A tap on an open cell plays it; a locked one only shakes.
+/// One level on the map: its number (an own level's name) and best stars on a tile of its theme's colour, or a
+/// lock; the level being played is ringed. A tap on an open cell plays it; a locked one only shakes.
 /// </summary>
 public class LevelCell : Node
 {
     public Text? numberText;
+    /// <summary>An own level's name, in place of the number.</summary>
+    public Text? nameText;
     public Shape? tile;
     public Node[] stars = Array.Empty<Node>();
     public Node? starsRow;
@@ -31,8 +33,10 @@ public class LevelCell : Node
         entry = value;
         play = onPlay;
         numberText?.SetNumber(value.Number);
+        nameText?.SetValue(value.Name ?? "");
         if (tile != null) tile.color = value.Locked ? lockedColor : value.Color;
-        Show(numberText, !value.Locked);
+        Show(numberText, !value.Locked && value.Name == null);
+        Show(nameText, !value.Locked && value.Name != null);
         Show(starsRow, !value.Locked);
         Show(lockIcon, value.Locked);
         Show(currentRing, value.Current);
