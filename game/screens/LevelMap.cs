@@ -91,7 +91,11 @@ public class LevelMap : Screen
     public string Problem => problem is { } p && p.SceneObject.ActiveSelf ? problemText?.GetValue() ?? "" : "";
 
     public virtual void OnMenuState() => Hide();
-    public virtual void OnGameState() => Hide();
+    public virtual void OnGameState()
+    {
+        HideProblem();
+        Hide();
+    }
 
     public override void OnStartHiding()
     {
