@@ -50,7 +50,8 @@ public class LevelMapTests : MetaGameTests
         Assert.Equal(LevelsManager.currentListIndex, current.entry!.Index);
         Assert.True(View.Contains(ScreenRect(current).center), "the current level is not in view");
         Assert.Equal("1\u201310  MEADOW", Map.headings[0].GetValue());
-        Assert.Equal("41\u201346  DUSK", Map.headings.Last(h => h.SceneObject.ActiveSelf).GetValue());
+        var shown = Map.headings.Where(h => h.SceneObject.ActiveSelf).Select(h => h.GetValue()).ToList();
+        Assert.Equal(new[] { "41\u201346  DUSK", LevelMapList.MySection }, shown[^2..]);
     }
 
     [Fact]
