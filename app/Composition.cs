@@ -29,8 +29,16 @@ public static class Composition
             typeof(Korvan.Application.Events).Assembly,
         },
         LogFileName = "snipfall.log",
+        AttachServices = AttachPlatformServices,
         Prepare = prepare,
     };
+
+    /// <summary>The platform's services of every run: analytics over the data directory's event log, and the ad SDK.</summary>
+    public static void AttachPlatformServices(Runtime runtime)
+    {
+        Korvan.Platform.EventLog.RunAnalytics.Attach(runtime, Path.Combine(AssetDirectory, "Config", "remote-config.json"));
+        Korvan.Platform.Ads.RunAds.Attach(runtime);
+    }
 
     /// <summary>
     /// Play level index <paramref name="level"/> in this run: the stored index is read as usual and kept as it

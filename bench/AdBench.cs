@@ -1,4 +1,4 @@
-using Engine.Ads;
+using Korvan.Platform.Ads;
 using Engine.Hosting;
 using Korvan.Application.Entities;
 using Korvan.Managers;

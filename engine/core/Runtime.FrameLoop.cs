@@ -17,8 +17,8 @@ public sealed partial class Runtime
         Current = this;
         Time.BeginFrame(realDeltaSeconds);
 
-        // 0. Ads: an ad on screen takes the pointer before the game reads it; loads and countdowns run in real time.
-        Ads.BeginFrame();
+        // 0. Before the frame: what the layers above registered (something drawn over the game may take the pointer first).
+        for (int i = 0; i < BeforeFrame.Count; i++) BeforeFrame[i]();
 
         // 1. Start: components enabled since the last frame get their first call.
         StartPending();

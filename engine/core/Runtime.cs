@@ -38,7 +38,6 @@ public sealed partial class Runtime : IDisposable
         UI = new UiSystem(this);
         Engine.Audio.AudioClip.Register(resources);
         Audio = new Engine.Audio.AudioSystem(this);
-        Ads = new Ads.AdSdk(this);
     }
 
     /// <summary>The sensor volumes, kept up after the physics steps.</summary>
@@ -62,12 +61,17 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The data directory's lock, let go when the run ends.</summary>
     public IDisposable? DataDirectoryLock { get; set; }
 
-    /// <summary>The analytics services of the run, when the host set them up.</summary>
-    public Analytics.AnalyticsService? Analytics { get; set; }
-    public Analytics.MetricsService? Metrics { get; set; }
+    /// <summary>The services the layers above attach to the run, one per type.</summary>
+    public RunServices Services { get; } = new();
 
-    /// <summary>The ad mediation SDK (simulated): its ads draw above the game and own the pointer while up.</summary>
-    public Ads.AdSdk Ads { get; }
+    /// <summary>Called first in every frame, before anything reads input (see <c>Runtime.FrameLoop.cs</c>).</summary>
+    public List<Action> BeforeFrame { get; } = new();
+
+    /// <summary>Drawn by a window host over the finished frame, in order, after the scene and the canvas.</summary>
+    public List<IScreenOverlay> Overlays { get; } = new();
+
+    /// <summary>Called when the run ends, after its objects are gone and before its subsystems close.</summary>
+    public List<Action> Ending { get; } = new();
 
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
 
@@ -249,7 +253,7 @@ public sealed partial class Runtime : IDisposable
     public void Dispose()
     {
         Clear();
-        Metrics?.SendEventsBuffer();
+        for (int i = 0; i < Ending.Count; i++) Ending[i]();
         Physics.Dispose();
         Rendering.Dispose();
         Audio.Dispose();

@@ -211,7 +211,7 @@ public class DesktopHost
         Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
         runtime.Rendering.DrawFrame(runtime.Screen);
         DrawLetterbox(runtime.Screen);
-        runtime.Ads.Draw(runtime.Screen); // ads: the ad on screen or the banner, above everything else
+        for (int i = 0; i < runtime.Overlays.Count; i++) runtime.Overlays[i].Draw(runtime.Screen); // above everything else
         runtime.Rendering.ServeWindowCaptures(runtime.Screen);
         DrawStorageNotice(runtime);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);

@@ -18,7 +18,6 @@ public sealed class GameSetup
     public int Height { get; init; } = 960;
     public string PreferencesFileName { get; init; } = "preferences.json";
     public string LogFileName { get; init; } = "game.log";
-    public string EventLogFileName { get; init; } = "events.jsonl";
 
     /// <summary>The version of the game: its entry assembly's informational version.</summary>
     public static string Version =>
@@ -28,8 +27,8 @@ public sealed class GameSetup
     /// <summary>Whether the run sends its sound to the audio device; false runs silently (as a machine without one does).</summary>
     public bool Sound { get; init; } = true;
 
-    /// <summary>The JSON file that stands in for the remote-configuration server.</summary>
-    public string? RemoteConfigFile { get; init; }
+    /// <summary>Run for each new runtime before its sound starts: the composition root attaches the platform's services to the run.</summary>
+    public Action<Runtime>? AttachServices { get; init; }
 
     /// <summary>How long to wait for another game to let go of the data directory before refusing it; zero refuses at once.</summary>
     public TimeSpan DataDirectoryWait { get; init; }
@@ -78,9 +77,7 @@ public sealed class GameSetup
             DataDirectory = Path.GetFullPath(DataDirectory),
         };
         runtime.Screen.Resize(Width, Height);
-        var events = new Analytics.EventLogFile(Path.Combine(DataDirectory, EventLogFileName));
-        runtime.Analytics = new Analytics.AnalyticsService(events, RemoteConfigFile ?? Path.Combine(AssetDirectory, "Config", "remote-config.json"), runtime.Post);
-        runtime.Metrics = new Analytics.MetricsService(events);
+        AttachServices?.Invoke(runtime);
         runtime.Audio.Connect(Sound);
         Runtime.Current = runtime;
         Prepare?.Invoke(runtime);

@@ -31,7 +31,7 @@ public sealed partial class Input
     public bool GetPadButton(PadButton button) => padHeld[(int)button];
     public bool GetPadButtonUp(PadButton button) => padReleased[(int)button];
 
-    /// <summary>Something drawn over the game (an ad) used this frame's press of the button.</summary>
+    /// <summary>Something drawn over the game used this frame's press of the button.</summary>
     public void ConsumePadButtonDown(PadButton button) => padPressed[(int)button] = false;
 
     void BeginPadFrame()

@@ -65,7 +65,7 @@ public sealed partial class Input
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyUp(Key key) => released.Contains(key);
 
-    /// <summary>Something drawn over the game (an ad) used this frame's press of the key: the game below does not see it.</summary>
+    /// <summary>Something drawn over the game used this frame's press of the key: the game below does not see it.</summary>
     public void ConsumeKeyDown(Key key) => pressed.Remove(key);
 
     /// <summary>Either shift key is held.</summary>

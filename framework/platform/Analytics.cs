@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Engine;
-using Engine.Analytics;
+using Korvan.Platform.EventLog;
 
 namespace Korvan.Platform;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Ads;
+using Korvan.Platform.Ads;
 
 namespace Korvan.Application.Entities;
 

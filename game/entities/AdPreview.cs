@@ -1,4 +1,5 @@
 using Engine;
+using Korvan.Platform.Ads;
 
 namespace Korvan.Application.Entities;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Korvan.Platform.Ads;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
 
@@ -23,7 +24,7 @@ public class PauseControl : Entity
         if (Runtime!.Ads.Overlay != null) return;
         // The editor's Esc is its own (leaving it), also while it plays its level.
         if (Korvan.Application.Editor.LevelEditor.IsOpen) return;
-        var input = Runtime.Input;
+        var input = Runtime!.Input;
         // Esc (or the gamepad's east or start button) is a screen's back button first; only with none it pauses.
         bool asked = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East) || input.GetPadButtonDown(PadButton.Start);
         if (asked && !Runtime.UI.Focus.BackHandled) Toggle();

@@ -1,3 +1,4 @@
+using Korvan.Platform.Ads;
 using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Korvan.Application.Managers;

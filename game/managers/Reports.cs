@@ -1,4 +1,4 @@
-using Engine.Analytics;
+using Korvan.Platform.EventLog;
 
 namespace Korvan.Application.Managers;
 

@@ -24,7 +24,7 @@ public sealed class TestGame : IDisposable
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName, Prepare = prepare, Sound = sound,
+            LogFileName = setup.LogFileName, AttachServices = setup.AttachServices, Prepare = prepare, Sound = sound,
         });
         Runtime = Host.Start();
     }

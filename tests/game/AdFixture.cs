@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Ads;
+using Korvan.Platform.Ads;
 using Korvan.Application.Entities;
 using Korvan.Managers;
 using Snipfall.Tests.Support;

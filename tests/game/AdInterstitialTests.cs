@@ -1,6 +1,6 @@
 using Engine;
-using Engine.Ads;
-using Engine.Analytics;
+using Korvan.Platform.Ads;
+using Korvan.Platform.EventLog;
 using Korvan.Application.Entities;
 using Korvan.Managers;
 using Korvan.Platform;

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Engine;
-using Engine.Ads;
+using Korvan.Platform.Ads;
 using Korvan.Application.Managers;
 using Engine.Hosting;
 using Korvan.Application.Entities;

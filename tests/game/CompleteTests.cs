@@ -1,4 +1,4 @@
-using Engine.Ads;
+using Korvan.Platform.Ads;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;

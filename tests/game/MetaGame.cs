@@ -88,7 +88,7 @@ public abstract class MetaGameTests : IDisposable
     AdFixture? fixture;
 
     /// <summary>The ad service as the game's scene manager makes it, over a simulated network set at the first call.</summary>
-    protected AdFixture Ads(Action<global::Engine.Ads.AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
+    protected AdFixture Ads(Action<global::Korvan.Platform.Ads.AdSimulation>? network = null) => fixture ??= new AdFixture(network, meta.Game);
 
     // Once made, the ad fixture owns the game and ends it.
     public void Dispose()

@@ -66,7 +66,7 @@ public sealed partial class FocusNavigator
     {
         BackHandled = false;
         RingVisible = input.LastDevice != InputDevice.Pointer;
-        // An ad over the game owns the keys as it owns the pointer.
+        // Something drawn over the game that owns the pointer owns the keys too.
         if (input.PointerOwner != null) return;
         // 1.
         var top = TopScope();

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Engine;
-using Engine.Analytics;
+using Korvan.Platform.EventLog;
 using Korvan.Platform;
 using Snipfall.Tests.Support;
 using Xunit;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine.Analytics;
+namespace Korvan.Platform.EventLog;
 
 /// <summary>An append-only log of events, one JSON object per line, in the data directory.</summary>
 public sealed class EventLogFile

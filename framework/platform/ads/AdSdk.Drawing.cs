@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine;
+
+namespace Korvan.Platform.Ads;
 
 // Drawing: the window's host calls this after everything else, so ads cover the game and its interface.
 public sealed partial class AdSdk

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine;
 
-namespace Engine.Ads;
+namespace Korvan.Platform.Ads;
 
 /// <summary>A rectangle in window pixels, origin top-left, y down.</summary>
 public readonly record struct AdRect(float X, float Y, float Width, float Height)

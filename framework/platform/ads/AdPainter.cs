@@ -1,16 +1,20 @@
 using System.Numerics;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
+using Engine;
+using Engine.Rendering;
+using static Engine.Rendering.ScreenDraw;
+using RColor = Engine.Rendering.Rgba;
+using Rectangle = Engine.Rendering.ScreenRect;
+using Font = Engine.Rendering.ScreenFont;
 
-namespace Engine.Ads;
+namespace Korvan.Platform.Ads;
 
 /// <summary>
-/// Draws the ad on screen and the banner with raylib's 2D calls, into the rectangles of <see cref="AdOverlayLayout"/>.
+/// Draws the ad on screen and the banner with the window's 2D calls, into the rectangles of <see cref="AdOverlayLayout"/>.
 /// Made on the first draw that has something to show, with the window open.
 /// </summary>
 internal sealed class AdPainter
 {
-    // The font the set-up script installs; raylib's own font stands in where it is missing.
+    // The font the set-up script installs; the built-in font stands in where it is missing.
     static readonly string[] boldFonts = { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" };
     static readonly string[] regularFonts = { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
     const int FontPixels = 64; // glyphs are rasterised once at this size and scaled down smoothly
@@ -37,26 +41,14 @@ internal sealed class AdPainter
         }
     }
 
-    static Font LoadFont(string[] candidates)
-    {
-        foreach (var path in candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, FontPixels, null!, 0);
-            if (!Raylib.IsFontValid(font)) continue;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return font;
-        }
-        return Raylib.GetFontDefault();
-    }
+    static Font LoadFont(string[] candidates) => ScreenFont.Load(candidates, FontPixels);
 
     public void Draw(AdSdk sdk, Screen screen)
     {
         if (sdk.Overlay == null && sdk.Banner is { IsOnScreen: true } banner) DrawBanner(banner, screen);
         keysInUse = sdk.KeysInUse;
         if (sdk.Overlay is { } overlay) DrawOverlay(overlay);
-        // raylib batches 2D shapes until the frame ends; a screenshot reads the buffer before that, so send them now.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
     }
 
     // ---- The full-window ad ------------------------------------------------------------------------
@@ -68,9 +60,9 @@ internal sealed class AdPainter
         float s = l.Scale;
         var w = l.Window;
 
-        Raylib.DrawRectangleGradientV(0, 0, (int)w.Width, (int)w.Height, Convert(ad.Top), Convert(ad.Bottom));
-        Raylib.DrawCircleV(new Vector2(w.Width * 0.9f, w.Height * 0.16f), w.Width * 0.45f, Convert(ad.Accent, 0.07f));
-        Raylib.DrawCircleV(new Vector2(w.Width * 0.05f, w.Height * 0.9f), w.Width * 0.35f, Convert(ad.Accent, 0.05f));
+        DrawRectangleGradientV(0, 0, (int)w.Width, (int)w.Height, Convert(ad.Top), Convert(ad.Bottom));
+        DrawCircleV(new Vector2(w.Width * 0.9f, w.Height * 0.16f), w.Width * 0.45f, Convert(ad.Accent, 0.07f));
+        DrawCircleV(new Vector2(w.Width * 0.05f, w.Height * 0.9f), w.Width * 0.35f, Convert(ad.Accent, 0.05f));
 
         DrawTopBar(overlay, l, ad, s);
         DrawCard(overlay, l, ad, s);
@@ -93,48 +85,48 @@ internal sealed class AdPainter
         {
             var r = l.ResumeButton;
             var frame = new Rectangle(r.X - 8 * s, r.Y - 8 * s, r.Width + 16 * s, r.Height + 16 * s);
-            Raylib.DrawRectangleRoundedLinesEx(frame, 0.6f, 12, 7 * s, rim);
-            Raylib.DrawRectangleRoundedLinesEx(frame, 0.6f, 12, 4 * s, ring);
+            DrawRectangleRoundedLinesEx(frame, 0.6f, 12, 7 * s, rim);
+            DrawRectangleRoundedLinesEx(frame, 0.6f, 12, 4 * s, ring);
             return;
         }
         var centre = l.Close.Center;
         float radius = l.Close.Width / 2f + 6 * s;
-        Raylib.DrawRing(centre, radius - 1 * s, radius + 6 * s, 0f, 360f, 40, rim);
-        Raylib.DrawRing(centre, radius, radius + 4 * s, 0f, 360f, 40, ring);
+        DrawRing(centre, radius - 1 * s, radius + 6 * s, 0f, 360f, 40, rim);
+        DrawRing(centre, radius, radius + 4 * s, 0f, 360f, 40, ring);
     }
 
     void DrawTopBar(AdOverlay overlay, AdOverlayLayout l, HouseAd ad, float s)
     {
-        Raylib.DrawRectangle(0, 0, (int)l.Window.Width, (int)(64 * s), new RColor(0, 0, 0, 70));
-        Raylib.DrawRectangleRounded(Rect(l.Tag), 0.35f, 6, new RColor(255, 196, 46, 255));
+        DrawRectangle(0, 0, (int)l.Window.Width, (int)(64 * s), new RColor(0, 0, 0, 70));
+        DrawRectangleRounded(Rect(l.Tag), 0.35f, 6, new RColor(255, 196, 46, 255));
         TextCentered(bold, "Ad", l.Tag, 17 * s, ink);
-        Raylib.DrawTextEx(regular, "Advertisement", l.TagLabel, 20 * s, 0, new RColor(255, 255, 255, 215));
+        DrawTextEx(regular, "Advertisement", l.TagLabel, 20 * s, 0, new RColor(255, 255, 255, 215));
 
         var centre = l.Close.Center;
         float radius = l.Close.Width / 2f;
         if (overlay.Format == AdFormat.Rewarded)
         {
-            int left = Math.Clamp((int)MathF.Ceiling(overlay.Remaining), 0, rewardIn.Length - 1);
+            int left = System.Math.Clamp((int)MathF.Ceiling(overlay.Remaining), 0, rewardIn.Length - 1);
             bool earned = overlay.RewardEarned;
-            Raylib.DrawRectangleRounded(Rect(l.TimerPill), 1f, 12, earned ? Convert(ad.Accent) : new RColor(0, 0, 0, 110));
+            DrawRectangleRounded(Rect(l.TimerPill), 1f, 12, earned ? Convert(ad.Accent) : new RColor(0, 0, 0, 110));
             TextCentered(earned ? bold : regular, earned ? "Reward earned" : rewardIn[left], l.TimerPill, 18 * s, earned ? ink : RColor.White);
         }
         if (overlay.CanClose)
         {
-            Raylib.DrawCircleV(centre, radius, new RColor(255, 255, 255, 240));
+            DrawCircleV(centre, radius, new RColor(255, 255, 255, 240));
             Cross(centre, radius * 0.36f, 3.2f * s, ink);
         }
         else if (overlay.Format == AdFormat.Rewarded)
         {
             // Closing early is possible, but the button stays quiet: it asks before it gives up the reward.
-            Raylib.DrawCircleV(centre, radius, new RColor(0, 0, 0, 110));
+            DrawCircleV(centre, radius, new RColor(0, 0, 0, 110));
             Cross(centre, radius * 0.3f, 2.4f * s, new RColor(255, 255, 255, 120));
         }
         else
         {
-            int left = Math.Clamp((int)MathF.Ceiling(overlay.Remaining), 0, seconds.Length - 1);
-            Raylib.DrawCircleV(centre, radius, new RColor(0, 0, 0, 110));
-            Raylib.DrawRing(centre, radius - 4 * s, radius - 1 * s, -90f, -90f + 360f * overlay.Progress, 40, new RColor(255, 255, 255, 230));
+            int left = System.Math.Clamp((int)MathF.Ceiling(overlay.Remaining), 0, seconds.Length - 1);
+            DrawCircleV(centre, radius, new RColor(0, 0, 0, 110));
+            DrawRing(centre, radius - 4 * s, radius - 1 * s, -90f, -90f + 360f * overlay.Progress, 40, new RColor(255, 255, 255, 230));
             TextCentered(bold, seconds[left], l.Close, 20 * s, RColor.White);
         }
     }
@@ -143,15 +135,15 @@ internal sealed class AdPainter
     {
         var card = l.Card;
         bool pressed = overlay.Pressed == AdOverlayPart.Body && !overlay.ConfirmingClose;
-        Raylib.DrawRectangleRounded(Rect(card with { X = card.X + 4 * s, Y = card.Y + 10 * s }), 0.07f, 10, new RColor(0, 0, 0, 90));
-        Raylib.DrawRectangleRounded(Rect(card), 0.07f, 10, pressed ? new RColor(236, 236, 242, 255) : paper);
+        DrawRectangleRounded(Rect(card with { X = card.X + 4 * s, Y = card.Y + 10 * s }), 0.07f, 10, new RColor(0, 0, 0, 90));
+        DrawRectangleRounded(Rect(card), 0.07f, 10, pressed ? new RColor(236, 236, 242, 255) : paper);
 
         // The picture: rounded at the top only.
         var art = l.Art;
         var artTop = Convert(Color.Lerp(ad.Top, Color.White, 0.2f));
         var artBottom = Convert(Color.Lerp(ad.Top, Color.Black, 0.1f));
-        Raylib.DrawRectangleRounded(Rect(art), 0.12f, 10, artTop);
-        Raylib.DrawRectangleGradientV((int)art.X, (int)(art.Y + art.Height * 0.3f), (int)art.Width, (int)MathF.Ceiling(art.Height * 0.7f), artTop, artBottom);
+        DrawRectangleRounded(Rect(art), 0.12f, 10, artTop);
+        DrawRectangleGradientV((int)art.X, (int)(art.Y + art.Height * 0.3f), (int)art.Width, (int)MathF.Ceiling(art.Height * 0.7f), artTop, artBottom);
         switch (ad.Art)
         {
             case HouseAdArt.Gems: DrawGemsArt(art, ad, s); break;
@@ -159,10 +151,10 @@ internal sealed class AdPainter
             default: DrawCalendarArt(art, ad, s); break;
         }
 
-        Raylib.DrawRectangleRounded(Rect(l.AppIcon), 0.3f, 8, Convert(ad.Accent));
+        DrawRectangleRounded(Rect(l.AppIcon), 0.3f, 8, Convert(ad.Accent));
         TextCentered(bold, "S", l.AppIcon, 36 * s, ink);
-        Raylib.DrawTextEx(bold, "Snipfall", l.AppName, 24 * s, 0, ink);
-        Raylib.DrawTextEx(regular, "Rope-cutting puzzles  |  Free", l.AppName + new Vector2(0, 30 * s), 16 * s, 0, muted);
+        DrawTextEx(bold, "Snipfall", l.AppName, 24 * s, 0, ink);
+        DrawTextEx(regular, "Rope-cutting puzzles  |  Free", l.AppName + new Vector2(0, 30 * s), 16 * s, 0, muted);
 
         TextLeft(bold, ad.Title, l.Title, 31 * s, ink);
         TextLeft(regular, ad.Subtitle, l.Subtitle, 19 * s, muted);
@@ -170,8 +162,8 @@ internal sealed class AdPainter
         var cta = l.CallToAction;
         var accent = Convert(ad.Accent);
         if (pressed || (overlay.Pressed == AdOverlayPart.CallToAction && !overlay.ConfirmingClose)) accent = Convert(Color.Lerp(ad.Accent, Color.Black, 0.15f));
-        Raylib.DrawRectangleRounded(Rect(cta with { Y = cta.Y + 4 * s }), 0.5f, 12, Convert(Color.Lerp(ad.Accent, Color.Black, 0.35f)));
-        Raylib.DrawRectangleRounded(Rect(cta), 0.5f, 12, accent);
+        DrawRectangleRounded(Rect(cta with { Y = cta.Y + 4 * s }), 0.5f, 12, Convert(Color.Lerp(ad.Accent, Color.Black, 0.35f)));
+        DrawRectangleRounded(Rect(cta), 0.5f, 12, accent);
         TextCentered(bold, ad.CallToAction, cta, 24 * s, ink);
     }
 
@@ -182,8 +174,8 @@ internal sealed class AdPainter
             var text = overlay.RewardEarned ? "Reward earned! You can close the ad now" : "Watch to the end to get your reward";
             TextCentered(regular, text, l.Caption, 18 * s, overlay.RewardEarned ? Convert(ad.Accent) : new RColor(255, 255, 255, 200));
             var bar = l.ProgressBar;
-            Raylib.DrawRectangleRec(Rect(bar), new RColor(0, 0, 0, 120));
-            Raylib.DrawRectangleRec(Rect(bar with { Width = bar.Width * overlay.Progress }), Convert(ad.Accent));
+            DrawRectangleRec(Rect(bar), new RColor(0, 0, 0, 120));
+            DrawRectangleRec(Rect(bar with { Width = bar.Width * overlay.Progress }), Convert(ad.Accent));
         }
         else
         {
@@ -193,15 +185,15 @@ internal sealed class AdPainter
 
     void DrawCloseQuestion(AdOverlay overlay, AdOverlayLayout l, HouseAd ad, float s)
     {
-        Raylib.DrawRectangle(0, 0, (int)l.Window.Width, (int)l.Window.Height, new RColor(0, 0, 0, 160));
-        Raylib.DrawRectangleRounded(Rect(l.Dialog), 0.12f, 10, paper);
+        DrawRectangle(0, 0, (int)l.Window.Width, (int)l.Window.Height, new RColor(0, 0, 0, 160));
+        DrawRectangleRounded(Rect(l.Dialog), 0.12f, 10, paper);
         TextCentered(bold, "Close the video?", l.DialogTitle, 27 * s, ink);
         TextCentered(regular, "You will lose your reward.", l.DialogText, 19 * s, muted);
         bool pressClose = overlay.Pressed == AdOverlayPart.CloseVideo, pressResume = overlay.Pressed == AdOverlayPart.Resume;
-        Raylib.DrawRectangleRounded(Rect(l.CloseVideoButton), 0.5f, 12, pressClose ? new RColor(214, 214, 222, 255) : new RColor(232, 232, 238, 255));
+        DrawRectangleRounded(Rect(l.CloseVideoButton), 0.5f, 12, pressClose ? new RColor(214, 214, 222, 255) : new RColor(232, 232, 238, 255));
         TextCentered(bold, "Close video", l.CloseVideoButton, 20 * s, muted);
         var accent = pressResume ? Color.Lerp(ad.Accent, Color.Black, 0.15f) : ad.Accent;
-        Raylib.DrawRectangleRounded(Rect(l.ResumeButton), 0.5f, 12, Convert(accent));
+        DrawRectangleRounded(Rect(l.ResumeButton), 0.5f, 12, Convert(accent));
         TextCentered(bold, "Resume", l.ResumeButton, 20 * s, ink);
     }
 
@@ -211,8 +203,8 @@ internal sealed class AdPainter
     void DrawGemsArt(AdRect art, HouseAd ad, float s)
     {
         var c = art.Center + new Vector2(0, 22 * s);
-        Raylib.DrawCircleV(c, 96 * s, new RColor(255, 255, 255, 22));
-        Raylib.DrawLineEx(new Vector2(c.X, art.Y), new Vector2(c.X, c.Y - 42 * s), 5 * s, new RColor(214, 170, 110, 255));
+        DrawCircleV(c, 96 * s, new RColor(255, 255, 255, 22));
+        DrawLineEx(new Vector2(c.X, art.Y), new Vector2(c.X, c.Y - 42 * s), 5 * s, new RColor(214, 170, 110, 255));
         Gem(c, 74 * s, new RColor(92, 220, 255, 255));
         Gem(c + new Vector2(-140 * s, 40 * s), 36 * s, new RColor(255, 118, 196, 255));
         Gem(c + new Vector2(138 * s, 30 * s), 42 * s, new RColor(140, 255, 150, 255));
@@ -224,17 +216,17 @@ internal sealed class AdPainter
     void DrawGiftArt(AdRect art, HouseAd ad, float s)
     {
         var c = art.Center + new Vector2(0, 26 * s);
-        Raylib.DrawCircleV(c, 100 * s, new RColor(255, 255, 255, 22));
+        DrawCircleV(c, 100 * s, new RColor(255, 255, 255, 22));
         var box = new Rectangle(c.X - 72 * s, c.Y - 30 * s, 144 * s, 100 * s);
         var lid = new Rectangle(c.X - 84 * s, c.Y - 62 * s, 168 * s, 36 * s);
         var boxColor = new RColor(255, 92, 120, 255);
-        Raylib.DrawRectangleRounded(box, 0.1f, 6, boxColor);
-        Raylib.DrawRectangleRounded(lid, 0.2f, 6, new RColor(255, 124, 148, 255));
+        DrawRectangleRounded(box, 0.1f, 6, boxColor);
+        DrawRectangleRounded(lid, 0.2f, 6, new RColor(255, 124, 148, 255));
         var ribbon = Convert(ad.Accent);
-        Raylib.DrawRectangleRec(new Rectangle(c.X - 12 * s, lid.Y, 24 * s, box.Y + box.Height - lid.Y), ribbon);
-        Raylib.DrawCircleV(new Vector2(c.X - 22 * s, lid.Y - 12 * s), 20 * s, ribbon);
-        Raylib.DrawCircleV(new Vector2(c.X + 22 * s, lid.Y - 12 * s), 20 * s, ribbon);
-        Raylib.DrawCircleV(new Vector2(c.X, lid.Y - 6 * s), 10 * s, Convert(Color.Lerp(ad.Accent, Color.Black, 0.2f)));
+        DrawRectangleRec(new Rectangle(c.X - 12 * s, lid.Y, 24 * s, box.Y + box.Height - lid.Y), ribbon);
+        DrawCircleV(new Vector2(c.X - 22 * s, lid.Y - 12 * s), 20 * s, ribbon);
+        DrawCircleV(new Vector2(c.X + 22 * s, lid.Y - 12 * s), 20 * s, ribbon);
+        DrawCircleV(new Vector2(c.X, lid.Y - 6 * s), 10 * s, Convert(Color.Lerp(ad.Accent, Color.Black, 0.2f)));
         Sparkle(c + new Vector2(-120 * s, -60 * s), 14 * s);
         Sparkle(c + new Vector2(118 * s, -40 * s), 10 * s);
     }
@@ -242,16 +234,16 @@ internal sealed class AdPainter
     void DrawCalendarArt(AdRect art, HouseAd ad, float s)
     {
         var c = art.Center + new Vector2(0, 16 * s);
-        Raylib.DrawCircleV(c, 104 * s, new RColor(255, 255, 255, 22));
+        DrawCircleV(c, 104 * s, new RColor(255, 255, 255, 22));
         var sheet = new Rectangle(c.X - 110 * s, c.Y - 84 * s, 220 * s, 176 * s);
-        Raylib.DrawRectangleRounded(sheet, 0.1f, 8, paper);
-        Raylib.DrawRectangleRounded(sheet with { Height = 40 * s }, 0.3f, 8, Convert(ad.Accent));
+        DrawRectangleRounded(sheet, 0.1f, 8, paper);
+        DrawRectangleRounded(sheet with { Height = 40 * s }, 0.3f, 8, Convert(ad.Accent));
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4; col++)
             {
                 var cell = new Rectangle(sheet.X + (14 + col * 50) * s, sheet.Y + (52 + row * 40) * s, 42 * s, 32 * s);
                 bool today = row == 1 && col == 2;
-                Raylib.DrawRectangleRounded(cell, 0.25f, 6, today ? Convert(ad.Accent, 0.35f) : new RColor(230, 230, 238, 255));
+                DrawRectangleRounded(cell, 0.25f, 6, today ? Convert(ad.Accent, 0.35f) : new RColor(230, 230, 238, 255));
                 if (today) Gem(new Vector2(cell.X + cell.Width / 2, cell.Y + cell.Height / 2), 13 * s, new RColor(92, 220, 255, 255));
             }
         Sparkle(c + new Vector2(-136 * s, -54 * s), 12 * s);
@@ -295,20 +287,20 @@ internal sealed class AdPainter
         var r = banner.RectFor(screen);
         float s = r.Height / 60f;
         var gold = new RColor(255, 196, 46, 255);
-        Raylib.DrawRectangleRec(Rect(r), Convert(banner.Background));
-        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, 2 * s), new RColor(255, 196, 46, 160));
+        DrawRectangleRec(Rect(r), Convert(banner.Background));
+        DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, 2 * s), new RColor(255, 196, 46, 160));
         var icon = new AdRect(r.X + 12 * s, r.Y + 10 * s, 40 * s, 40 * s);
-        Raylib.DrawRectangleRounded(Rect(icon), 0.3f, 6, gold);
+        DrawRectangleRounded(Rect(icon), 0.3f, 6, gold);
         TextCentered(bold, "S", icon, 24 * s, ink);
         var name = new Vector2(icon.Right + 10 * s, r.Y + 10 * s);
-        Raylib.DrawTextEx(bold, "Snipfall", name, 18 * s, 0, RColor.White);
-        float nameWidth = Raylib.MeasureTextEx(bold, "Snipfall", 18 * s, 0).X;
+        DrawTextEx(bold, "Snipfall", name, 18 * s, 0, RColor.White);
+        float nameWidth = MeasureTextEx(bold, "Snipfall", 18 * s, 0).X;
         var tag = new AdRect(name.X + nameWidth + 8 * s, r.Y + 12 * s, 24 * s, 15 * s);
-        Raylib.DrawRectangleRounded(Rect(tag), 0.4f, 4, gold);
+        DrawRectangleRounded(Rect(tag), 0.4f, 4, gold);
         TextCentered(bold, "Ad", tag, 10 * s, ink);
-        Raylib.DrawTextEx(regular, "New skins in the store", new Vector2(icon.Right + 10 * s, r.Y + 32 * s), 15 * s, 0, new RColor(255, 255, 255, 190));
+        DrawTextEx(regular, "New skins in the store", new Vector2(icon.Right + 10 * s, r.Y + 32 * s), 15 * s, 0, new RColor(255, 255, 255, 190));
         var open = new AdRect(r.Right - 96 * s, r.Y + 14 * s, 84 * s, 32 * s);
-        Raylib.DrawRectangleRounded(Rect(open), 1f, 10, gold);
+        DrawRectangleRounded(Rect(open), 1f, 10, gold);
         TextCentered(bold, "Open", open, 16 * s, ink);
     }
 
@@ -317,44 +309,44 @@ internal sealed class AdPainter
     static Rectangle Rect(AdRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     static RColor Convert(Color c, float alpha = -1f) =>
-        new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255),
-            (byte)(Math.Clamp(alpha < 0 ? c.a : alpha, 0, 1) * 255));
+        new((byte)(System.Math.Clamp(c.r, 0, 1) * 255), (byte)(System.Math.Clamp(c.g, 0, 1) * 255), (byte)(System.Math.Clamp(c.b, 0, 1) * 255),
+            (byte)(System.Math.Clamp(alpha < 0 ? c.a : alpha, 0, 1) * 255));
 
     static RColor Shade(RColor c, float k) =>
-        new((byte)Math.Min(255, c.R * k), (byte)Math.Min(255, c.G * k), (byte)Math.Min(255, c.B * k), c.A);
+        new((byte)System.Math.Min(255, c.R * k), (byte)System.Math.Min(255, c.G * k), (byte)System.Math.Min(255, c.B * k), c.A);
 
     static void Cross(Vector2 c, float half, float thickness, RColor color)
     {
-        Raylib.DrawLineEx(c + new Vector2(-half, -half), c + new Vector2(half, half), thickness, color);
-        Raylib.DrawLineEx(c + new Vector2(-half, half), c + new Vector2(half, -half), thickness, color);
+        DrawLineEx(c + new Vector2(-half, -half), c + new Vector2(half, half), thickness, color);
+        DrawLineEx(c + new Vector2(-half, half), c + new Vector2(half, -half), thickness, color);
     }
 
-    // raylib fills triangles whose corners run counter-clockwise on screen; order them so none is culled.
+    // Triangles fill when their corners run counter-clockwise on screen; order them so none is culled.
     static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, color);
+        DrawTriangle(a, b, c, color);
     }
 
     /// <summary>Text centred in a rectangle, made smaller if it would not fit its width.</summary>
     static void TextCentered(Font font, string text, AdRect r, float size, RColor color)
     {
         size = Fit(font, text, r.Width, size);
-        var measured = Raylib.MeasureTextEx(font, text, size, 0);
-        Raylib.DrawTextEx(font, text, new Vector2(r.X + (r.Width - measured.X) / 2f, r.Y + (r.Height - measured.Y) / 2f), size, 0, color);
+        var measured = MeasureTextEx(font, text, size, 0);
+        DrawTextEx(font, text, new Vector2(r.X + (r.Width - measured.X) / 2f, r.Y + (r.Height - measured.Y) / 2f), size, 0, color);
     }
 
     static void TextLeft(Font font, string text, AdRect r, float size, RColor color)
     {
         size = Fit(font, text, r.Width, size);
-        var measured = Raylib.MeasureTextEx(font, text, size, 0);
-        Raylib.DrawTextEx(font, text, new Vector2(r.X, r.Y + (r.Height - measured.Y) / 2f), size, 0, color);
+        var measured = MeasureTextEx(font, text, size, 0);
+        DrawTextEx(font, text, new Vector2(r.X, r.Y + (r.Height - measured.Y) / 2f), size, 0, color);
     }
 
     static float Fit(Font font, string text, float width, float size)
     {
-        float w = Raylib.MeasureTextEx(font, text, size, 0).X;
+        float w = MeasureTextEx(font, text, size, 0).X;
         return w > width && w > 0 ? size * width / w : size;
     }
 }

@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine;
+
+namespace Korvan.Platform.Ads;
 
 public enum BannerPosition { BottomCenter }
 

@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine;
+
+namespace Korvan.Platform.Ads;
 
 /// <summary>What a house ad pictures above its texts.</summary>
 public enum HouseAdArt { Gems, GiftBox, Calendar }

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Engine;
 
-namespace Engine.Analytics;
+namespace Korvan.Platform.EventLog;
 
 public enum DependencyStatus { Available, UnavailableOther }
 

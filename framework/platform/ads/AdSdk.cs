@@ -1,4 +1,7 @@
-namespace Engine.Ads;
+using Engine;
+using Engine.Rendering;
+
+namespace Korvan.Platform.Ads;
 
 /// <summary>The configuration the SDK hands over once it is initialised.</summary>
 public sealed class SdkConfiguration
@@ -17,7 +20,7 @@ public sealed class SdkConfiguration
 /// Interstitials are in <c>AdSdk.Interstitial.cs</c>, rewarded videos in <c>AdSdk.Rewarded.cs</c>, the banner in
 /// <c>AdSdk.Banner.cs</c>, the overlay's frame in <c>AdSdk.Overlay.cs</c>.
 /// </summary>
-public sealed partial class AdSdk
+public sealed partial class AdSdk : IScreenOverlay
 {
     /// <summary>An SDK key: 86 letters, digits or underscores.</summary>
     public const int SdkKeyLength = 86;

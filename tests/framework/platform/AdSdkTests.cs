@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
-using Engine.Ads;
+using Korvan.Platform.Ads;
 using Snipfall.Tests.Support;
 using Xunit;
 
-namespace Snipfall.Tests.Engine.Ads;
+namespace Snipfall.Tests.Framework.Platform;
 
 /// <summary>A game component that reports what it hears from the platform and what pointer it sees.</summary>
 public class GameProbe : Component

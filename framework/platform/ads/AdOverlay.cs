@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine;
 
-namespace Engine.Ads;
+namespace Korvan.Platform.Ads;
 
 /// <summary>The parts of an ad on screen that react to the pointer.</summary>
 public enum AdOverlayPart { None, Body, CallToAction, Close, CloseVideo, Resume }

@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine;
+
+namespace Korvan.Platform.Ads;
 
 /// <summary>What a rewarded video grants: a label and an amount, as the ad unit is set up.</summary>
 public readonly record struct AdReward(string Label, int Amount);

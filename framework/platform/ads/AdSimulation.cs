@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Resources;
+using Engine;
 
-namespace Engine.Ads;
+namespace Korvan.Platform.Ads;
 
 /// <summary>When a rewarded video reports its reward: when it has played to the end, or only once it is closed.</summary>
 public enum RewardOrder { BeforeClose, AfterClose }

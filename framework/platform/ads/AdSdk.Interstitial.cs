@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine;
+
+namespace Korvan.Platform.Ads;
 
 // Interstitials: full-window ads that may be closed after a short wait.
 public sealed partial class AdSdk

@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine;
+
+namespace Korvan.Platform.Ads;
 
 // Showing a full-window ad: the checks, the game's pause, the pointer, and the close.
 public sealed partial class AdSdk
