@@ -32,6 +32,8 @@ public sealed class LevelDocument
     public const string AnchorTemplate = "Prefabs/Levels/Parts/Peg";
     public const string HelpTemplate = "Prefabs/Levels/Parts/HelpDialog";
     public const string MoveZoneType = "Korvan.Application.Entities.MoveZone";
+    public const string PatrolZoneType = "Korvan.Application.Entities.EnemyMoveZone";
+    public const string PatrolSwitchType = "Korvan.Application.Entities.EnemyMoveZoneCheck";
 
     static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -193,6 +195,48 @@ public sealed class LevelDocument
         return zone;
     }
 
+    /// <summary>
+    /// Add a patrol zone: a trigger box (tag "EnemyMoveZone") that hands a guard walking into it its two
+    /// markers, "Start" and "End", to patrol between, as the game's levels have them.
+    /// </summary>
+    public LevelPiece AddPatrolZone(Vector3 position)
+    {
+        string name = FreeName("Patrol");
+        var piece = new JsonObject
+        {
+            ["name"] = name,
+            ["tag"] = "EnemyMoveZone",
+            ["components"] = new JsonArray(
+                new JsonObject { ["$type"] = "BoxCollider", ["size"] = new JsonArray(1.6, 1.2, 1), ["isTrigger"] = true },
+                new JsonObject { ["$type"] = PatrolZoneType, ["start"] = new JsonObject { ["$ref"] = name + "/Start" }, ["end"] = new JsonObject { ["$ref"] = name + "/End" } }),
+            ["children"] = new JsonArray(),
+        };
+        Children.Add(piece);
+        var zone = new LevelPiece(piece) { Position = position };
+        zone.SetMarker("Start", new Vector3(-0.6f, -0.5f, 0f));
+        zone.SetMarker("End", new Vector3(0.6f, -0.5f, 0f));
+        return zone;
+    }
+
+    /// <summary>
+    /// Add a patrol switch over patrol zone <paramref name="zone"/>: a guard landing in it turns the zone on,
+    /// so the zone waits, switched off, from the level's start.
+    /// </summary>
+    public LevelPiece AddPatrolSwitch(Vector3 position, string zone)
+    {
+        var piece = new JsonObject
+        {
+            ["name"] = FreeName("Switch"),
+            ["components"] = new JsonArray(new JsonObject { ["$type"] = "BoxCollider", ["size"] = new JsonArray(1.6, 1, 1), ["isTrigger"] = true }),
+        };
+        Children.Add(piece);
+        var made = new LevelPiece(piece) { Position = position };
+        made.SwitchZone(zone);
+        var switched = this[IndexOf(zone)];
+        switched.ActiveAtStart = false;
+        return made;
+    }
+
     /// <summary>A copy of piece <paramref name="index"/> beside it, under a new name; ropes it holds keep their body.</summary>
     public LevelPiece Duplicate(int index, Vector3 offset)
     {
@@ -207,13 +251,20 @@ public sealed class LevelDocument
         return piece;
     }
 
-    /// <summary>Remove piece <paramref name="index"/> and every rope that held it (a rope with nothing to hold breaks the level).</summary>
+    /// <summary>
+    /// Remove piece <paramref name="index"/>, every rope that held it and every switch that turned it on (a rope
+    /// with nothing to hold, a switch with no zone, breaks the level).
+    /// </summary>
     public void Remove(int index)
     {
         string name = this[index].Name;
         Children.RemoveAt(index);
-        foreach (var piece in Pieces)
+        for (int i = Children.Count - 1; i >= 0; i--)
+        {
+            var piece = this[i];
             if (piece.RopeTarget == name) piece.RopeTarget = null;
+            if (piece.Kind == PieceKind.PatrolSwitch && piece.SwitchedZone == name) Children.RemoveAt(i);
+        }
     }
 
     /// <summary>Rename piece <paramref name="index"/>; every reference to it or inside it ("Walk/Target") follows.</summary>

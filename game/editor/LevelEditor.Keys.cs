@@ -40,7 +40,7 @@ public sealed partial class LevelEditor
 
     void CancelDrag()
     {
-        if (drag is DragKind.Move or DragKind.Corner && dragMoved && dragBefore != null)
+        if (drag is DragKind.Move or DragKind.Corner or DragKind.Marker && dragMoved && dragBefore != null)
         {
             document = LevelDocument.Parse(dragBefore, "drag");
             rebuildDue = true;
@@ -48,6 +48,7 @@ public sealed partial class LevelEditor
         drag = DragKind.None;
         dragEntry = null;
         dragPiece = null;
+        dragMarker = null;
     }
 
     public void DeleteSelected()

@@ -117,29 +117,73 @@ public sealed partial class LevelEditor
             : v.Contains('/') ? "\"/\" cannot be in a name: it would read as a path"
             : v != name && document.IndexOf(v) >= 0 ? $"another piece is called \"{v}\"" : null,
             v => { Change(d => d.Rename(d.IndexOf(name), v)); Select(v); });
-        rows.Info("Kind", piece.Template ?? piece.Kind switch { PieceKind.Platform => "platform", PieceKind.WalkZone => "walk zone", _ => "written out" });
+        rows.Info("Kind", piece.Template ?? piece.Kind switch
+        {
+            PieceKind.Platform => "platform",
+            PieceKind.WalkZone => "walk zone",
+            PieceKind.PatrolZone => "patrol zone",
+            PieceKind.PatrolSwitch => "patrol switch",
+            _ => "written out",
+        });
         rows.Field("X", Format(piece.Position.X), FloatProblem(-20, 20), v => Edit(p => p.Position = p.Position with { X = Parse(v) }));
         rows.Field("Y", Format(piece.Position.Y), FloatProblem(-20, 20), v => Edit(p => p.Position = p.Position with { Y = Parse(v) }));
         rows.Field("Rotation", Format(piece.Rotation), FloatProblem(-360, 360), v => Edit(p => p.Rotation = Parse(v)));
-        if (piece.Kind == PieceKind.Platform)
+        if (piece.IsBox)
         {
-            rows.Field("Width", Format(piece.Size.X), FloatProblem(MinimumPlatformSize, 40), v => Edit(p => p.Size = p.Size with { X = Parse(v) }));
-            rows.Field("Height", Format(piece.Size.Y), FloatProblem(MinimumPlatformSize, 40), v => Edit(p => p.Size = p.Size with { Y = Parse(v) }));
+            float least = piece.Kind == PieceKind.Platform ? MinimumPlatformSize : 0.1f;
+            rows.Field("Width", Format(piece.BoxSize.X), FloatProblem(least, 40), v => Edit(p => p.BoxSize = p.BoxSize with { X = Parse(v) }));
+            rows.Field("Height", Format(piece.BoxSize.Y), FloatProblem(least, 40), v => Edit(p => p.BoxSize = p.BoxSize with { Y = Parse(v) }));
         }
         if (piece.Kind == PieceKind.WalkZone)
         {
             rows.Heading("WALK ZONE");
-            rows.Field("Width", Format(piece.ZoneSize.X), FloatProblem(0.1f, 20), v => Edit(p => p.ZoneSize = p.ZoneSize with { X = Parse(v) }));
-            rows.Field("Height", Format(piece.ZoneSize.Y), FloatProblem(0.1f, 20), v => Edit(p => p.ZoneSize = p.ZoneSize with { Y = Parse(v) }));
-            rows.Field("Target X", Format(piece.WalkTarget.X), FloatProblem(-20, 20), v => Edit(p => p.WalkTarget = p.WalkTarget with { X = Parse(v) }));
-            rows.Field("Target Y", Format(piece.WalkTarget.Y), FloatProblem(-20, 20), v => Edit(p => p.WalkTarget = p.WalkTarget with { Y = Parse(v) }));
+            MarkerFields(rows, piece, name, "Target");
             rows.Note("The landed hero walks from the zone to its target.");
         }
+        if (piece.Kind == PieceKind.PatrolZone) PatrolProperties(rows, piece, name);
+        if (piece.Kind == PieceKind.PatrolSwitch) SwitchProperties(rows, piece, name);
         if (piece.Kind == PieceKind.Anchor) RopeProperties(rows, piece, name);
         if (piece.Template == LevelDocument.HelpTemplate)
             rows.Field("Text", piece.HelpText, _ => null, v => Edit(p => p.HelpText = v));
         if (piece.Template is { } template) TemplateValues(rows, piece, template, name);
         if (!rows.Full) rows.Button("DELETE", ButtonRed, DeleteSelected);
+    }
+
+    /// <summary>A marker's place from its zone, typed; it is also dragged by its handle.</summary>
+    void MarkerFields(PropertyRows rows, LevelPiece piece, string name, string marker)
+    {
+        var at = piece.Marker(marker);
+        void Set(Func<Vector3, Vector3> move) => Change(d => { var p = d[d.IndexOf(name)]; p.SetMarker(marker, move(p.Marker(marker))); });
+        rows.Field($"{marker} X", Format(at.X), FloatProblem(-20, 20), v => Set(m => m with { X = Parse(v) }));
+        rows.Field($"{marker} Y", Format(at.Y), FloatProblem(-20, 20), v => Set(m => m with { Y = Parse(v) }));
+    }
+
+    void PatrolProperties(PropertyRows rows, LevelPiece zone, string name)
+    {
+        rows.Heading("PATROL ZONE");
+        MarkerFields(rows, zone, name, "Start");
+        MarkerFields(rows, zone, name, "End");
+        var switches = document.Pieces.Where(p => p.Kind == PieceKind.PatrolSwitch && p.SwitchedZone == name).Select(p => p.Name).ToList();
+        rows.Choice("At the start", zone.ActiveAtStart ? "on" : "off", () => Change(d => { var z = d[d.IndexOf(name)]; z.ActiveAtStart = !z.ActiveAtStart; }));
+        if (switches.Count > 0) rows.Note($"Turned on by {string.Join(", ", switches)}.");
+        else if (!zone.ActiveAtStart) rows.Note("Off, and no patrol switch turns it on.", problem: true);
+        rows.Note("A guard walking in patrols from Start to End.");
+    }
+
+    void SwitchProperties(PropertyRows rows, LevelPiece patrolSwitch, string name)
+    {
+        rows.Heading("PATROL SWITCH");
+        var zones = document.Pieces.Where(p => p.Kind == PieceKind.PatrolZone).Select(p => p.Name).ToList();
+        string current = patrolSwitch.SwitchedZone ?? "";
+        if (zones.Count > 0)
+            rows.Choice("Turns on", current, () =>
+            {
+                string next = zones[(zones.IndexOf(current) + 1) % zones.Count];
+                // As when placed on it: the zone it turns on waits, off, until then.
+                Change(d => { d[d.IndexOf(name)].SwitchZone(next); var z = d[d.IndexOf(next)]; z.ActiveAtStart = false; });
+            });
+        else rows.Info("Turns on", current);
+        rows.Note("A guard landing in it turns its zone on.");
     }
 
     void RopeProperties(PropertyRows rows, LevelPiece anchor, string name)

@@ -72,10 +72,10 @@ public sealed partial class LevelEditor
     public Rect? ScreenArea(int index)
     {
         if (LiveObject(index) is not { } o || LevelCamera is not { } camera) return null;
-        // A platform is the rectangle it is in the level's plane: its handles sit on its real corners.
-        if (document[index].Kind == PieceKind.Platform) return PlatformArea(document[index].Position, document[index].Size, document[index].Rotation);
-        // A walk zone draws nothing: its box is where the hero is sent walking.
-        if (document[index].Kind == PieceKind.WalkZone) return PlatformArea(document[index].Position, document[index].ZoneSize, document[index].Rotation);
+        // A platform is the rectangle it is in the level's plane: its handles sit on its real corners. A zone
+        // draws nothing: its box is where it takes effect.
+        var piece = document[index];
+        if (piece.IsBox) return PlatformArea(piece.Position, piece.BoxSize, piece.Rotation);
         Rect? area = null;
         foreach (var r in o.GetComponentsInChildren<Renderer>())
         {
@@ -92,6 +92,10 @@ public sealed partial class LevelEditor
         var c = ScreenPoint(o.Transform.Position);
         return new Rect(c.X - 10, c.Y - 10, 20, 20);
     }
+
+    /// <summary>Where marker <paramref name="child"/> of a piece is in the level: turned with it.</summary>
+    Vector3 MarkerPoint(LevelPiece piece, string child) =>
+        piece.Position + Vector3.Transform(piece.Marker(child), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, piece.Rotation * MathF.PI / 180f));
 
     Rect PlatformArea(Vector3 position, Vector2 size, float rotation)
     {
@@ -110,12 +114,13 @@ public sealed partial class LevelEditor
     }
 
     /// <summary>The piece under a window pixel: of those whose area holds it, the smallest (a peg in front of its body).</summary>
-    public string? PieceAt(Vector2 p)
+    public string? PieceAt(Vector2 p, PieceKind? kind = null)
     {
         string? best = null;
         float bestSize = float.MaxValue;
         for (int i = 0; i < document.Count; i++)
         {
+            if (kind != null && document[i].Kind != kind) continue;
             if (ScreenArea(i) is not { } a || !a.Contains(p)) continue;
             float size = a.width * a.height;
             if (size < bestSize) { bestSize = size; best = document[i].Name; }

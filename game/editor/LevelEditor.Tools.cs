@@ -7,11 +7,11 @@ namespace Korvan.Application.Editor;
 // selecting, moving, turning, resizing and hanging pieces on ropes.
 public sealed partial class LevelEditor
 {
-    enum DragKind { None, Palette, Move, Corner, Rope }
+    enum DragKind { None, Palette, Move, Corner, Rope, Marker }
 
     DragKind drag;
     PaletteEntry? dragEntry;
-    string? dragPiece;
+    string? dragPiece, dragMarker;
     Vector3 dragStartPoint, dragStartPosition, dragFixedCorner;
     Vector2 pressAt;
     string? dragBefore;
@@ -56,7 +56,8 @@ public sealed partial class LevelEditor
             return;
         }
         if (playTest != null || !view.View.Contains(p) || LevelPoint(p) is not { } point) return;
-        if (selected != null && SelectedKind == PieceKind.Platform && CornerAt(p) is { } corner) { BeginCorner(corner); return; }
+        if (selected != null && MarkerAt(p) is { } marker) { BeginMarker(marker); return; }
+        if (selected != null && SelectedIsBox && CornerAt(p) is { } corner) { BeginCorner(corner); return; }
         if (selected != null && SelectedKind == PieceKind.Anchor && RopeKnob() is { } knob && Vector2.Distance(knob, p) <= 12f)
         {
             drag = DragKind.Rope;
@@ -77,7 +78,7 @@ public sealed partial class LevelEditor
 
     void Dragging(Vector2 p)
     {
-        if (drag is DragKind.Move or DragKind.Corner && LevelPoint(p) is { } point && dragPiece != null)
+        if (drag is DragKind.Move or DragKind.Corner or DragKind.Marker && LevelPoint(p) is { } point && dragPiece != null)
         {
             if (!dragMoved && Vector2.Distance(p, pressAt) < DragThreshold) return;
             int index = document.IndexOf(dragPiece);
@@ -89,6 +90,7 @@ public sealed partial class LevelEditor
                 if (to == piece.Position) return;
                 piece.Position = to;
             }
+            else if (drag == DragKind.Marker) MoveMarker(piece, dragMarker!, Snap(point));
             else ResizeTo(piece, Snap(point));
             dragMoved = true;
             rebuildDue = true;
@@ -105,7 +107,7 @@ public sealed partial class LevelEditor
             case DragKind.Palette when dragEntry != null && view.View.Contains(p) && LevelPoint(p) is { } point:
                 Place(dragEntry, Snap(point), p);
                 break;
-            case DragKind.Move or DragKind.Corner when dragMoved && dragBefore != null:
+            case DragKind.Move or DragKind.Corner or DragKind.Marker when dragMoved && dragBefore != null:
                 history.Changed(dragBefore);
                 Changed();
                 break;
@@ -115,6 +117,7 @@ public sealed partial class LevelEditor
         }
         dragEntry = null;
         dragPiece = null;
+        dragMarker = null;
         dragBefore = null;
     }
 
@@ -141,6 +144,14 @@ public sealed partial class LevelEditor
             case PaletteKind.WalkZone:
                 // Dropped where the hero lands; he walks to the target, a little to the left and down on the floor.
                 Change(d => placed = d.AddWalkZone(at, new Vector3(-1.3f, -1.1f, 0f)).Name);
+                break;
+            case PaletteKind.PatrolZone:
+                Change(d => placed = d.AddPatrolZone(at).Name);
+                break;
+            case PaletteKind.PatrolSwitch:
+                // A switch turns one patrol zone on: it is let go on the zone it switches.
+                if (PieceAt(screen, PieceKind.PatrolZone) is not { } zone) { view.Status("Let a patrol switch go on a patrol zone: a guard landing in it turns that zone on", problem: true); return; }
+                Change(d => placed = d.AddPatrolSwitch(at, zone).Name);
                 break;
             default:
                 Change(d => placed = d.AddTemplate(entry.Template!, at).Name);
@@ -179,6 +190,8 @@ public sealed partial class LevelEditor
         });
     }
 
+    bool SelectedIsBox => selected != null && document.IndexOf(selected) is >= 0 and var i && document[i].IsBox;
+
     PieceKind? SelectedKind => selected != null && document.IndexOf(selected) is >= 0 and var i ? document[i].Kind : null;
 
     int? CornerAt(Vector2 p)
@@ -192,9 +205,9 @@ public sealed partial class LevelEditor
     void BeginCorner(int corner)
     {
         var piece = document[document.IndexOf(selected!)];
-        // The opposite corner stays where it is, in the platform's own turned axes.
+        // The opposite corner stays where it is, in the box's own turned axes.
         var (sx, sy) = corner switch { 0 => (-1f, 1f), 1 => (1f, 1f), 2 => (1f, -1f), _ => (-1f, -1f) };
-        var half = new Vector3(piece.Size.X * 0.5f * -sx, piece.Size.Y * 0.5f * -sy, 0f);
+        var half = new Vector3(piece.BoxSize.X * 0.5f * -sx, piece.BoxSize.Y * 0.5f * -sy, 0f);
         dragFixedCorner = piece.Position + Vector3.Transform(half, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, piece.Rotation * MathF.PI / 180f));
         drag = DragKind.Corner;
         dragPiece = selected;
@@ -209,11 +222,43 @@ public sealed partial class LevelEditor
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -piece.Rotation * MathF.PI / 180f);
         var local = Vector3.Transform(corner - dragFixedCorner, turn);
-        piece.Size = new Vector2(MathF.Max(MathF.Abs(local.X), MinimumPlatformSize), MathF.Max(MathF.Abs(local.Y), MinimumPlatformSize));
-        var size = piece.Size;
+        var markers = piece.Markers;
+        // A zone's markers stay where they are in the level while its centre moves.
+        Span<Vector3> kept = stackalloc Vector3[2];
+        for (int i = 0; i < markers.Count; i++) kept[i] = MarkerPoint(piece, markers[i]);
+        piece.BoxSize = new Vector2(MathF.Max(MathF.Abs(local.X), MinimumPlatformSize), MathF.Max(MathF.Abs(local.Y), MinimumPlatformSize));
+        var size = piece.BoxSize;
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, piece.Rotation * MathF.PI / 180f);
         var centre = new Vector3(MathF.Sign(local.X == 0 ? 1 : local.X) * size.X * 0.5f, MathF.Sign(local.Y == 0 ? 1 : local.Y) * size.Y * 0.5f, 0f);
         piece.Position = dragFixedCorner + Vector3.Transform(centre, back);
+        for (int i = 0; i < markers.Count; i++) MoveMarker(piece, markers[i], kept[i]);
+    }
+
+    /// <summary>The marker handle of the selection under a window pixel, null when none is.</summary>
+    string? MarkerAt(Vector2 p)
+    {
+        if (LiveObject(selected!) == null) return null;
+        var piece = document[document.IndexOf(selected!)];
+        foreach (var marker in piece.Markers)
+            if (Vector2.Distance(ScreenPoint(MarkerPoint(piece, marker)), p) <= 10f) return marker;
+        return null;
+    }
+
+    void BeginMarker(string marker)
+    {
+        drag = DragKind.Marker;
+        dragPiece = selected;
+        dragMarker = marker;
+        dragBefore = document.ToText();
+        dragMoved = false;
+        Log.Info($"Editor: dragging the {marker} of \"{selected}\"");
+    }
+
+    /// <summary>Put marker <paramref name="marker"/> of a piece at a level point: kept from the piece, in its own turned axes.</summary>
+    static void MoveMarker(LevelPiece piece, string marker, Vector3 at)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -piece.Rotation * MathF.PI / 180f);
+        piece.SetMarker(marker, Vector3.Transform(at - piece.Position, turn));
     }
 
     /// <summary>Where the rope knob of the selected anchor is drawn, null when the selection is no anchor.</summary>
@@ -257,6 +302,12 @@ public sealed partial class LevelEditor
 
     // ---- Marks ----------------------------------------------------------------------------------
 
+    readonly Vector2[] markerPoints = new Vector2[2];
+    int markerCount;
+    Vector2 markerFrom;
+    bool selectionIsBox;
+    PieceKind selectionKind;
+
     void ShowMarks(Input input)
     {
         bool editing = playTest == null;
@@ -264,23 +315,53 @@ public sealed partial class LevelEditor
         var origin = ScreenPoint(Vector3.Zero);
         float unit = Vector2.Distance(origin, ScreenPoint(Vector3.UnitX));
         view.ShowGrid(editing && gridSnap, origin, unit * 0.5f);
-        int index = selected != null ? document.IndexOf(selected) : -1;
-        // The outline is measured again only when the level or the selection changed (and a frame later, once
-        // the level's parts have started): measuring walks every drawn part of the piece.
-        if (areaFresh > 0 || areaOf != selected)
-        {
-            selectionArea = editing && index >= 0 && !rebuildDue ? ScreenArea(index) : null;
-            areaOf = selected;
-            if (!rebuildDue && areaFresh > 0) areaFresh--;
-        }
+        // Outlines, zones and handles are measured again only when the level or the selection changed (and a
+        // frame later, once the level's parts have started): measuring walks every drawn part of the piece.
+        if (areaFresh > 0 || areaOf != selected) MeasureMarks(editing);
+        if (!editing) view.EndZones(0);
         var area = editing ? selectionArea : null;
-        int zones = 0;
-        if (editing && !rebuildDue)
-            for (int i = 0; i < document.Count; i++)
-                if (document[i].Kind == PieceKind.WalkZone && ScreenArea(i) is { } zone) view.ShowZone(zones++, zone);
-        view.EndZones(zones);
-        view.ShowSelection(area, area != null && document[index].Kind == PieceKind.Platform, editing ? RopeKnob() : null);
+        view.ShowSelection(area, area != null && selectionIsBox, editing ? RopeKnob() : null);
+        view.ShowMarkers(area != null ? markerCount : 0, markerFrom, markerPoints, ZoneLine(selectionKind));
         view.ShowRopeLine(drag == DragKind.Rope ? RopeKnob() : null, input.PointerPosition);
         view.ShowGhost(drag == DragKind.Palette ? dragEntry?.Name : null, input.PointerPosition);
     }
+
+    void MeasureMarks(bool editing)
+    {
+        int index = selected != null ? document.IndexOf(selected) : -1;
+        bool measurable = editing && !rebuildDue;
+        selectionArea = measurable && index >= 0 ? ScreenArea(index) : null;
+        markerCount = 0;
+        if (index >= 0)
+        {
+            var piece = document[index];
+            selectionKind = piece.Kind;
+            selectionIsBox = piece.IsBox;
+            markerFrom = ScreenPoint(piece.Position);
+            foreach (var marker in piece.Markers) markerPoints[markerCount++] = ScreenPoint(MarkerPoint(piece, marker));
+        }
+        areaOf = selected;
+        if (!rebuildDue && areaFresh > 0) areaFresh--;
+        if (!measurable) return;
+        // Zones draw nothing in the level: each is shown as a faint box in its kind's colour.
+        int zones = 0;
+        for (int i = 0; i < document.Count; i++)
+        {
+            var piece = document[i];
+            var kind = piece.Kind;
+            if (kind is not (PieceKind.WalkZone or PieceKind.PatrolZone or PieceKind.PatrolSwitch) || ScreenArea(i) is not { } zone) continue;
+            var line = ZoneLine(kind);
+            // A patrol zone waiting for its switch is fainter until it is turned on.
+            float fill = kind == PieceKind.PatrolZone && !piece.ActiveAtStart ? 0.03f : 0.08f;
+            view.ShowZone(zones++, zone, line with { a = fill }, line);
+        }
+        view.EndZones(zones);
+    }
+
+    static Color ZoneLine(PieceKind kind) => kind switch
+    {
+        PieceKind.PatrolZone => new Color(1f, 0.42f, 0.3f, 0.75f),
+        PieceKind.PatrolSwitch => new Color(1f, 0.82f, 0.25f, 0.75f),
+        _ => new Color(0.34f, 0.78f, 1f, 0.7f),
+    };
 }

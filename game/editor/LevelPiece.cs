@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 
 namespace Korvan.Application.Editor;
 
-public enum PieceKind { Platform, Hero, Anchor, Part, WalkZone, Other }
+public enum PieceKind { Platform, Hero, Anchor, Part, WalkZone, PatrolZone, PatrolSwitch, Other }
 
 /// <summary>
 /// One piece of a level file (an entry of the root's "children"), read and changed in place. Positions are
@@ -34,31 +34,89 @@ public readonly struct LevelPiece
         LevelDocument.AnchorTemplate => PieceKind.Anchor,
         null when IsPlatform => PieceKind.Platform,
         null when Component(LevelDocument.MoveZoneType) != null => PieceKind.WalkZone,
+        null when Component(LevelDocument.PatrolZoneType) != null => PieceKind.PatrolZone,
+        null when Component(LevelDocument.PatrolSwitchType) != null => PieceKind.PatrolSwitch,
         null => PieceKind.Other,
         _ => PieceKind.Part,
     };
 
-    /// <summary>A walk zone's box (its trigger's size: width and height).</summary>
+    /// <summary>Pieces sized as a box by their corners: a platform by its scale, a zone by its trigger.</summary>
+    public bool IsBox => Kind is PieceKind.Platform or PieceKind.WalkZone or PieceKind.PatrolZone or PieceKind.PatrolSwitch;
+
+    /// <summary>A box piece's width and height: a platform's <see cref="Size"/>, a zone's <see cref="ZoneSize"/>.</summary>
+    public Vector2 BoxSize
+    {
+        get => Kind == PieceKind.Platform ? Size : ZoneSize;
+        set
+        {
+            if (Kind == PieceKind.Platform) Size = value;
+            else ZoneSize = value;
+        }
+    }
+
+    /// <summary>A zone's box (its trigger's size: width and height; its depth stays as written).</summary>
     public Vector2 ZoneSize
     {
         get => Component("BoxCollider") is { } box ? new Vector2(Vector(box["size"], Vector3.One).X, Vector(box["size"], Vector3.One).Y) : Vector2.One;
-        set => ComponentOrNew("BoxCollider")["size"] = Array(new Vector3(value.X, value.Y, 2f));
+        set
+        {
+            var box = ComponentOrNew("BoxCollider");
+            float depth = Vector(box["size"], new Vector3(1f, 1f, 2f)).Z;
+            box["size"] = Array(new Vector3(value.X, value.Y, depth));
+        }
+    }
+
+    /// <summary>The markers a zone places in the level: a walk zone's target, a patrol zone's two ends (its children).</summary>
+    public IReadOnlyList<string> Markers => Kind switch
+    {
+        PieceKind.WalkZone => WalkMarkers,
+        PieceKind.PatrolZone => PatrolMarkers,
+        _ => System.Array.Empty<string>(),
+    };
+
+    static readonly string[] WalkMarkers = { "Target" }, PatrolMarkers = { "Start", "End" };
+
+    /// <summary>Where a marker child lies, from the piece (unturned).</summary>
+    public Vector3 Marker(string child) => Child(child) is { } c ? Vector(c["position"], Vector3.Zero) : Vector3.Zero;
+
+    public void SetMarker(string child, Vector3 at)
+    {
+        var children = json["children"] as JsonArray ?? (JsonArray)(json["children"] = new JsonArray())!;
+        var marker = Child(child);
+        if (marker == null) children.Add(marker = new JsonObject { ["name"] = child });
+        marker["position"] = Array(at);
     }
 
     /// <summary>Where a walk zone sends the hero: its "Target" child, from the zone.</summary>
     public Vector3 WalkTarget
     {
-        get => TargetChild is { } t ? Vector(t["position"], Vector3.Zero) : Vector3.Zero;
+        get => Marker("Target");
+        set => SetMarker("Target", value);
+    }
+
+    JsonObject? Child(string name)
+    {
+        if (json["children"] is not JsonArray a) return null;
+        foreach (var c in a)
+            if (c is JsonObject o && o["name"] is JsonValue v && v.GetValueKind() == JsonValueKind.String && (string?)v == name) return o;
+        return null;
+    }
+
+    /// <summary>Whether the piece is there from the level's start ("active"); a patrol zone a switch turns on is not.</summary>
+    public bool ActiveAtStart
+    {
+        get => json["active"] is not JsonValue v || v.GetValueKind() != JsonValueKind.False;
         set
         {
-            var children = json["children"] as JsonArray ?? (JsonArray)(json["children"] = new JsonArray())!;
-            var target = TargetChild;
-            if (target == null) children.Add(target = new JsonObject { ["name"] = "Target" });
-            target["position"] = Array(value);
+            if (value) json.Remove("active");
+            else json["active"] = false;
         }
     }
 
-    JsonObject? TargetChild => json["children"] is JsonArray a ? a.FirstOrDefault(c => (string?)c?["name"] == "Target") as JsonObject : null;
+    /// <summary>The patrol zone a patrol switch turns on, null when it names none.</summary>
+    public string? SwitchedZone => Component(LevelDocument.PatrolSwitchType)?["EnemyMoveZone"] is JsonObject r ? (string?)r["$ref"] : null;
+
+    public void SwitchZone(string zone) => ComponentOrNew(LevelDocument.PatrolSwitchType)["EnemyMoveZone"] = new JsonObject { ["$ref"] = zone };
 
     bool IsPlatform => (string?)json["tag"] == "Floor" && Component("BoxCollider") is { } box && box["isTrigger"] is null
         && Component("MeshFilter") is { } mesh && (string?)mesh["mesh"] == "Models/Box";

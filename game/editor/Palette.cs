@@ -1,12 +1,12 @@
 namespace Korvan.Application.Editor;
 
-public enum PaletteKind { Part, Platform, Hero, Anchor, Rope, WalkZone }
+public enum PaletteKind { Part, Platform, Hero, Anchor, Rope, WalkZone, PatrolZone, PatrolSwitch }
 
 /// <summary>One thing the palette offers: a part's template, or one of the level's own pieces.</summary>
 public sealed record PaletteEntry(string Name, PaletteKind Kind, string? Template);
 
 /// <summary>
-/// What a level is made of: a platform (a box of any size), the hero, an anchor, a rope and a walk zone, then every template
+/// What a level is made of: a platform (a box of any size), the hero, an anchor, a rope, a walk zone, a patrol zone and its switch, then every template
 /// in the folders where the game's level parts live, found there, so a new part shows up without a change here.
 /// </summary>
 public static class Palette
@@ -22,6 +22,8 @@ public static class Palette
             new("Anchor", PaletteKind.Anchor, LevelDocument.AnchorTemplate),
             new("Rope", PaletteKind.Rope, null),
             new("Walk zone", PaletteKind.WalkZone, null),
+            new("Patrol zone", PaletteKind.PatrolZone, null),
+            new("Patrol switch", PaletteKind.PatrolSwitch, null),
         };
         foreach (var folder in PartFolders)
             foreach (var path in resources.ListPaths(folder))

@@ -30,7 +30,7 @@ public class EditorWindowTests : IDisposable
 
     static List<string> Tiles()
     {
-        var names = new List<string> { "Platform", "Hero", "Anchor", "Rope", "Walk zone" };
+        var names = new List<string> { "Platform", "Hero", "Anchor", "Rope", "Walk zone", "Patrol zone", "Patrol switch" };
         foreach (var folder in Palette.PartFolders)
             names.AddRange(Directory.GetFiles(Path.Combine(Composition.AssetDirectory, folder), "*.json")
                 .Select(f => $"{folder}/{Path.GetFileNameWithoutExtension(f)}")

@@ -269,6 +269,13 @@ public sealed class EditorView
         selection = EditorCanvas.Box(marks, default, Color.Clear, 3f, 2f, Selection);
         for (int i = 0; i < corners.Length; i++) corners[i] = EditorCanvas.Box(marks, default, Handle, 2f, 1.5f, Selection);
         ropeHandle = EditorCanvas.Box(marks, default, RopeColour, 8f, 1.5f, Color.Black);
+        for (int i = 0; i < markerHandles.Length; i++)
+        {
+            markerLines[i] = EditorCanvas.Group(marks, "MarkerLine", default);
+            markerLineShapes[i] = markerLines[i].AddComponent<Shape>();
+            markerLineShapes[i].raycastTarget = false;
+            markerHandles[i] = EditorCanvas.Box(marks, default, Handle, 7f, 2f, Selection);
+        }
         ropeLine = EditorCanvas.Group(marks, "RopeLine", default);
         var line = ropeLine.AddComponent<Shape>();
         line.color = RopeColour;
@@ -286,6 +293,7 @@ public sealed class EditorView
         ropeHandle!.SceneObject.SetActive(false);
         ropeLine!.SetActive(false);
         ghost!.SceneObject.SetActive(false);
+        for (int i = 0; i < markerHandles.Length; i++) { markerHandles[i].SceneObject.SetActive(false); markerLines[i].SetActive(false); }
     }
 
     /// <summary>The selection's outline, and its handles: corners for a platform, a rope knob for an anchor.</summary>
@@ -359,17 +367,39 @@ public sealed class EditorView
 
     readonly List<Shape> zoneMarks = new();
 
-    /// <summary>Walk zones draw nothing in the level: a faint blue box shows each while editing. Call with each box, then <see cref="EndZones"/>.</summary>
-    public void ShowZone(int index, Rect area)
+    /// <summary>Zones draw nothing in the level: a faint box shows each while editing. Call with each box, then <see cref="EndZones"/>.</summary>
+    public void ShowZone(int index, Rect area, Color fill, Color line)
     {
         if (index >= zoneMarks.Count)
         {
-            var mark = EditorCanvas.Box(marks!, area, new Color(0.34f, 0.78f, 1f, 0.08f), 4f, 1.5f, new Color(0.34f, 0.78f, 1f, 0.7f));
+            var mark = EditorCanvas.Box(marks!, area, fill, 4f, 1.5f, line);
             mark.SceneObject.Transform.SetAsFirstSibling();
             zoneMarks.Add(mark);
         }
+        zoneMarks[index].color = fill;
+        zoneMarks[index].outlineColor = line;
         zoneMarks[index].SceneObject.SetActive(true);
         EditorCanvas.Place(zoneMarks[index].SceneObject, area);
+    }
+
+    readonly Shape[] markerHandles = new Shape[2];
+    readonly SceneObject[] markerLines = new SceneObject[2];
+    readonly Shape[] markerLineShapes = new Shape[2];
+
+    /// <summary>A zone's markers (a walk zone's target, a patrol zone's ends): a handle each, a line to it from the zone.</summary>
+    public void ShowMarkers(int count, Vector2 from, Vector2[] at, Color colour)
+    {
+        for (int i = 0; i < markerHandles.Length; i++)
+        {
+            bool shown = i < count;
+            markerHandles[i].SceneObject.SetActive(shown);
+            markerLines[i].SetActive(shown);
+            if (!shown) continue;
+            markerHandles[i].outlineColor = colour with { a = 1f };
+            markerLineShapes[i].color = colour;
+            EditorCanvas.Place(markerHandles[i].SceneObject, new Rect(at[i].X - 7, at[i].Y - 7, 14, 14));
+            EditorCanvas.PlaceLine(markerLines[i], from, at[i], 2f);
+        }
     }
 
     public void EndZones(int shown)

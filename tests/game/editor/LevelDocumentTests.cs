@@ -89,6 +89,32 @@ public class LevelDocumentTests
     }
 
     [Fact]
+    public void A_made_patrol_zone_and_switch_are_written_as_the_game_levels_have_them_and_keep_their_links()
+    {
+        var level = LevelDocument.New("made");
+        var zone = level.AddPatrolZone(new Vector3(1.1f, -2f, 0f));
+        zone.SetMarker("Start", new Vector3(-0.5f, -0.48f, 0f));
+        zone.SetMarker("End", new Vector3(0.85f, -0.48f, 0f));
+        var made = level.AddPatrolSwitch(new Vector3(1.1f, -2f, 0f), zone.Name);
+        made.Name = "Check";
+
+        // As level 11 writes them (its switch is "Check").
+        var game = JsonNode.Parse(File.ReadAllText(Path.Combine(Composition.AssetDirectory, "Prefabs/Levels/level.11.json")), documentOptions: comments)!["children"]!.AsArray();
+        var written = JsonNode.Parse(level.ToText())!["children"]!.AsArray();
+        foreach (var name in new[] { "Patrol", "Check" })
+            Assert.True(JsonNode.DeepEquals(game.Single(c => (string?)c!["name"] == name), written.Single(c => (string?)c!["name"] == name)), level.ToText());
+
+        // Renamed, the switch follows; copied, the copy patrols its own markers; removed, its switches go with it.
+        level.Rename(level.IndexOf("Patrol"), "Beat");
+        Assert.Equal("Beat", level[level.IndexOf("Check")].SwitchedZone);
+        var copy = level.Duplicate(level.IndexOf("Beat"), Vector3.Zero);
+        var mover = copy.Component(LevelDocument.PatrolZoneType)!;
+        Assert.Equal(("Beat2/Start", "Beat2/End"), ((string?)mover["start"]!["$ref"], (string?)mover["end"]!["$ref"]));
+        level.Remove(level.IndexOf("Beat"));
+        Assert.Equal(new[] { "Beat2" }, level.Pieces.Select(p => p.Name));
+    }
+
+    [Fact]
     public void Theme_rotation_and_help_text_are_written_where_the_game_reads_them()
     {
         var level = LevelDocument.New("made");

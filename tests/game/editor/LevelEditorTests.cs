@@ -180,6 +180,44 @@ public class LevelEditorTests : IDisposable
         Assert.Equal("Weight", editor.Document[1].RopeTarget);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_guard_landing_in_a_made_patrol_switch_patrols_into_the_spikes_and_without_it_stays(bool switched)
+    {
+        var editor = LevelEditor.Open(game.Runtime);
+        game.Step(3);
+        editor.Change(d =>
+        {
+            d.AddPlatform(new Vector3(0f, -3.1f, 0f), new Vector2(6f, 1f));
+            d.AddTemplate("Prefabs/Levels/Parts/Plank", new Vector3(0.9f, -1.06f, 0f));
+            d.AddTemplate(LevelDocument.AnchorTemplate, new Vector3(0.9f, 2.6f, 0f)).RopeTarget = "Plank";
+            d.AddTemplate("Prefabs/Enemies/MoveEnemy", new Vector3(1.2f, -1f, 0f));
+            var zone = d.AddPatrolZone(new Vector3(1.1f, -2f, 0f));
+            zone.BoxSize = new Vector2(1.6f, 1.2f);
+            zone.SetMarker("Start", new Vector3(-0.5f, -0.48f, 0f));
+            zone.SetMarker("End", new Vector3(0.85f, -0.48f, 0f));
+            if (switched) d.AddPatrolSwitch(new Vector3(1.1f, -2f, 0f), zone.Name);
+            else zone.ActiveAtStart = false;
+            d.AddTemplate("Prefabs/Levels/Parts/SpikeStrip", new Vector3(1.85f, -2.6f, 0f));
+            d.AddTemplate(LevelDocument.HeroTemplate, new Vector3(-1.2f, 0.45f, 0f));
+            d.AddTemplate(LevelDocument.AnchorTemplate, new Vector3(-1.2f, 2.6f, 0f)).RopeTarget = "Hero";
+            d.AddTemplate("Prefabs/Levels/Parts/Goal", new Vector3(-1.55f, -2.6f, 0f));
+        });
+        game.Step(3);
+        bool dead = false;
+        void Died() => dead = true;
+        Korvan.Application.Events.EnemyDead.Subscribe(Died);
+        try
+        {
+            editor.TogglePlayTest();
+            Assert.True(game.RunUntil(() => StatesManager.currentState == State.Game, 120), "play started a second after Play");
+            game.Input.Swipe(Screen(0.6f, 2f), Screen(1.3f, 2f), 6);
+            Assert.Equal(switched, game.RunUntil(() => dead, 900));
+        }
+        finally { Korvan.Application.Events.EnemyDead.Unsubscribe(Died); }
+    }
+
     public static TheoryData<string, bool, string?> TypedValues() => new()
     {
         { "0.25", false, null },
@@ -236,6 +274,80 @@ public class LevelEditorTests : IDisposable
         Assert.Equal("", game.Runtime.Clipboard.Text);
         Assert.Equal("Not copied: spear has no solution yet: win a play-test and keep it first", editor.View.StatusText);
     }
+}
+
+/// <summary>The editor's pointer on the headless host, in a window of the editor's own size: the palette at the left.</summary>
+public class EditorPointerTests : IDisposable
+{
+    readonly TestGame game = new("Scenes/main", width: LevelEditor.WindowWidth, height: LevelEditor.WindowHeight);
+
+    public EditorPointerTests() => Assert.True(game.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, 600));
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>Press at a window pixel, move in steps, let go, and let the level be built again.</summary>
+    void Drag(Vector2 from, Vector2 to)
+    {
+        game.Input.Press(from.X, from.Y);
+        game.Step(2);
+        for (int i = 1; i <= 6; i++) { game.Input.MoveTo(from.X + (to.X - from.X) * i / 6, from.Y + (to.Y - from.Y) * i / 6); game.Step(1); }
+        game.Input.Release();
+        game.Step(3);
+    }
+
+    Vector2 TileOf(LevelEditor editor, string name)
+    {
+        var entries = Palette.Entries(game.Runtime.Resources);
+        var r = EditorView.PaletteTile(entries.FindIndex(e => e.Name == name), entries.Count, editor.View.View.x, editor.View.View.height);
+        return new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+    }
+
+    [Fact]
+    public void Zones_placed_from_the_palette_and_shaped_by_their_handles_undo_to_the_empty_level_and_redo_to_the_same_file()
+    {
+        var editor = LevelEditor.Open(game.Runtime);
+        game.Step(3);
+        Vector2 At(float x, float y) => editor.ScreenPoint(new Vector3(x, y, 0f));
+        var steps = new List<string> { editor.Document.ToText() };
+        void Step(Action act) { act(); steps.Add(editor.Document.ToText()); }
+
+        Step(() => Drag(TileOf(editor, "Patrol zone"), At(0.5f, -2f)));
+        // A switch let go beside any zone is refused; on the zone it turns that zone on, and the zone waits, off.
+        Drag(TileOf(editor, "Patrol switch"), At(-1.5f, 1f));
+        Assert.StartsWith("Let a patrol switch go on a patrol zone", editor.View.StatusText);
+        Assert.Equal(steps[^1], editor.Document.ToText());
+        Step(() => Drag(TileOf(editor, "Patrol switch"), At(0.6f, -1.9f)));
+        Step(() => Drag(TileOf(editor, "Walk zone"), At(-0.5f, -1.2f)));
+        Assert.Equal("Walk", editor.Selected);
+        // The walk zone's target, dragged by its handle (from the zone's (-1.3, -1.1)).
+        Step(() => Drag(At(-1.8f, -2.3f), At(-1.3f, -2.1f)));
+        // The patrol zone: selected by a click where only it lies, its End dragged, then its top-left corner.
+        game.Input.Tap(At(0.5f, -2.5f).X, At(0.5f, -2.5f).Y);
+        game.Step(3);
+        Assert.Equal("Patrol", editor.Selected);
+        Step(() => Drag(At(1.1f, -2.5f), At(1.5f, -2.5f)));
+        Step(() => Drag(At(-0.3f, -1.4f), At(-0.5f, -1.2f)));
+
+        var level = editor.Document;
+        Assert.Equal(new[] { PieceKind.PatrolZone, PieceKind.PatrolSwitch, PieceKind.WalkZone }, level.Pieces.Select(p => p.Kind));
+        var zone = level[0];
+        Assert.Equal(("Switch", "Patrol", false), (level[1].Name, level[1].SwitchedZone, zone.ActiveAtStart));
+        Assert.Equal(new Vector3(-0.8f, -0.9f, 0f), level[2].WalkTarget);
+        // The corner moved, the opposite one stayed; the markers stayed where they were in the level.
+        Assert.Equal((new Vector2(1.8f, 1.4f), new Vector3(0.4f, -1.9f, 0f)), (zone.BoxSize, zone.Position));
+        Assert.Equal((new Vector3(-0.5f, -0.6f, 0f), new Vector3(1.1f, -0.6f, 0f)), (zone.Marker("Start"), zone.Marker("End")));
+        Assert.Null(editor.PreviewProblem);
+
+        for (int back = steps.Count - 2; back >= 0; back--)
+        {
+            editor.Undo();
+            Assert.Equal(steps[back], editor.Document.ToText());
+        }
+        Assert.False(editor.History.CanUndo);
+        while (editor.History.CanRedo) editor.Redo();
+        Assert.Equal(steps[^1], editor.Document.ToText());
+    }
+
 }
 
 /// <summary>What a killed editor left, read at the next start.</summary>
