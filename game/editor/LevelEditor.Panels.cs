@@ -228,6 +228,7 @@ public sealed partial class LevelEditor
         SceneObject root;
         try { root = Runtime!.Resources.LoadTemplate(template); }
         catch (Exception e) when (e is ContentException or FileNotFoundException or InvalidCastException) { return; }
+        ChildValues(rows, piece, root, name);
         bool headed = false;
         foreach (var component in root.GetComponents<Component>())
         {
@@ -266,6 +267,50 @@ public sealed partial class LevelEditor
             }
         }
     }
+
+    /// <summary>
+    /// The values of a part's children a level may set: the box of a sensor (a child with a trigger box, as an
+    /// eye) and the place of a marker (an empty child, as a door's target). Written into the level's
+    /// "overrides" only where they differ from the template.
+    /// </summary>
+    void ChildValues(PropertyRows rows, LevelPiece piece, SceneObject root, string name)
+    {
+        bool headed = false;
+        void Heading()
+        {
+            if (!headed) rows.Heading("SENSORS AND MARKERS");
+            headed = true;
+        }
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            if (rows.Full) return;
+            var child = root.Transform.GetChild(i).SceneObject;
+            string part = child.Name;
+            if (child.GetComponent<Engine.Physics.BoxCollider>() is { IsTrigger: true } box)
+            {
+                Heading();
+                var own = box.Size;
+                var size = piece.ChildValue(part, "BoxCollider", "size") is JsonArray a && a.Count == 3 && a.All(v => v is JsonValue)
+                    ? new Vector3((float)(double)a[0]!, (float)(double)a[1]!, (float)(double)a[2]!) : own;
+                void SetSize(Vector3 to) => Change(d => d[d.IndexOf(name)].SetChildValue(part, "BoxCollider", "size", Near(to, own) ? null : LevelPiece.VectorJson(to)));
+                rows.Field($"{part} width", Format(size.X), FloatProblem(0.05f, 40), v => SetSize(size with { X = Parse(v) }));
+                rows.Field($"{part} height", Format(size.Y), FloatProblem(0.05f, 40), v => SetSize(size with { Y = Parse(v) }));
+            }
+            else if (child.Components.Count == 0 && child.Transform.ChildCount == 0)
+            {
+                // Nothing but a place: one the part's components point at.
+                Heading();
+                var own = child.Transform.LocalPosition;
+                var at = piece.ChildPosition(part) ?? own;
+                void SetAt(Vector3 to) => Change(d => d[d.IndexOf(name)].SetChildPosition(part, Near(to, own) ? null : to));
+                rows.Field($"{part} X", Format(at.X), FloatProblem(-20, 20), v => SetAt(at with { X = Parse(v) }));
+                rows.Field($"{part} Y", Format(at.Y), FloatProblem(-20, 20), v => SetAt(at with { Y = Parse(v) }));
+            }
+        }
+    }
+
+    /// <summary>Whether a typed value gives back the template's own (to the millimetre the file keeps).</summary>
+    static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 5e-4f;
 
     static object? FromJson(JsonNode node, Type kind)
     {

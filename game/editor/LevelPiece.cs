@@ -182,6 +182,57 @@ public readonly struct LevelPiece
         }
     }
 
+    // ---- Values of a part's children ("overrides", by the child's name) ---------------------------
+
+    /// <summary>What the piece sets for a field of a component of its template's child, null when it leaves the template's own.</summary>
+    public JsonNode? ChildValue(string child, string type, string field) =>
+        json["overrides"]?[child]?["components"] is JsonArray a && a.FirstOrDefault(c => (string?)c?["$type"] == type) is JsonObject entry ? entry[field] : null;
+
+    /// <summary>Set a field of a component of the template's child <paramref name="child"/>; null takes the template's own again.</summary>
+    public void SetChildValue(string child, string type, string field, JsonNode? value)
+    {
+        if (value == null)
+        {
+            if (json["overrides"]?[child]?["components"] is not JsonArray a || a.FirstOrDefault(c => (string?)c?["$type"] == type) is not JsonObject entry) return;
+            entry.Remove(field);
+            if (entry.Count == 1) a.Remove(entry);
+            if (a.Count == 0) ((JsonObject)json["overrides"]![child]!).Remove("components");
+            PruneOverride(child);
+            return;
+        }
+        var components = OverrideOf(child)["components"] as JsonArray ?? (JsonArray)(OverrideOf(child)["components"] = new JsonArray())!;
+        var found = components.FirstOrDefault(c => (string?)c?["$type"] == type) as JsonObject;
+        if (found == null) components.Add(found = new JsonObject { ["$type"] = type });
+        found[field] = value;
+    }
+
+    /// <summary>Where the piece puts its template's child <paramref name="child"/>, null where the template has it.</summary>
+    public Vector3? ChildPosition(string child) => json["overrides"]?[child]?["position"] is JsonArray ? Vector(json["overrides"]![child]!["position"], Vector3.Zero) : null;
+
+    public void SetChildPosition(string child, Vector3? at)
+    {
+        if (at is { } p) { OverrideOf(child)["position"] = Array(p); return; }
+        if (json["overrides"]?[child] is JsonObject o) o.Remove("position");
+        PruneOverride(child);
+    }
+
+    JsonObject OverrideOf(string child)
+    {
+        var overrides = json["overrides"] as JsonObject ?? (JsonObject)(json["overrides"] = new JsonObject())!;
+        return overrides[child] as JsonObject ?? (JsonObject)(overrides[child] = new JsonObject())!;
+    }
+
+    /// <summary>An override left setting nothing is taken away, and "overrides" with it when it is the last.</summary>
+    void PruneOverride(string child)
+    {
+        if (json["overrides"] is not JsonObject overrides) return;
+        if (overrides[child] is JsonObject o && o.Count == 0) overrides.Remove(child);
+        if (overrides.Count == 0) json.Remove("overrides");
+    }
+
+    /// <summary>A level vector as the file writes it (rounded to a millimetre).</summary>
+    public static JsonArray VectorJson(Vector3 v) => Array(v);
+
     /// <summary>The piece's entry for a component class ("$type"), null when it sets nothing of it.</summary>
     public JsonObject? Component(string type) =>
         json["components"] is JsonArray a ? a.FirstOrDefault(c => c is JsonObject o && (string?)o["$type"] == type) as JsonObject : null;

@@ -167,6 +167,9 @@ public sealed class EditorView
         status.color = problem ? Error : Dim;
     }
 
+    /// <summary>The typed fields of the properties panel as it stands.</summary>
+    public IEnumerable<TextField> PropertyFields => propertyHot.Where(h => h.Field != null).Select(h => h.Field!);
+
     /// <summary>Rows of the properties panel, built top to bottom by the editor.</summary>
     public PropertyRows BeginProperties(string title)
     {

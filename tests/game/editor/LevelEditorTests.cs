@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvan.Application.Editor;
 using Korvan.Application.Managers;
 using Korvan.Managers;
@@ -348,6 +349,55 @@ public class EditorPointerTests : IDisposable
         Assert.Equal(steps[^1], editor.Document.ToText());
     }
 
+    /// <summary>Click the properties field <paramref name="label"/>, rub out what it holds, type <paramref name="text"/> and press Enter.</summary>
+    void Type(LevelEditor editor, string label, string text)
+    {
+        var field = editor.View.PropertyFields.FirstOrDefault(f => f.Name == label);
+        Assert.True(field != null, $"no field \"{label}\" among {string.Join(", ", editor.View.PropertyFields.Select(f => f.Name))}");
+        game.Input.Tap(field.ScreenRect.x + 20, field.ScreenRect.y + field.ScreenRect.height / 2);
+        game.Step(3);
+        for (int i = field.Text.Length; i > 0; i--) game.Input.PressKey(global::Engine.Key.Backspace);
+        game.Input.Type(text);
+        game.Input.NextFrame();
+        game.Input.PressKey(global::Engine.Key.Enter);
+        // Two frames a key, one for the typing, then the level built again.
+        game.Step(field.Text.Length * 2 + 8);
+    }
+
+    [Fact]
+    public void An_eye_and_a_door_target_are_set_in_the_panel_written_as_overrides_only_where_they_differ()
+    {
+        var editor = LevelEditor.Open(game.Runtime);
+        game.Step(3);
+        editor.Change(d => { d.AddTemplate("Prefabs/Animals/BearMove", new Vector3(0.5f, -2.6f, 0f)); d.AddTemplate("Prefabs/Levels/Parts/Goal", new Vector3(-1.5f, -2.6f, 0f)); });
+        game.Step(3);
+        var placed = editor.Document.ToText();
+
+        editor.Select("BearMove");
+        game.Step(2);
+        Assert.Equal("5", editor.View.PropertyFields.Single(f => f.Name == "Eye width").Text);
+        Type(editor, "Eye width", "2.4");
+        Type(editor, "Eye height", "3");
+        editor.Select("Goal");
+        game.Step(2);
+        Type(editor, "Target X", "0.2");
+
+        // As level 40 writes a bear's eye: the whole size, the depth the template's.
+        var bear = JsonNode.Parse(editor.Document.ToText())!["children"]![0]!;
+        Assert.Equal("""{"Eye":{"components":[{"$type":"BoxCollider","size":[2.4,3,5]}]}}""", bear["overrides"]!.ToJsonString());
+        Assert.Equal("""{"Target":{"position":[0.2,0,0]}}""", JsonNode.Parse(editor.Document.ToText())!["children"]![1]!["overrides"]!.ToJsonString());
+        Assert.Null(editor.PreviewProblem);
+        var eye = LevelsManager.currentLevel!.SceneObject.Transform.GetChild(0).Find("Eye")!.SceneObject.GetComponent<global::Engine.Physics.BoxCollider>()!;
+        Assert.Equal(new Vector3(2.4f, 3f, 5f), eye.Size);
+
+        // Typed back to the template's own, nothing of them is left in the file.
+        Type(editor, "Target X", "0");
+        editor.Select("BearMove");
+        game.Step(2);
+        Type(editor, "Eye width", "5");
+        Type(editor, "Eye height", "2.4");
+        Assert.Equal(placed, editor.Document.ToText());
+    }
 }
 
 /// <summary>What a killed editor left, read at the next start.</summary>
