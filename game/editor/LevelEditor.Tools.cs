@@ -307,6 +307,7 @@ public sealed partial class LevelEditor
     Vector2 markerFrom;
     bool selectionIsBox;
     PieceKind selectionKind;
+    Vector2? ropeKnob;
 
     void ShowMarks(Input input)
     {
@@ -320,9 +321,9 @@ public sealed partial class LevelEditor
         if (areaFresh > 0 || areaOf != selected) MeasureMarks(editing);
         if (!editing) view.EndZones(0);
         var area = editing ? selectionArea : null;
-        view.ShowSelection(area, area != null && selectionIsBox, editing ? RopeKnob() : null);
+        view.ShowSelection(area, area != null && selectionIsBox, editing ? ropeKnob : null);
         view.ShowMarkers(area != null ? markerCount : 0, markerFrom, markerPoints, ZoneLine(selectionKind));
-        view.ShowRopeLine(drag == DragKind.Rope ? RopeKnob() : null, input.PointerPosition);
+        view.ShowRopeLine(drag == DragKind.Rope ? ropeKnob : null, input.PointerPosition);
         view.ShowGhost(drag == DragKind.Palette ? dragEntry?.Name : null, input.PointerPosition);
     }
 
@@ -332,6 +333,8 @@ public sealed partial class LevelEditor
         bool measurable = editing && !rebuildDue;
         selectionArea = measurable && index >= 0 ? ScreenArea(index) : null;
         markerCount = 0;
+        // What the frame shows is kept from here: a piece's name and kind are read out of the level's text.
+        ropeKnob = measurable ? RopeKnob() : null;
         if (index >= 0)
         {
             var piece = document[index];
