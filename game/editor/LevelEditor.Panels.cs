@@ -293,8 +293,13 @@ public sealed partial class LevelEditor
                 var size = piece.ChildValue(part, "BoxCollider", "size") is JsonArray a && a.Count == 3 && a.All(v => v is JsonValue)
                     ? new Vector3((float)(double)a[0]!, (float)(double)a[1]!, (float)(double)a[2]!) : own;
                 void SetSize(Vector3 to) => Change(d => d[d.IndexOf(name)].SetChildValue(part, "BoxCollider", "size", Near(to, own) ? null : LevelPiece.VectorJson(to)));
-                rows.Field($"{part} width", Format(size.X), FloatProblem(0.05f, 40), v => SetSize(size with { X = Parse(v) }));
-                rows.Field($"{part} height", Format(size.Y), FloatProblem(0.05f, 40), v => SetSize(size with { Y = Parse(v) }));
+                // Width and height as the box lies in the level: a part turned about its upright (a bear facing
+                // left) sees across with its own depth.
+                // The live piece, once the level is built with it; until then the template's own.
+                var placed = (LiveObject(document.IndexOf(name)) is { } live && live.Name == name ? live.Transform.Find(part) : null) ?? child.Transform;
+                int across = AxisAlong(placed, Vector3.UnitX), up = AxisAlong(placed, Vector3.UnitY);
+                rows.Field($"{part} width", Format(size[across]), FloatProblem(0.05f, 40), v => SetSize(With(size, across, Parse(v))));
+                rows.Field($"{part} height", Format(size[up]), FloatProblem(0.05f, 40), v => SetSize(With(size, up, Parse(v))));
             }
             else if (child.Components.Count == 0 && child.Transform.ChildCount == 0)
             {
@@ -307,6 +312,25 @@ public sealed partial class LevelEditor
                 rows.Field($"{part} Y", Format(at.Y), FloatProblem(-20, 20), v => SetAt(at with { Y = Parse(v) }));
             }
         }
+    }
+
+    /// <summary>Which of an object's own axes (0 x, 1 y, 2 z) lies nearest <paramref name="world"/> in the level.</summary>
+    static int AxisAlong(Transform t, Vector3 world)
+    {
+        int best = 0;
+        float most = -1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float along = MathF.Abs(Vector3.Dot(t.TransformDirection(i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ), world));
+            if (along > most + 1e-3f) { most = along; best = i; }
+        }
+        return best;
+    }
+
+    static Vector3 With(Vector3 v, int axis, float value)
+    {
+        v[axis] = value;
+        return v;
     }
 
     /// <summary>Whether a typed value gives back the template's own (to the millimetre the file keeps).</summary>

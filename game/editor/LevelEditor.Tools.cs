@@ -358,7 +358,30 @@ public sealed partial class LevelEditor
             float fill = kind == PieceKind.PatrolZone && !piece.ActiveAtStart ? 0.03f : 0.08f;
             view.ShowZone(zones++, zone, line with { a = fill }, line);
         }
+        // The selected part's sensors (an eye's box), green, so what it sees is in sight while its size is typed.
+        if (index >= 0 && LiveObject(index) is { } live && document[index].Kind == PieceKind.Part)
+            for (int c = 0; c < live.Transform.ChildCount; c++)
+                if (live.Transform.GetChild(c).SceneObject.GetComponent<Engine.Physics.BoxCollider>() is { IsTrigger: true } eye)
+                    view.ShowZone(zones++, SensorArea(eye), new Color(0.4f, 0.9f, 0.45f, 0.06f), new Color(0.4f, 0.9f, 0.45f, 0.75f));
         view.EndZones(zones);
+    }
+
+    /// <summary>The window pixels a trigger box covers in the level's plane, turned and placed as its object is.</summary>
+    Rect SensorArea(Engine.Physics.BoxCollider box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var half = box.Size * 0.5f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            // What it sees in the level's plane, where the pieces are.
+            var world = box.Transform.TransformPoint(corner);
+            var p = ScreenPoint(world with { Z = 0f });
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     static Color ZoneLine(PieceKind kind) => kind switch

@@ -398,6 +398,19 @@ public class EditorPointerTests : IDisposable
         Type(editor, "Eye height", "2.4");
         Assert.Equal(placed, editor.Document.ToText());
     }
+
+    [Fact]
+    public void A_turned_part_s_eye_is_as_wide_as_it_sees_across_the_level()
+    {
+        // Level 40's bear is turned to face left: across the level its eye reaches as far as its own depth.
+        var editor = LevelEditor.Open(game.Runtime, Path.Combine(Composition.AssetDirectory, "Prefabs/Levels/level.40.json"));
+        game.Step(3);
+        editor.Select("Bear");
+        game.Step(2);
+        Type(editor, "Eye width", "1.5");
+        var bear = JsonNode.Parse(editor.Document.ToText())!["children"]!.AsArray().Single(c => (string?)c!["name"] == "Bear")!;
+        Assert.Equal("[2.4,2.4,1.5]", bear["overrides"]!["Eye"]!["components"]![0]!["size"]!.ToJsonString());
+    }
 }
 
 /// <summary>What a killed editor left, read at the next start.</summary>
