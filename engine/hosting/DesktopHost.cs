@@ -38,17 +38,18 @@ public class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A second copy of the game is refused before its window opens.
         var hold = setup.HoldDataDirectory();
+        // The physics warm-up needs no window: it runs while the window opens and the preloader is up.
+        if (WarmsUpCode) Physics.PhysicsWarmUp.Start();
         OpenWindow();
         if (WarmsUpCode)
         {
             // The physics library is large (3,200 methods, most of which no level calls) and slow to compile
             // fully optimised. With all the warm-up's threads (four cores) it is through it behind the preloader;
-            // with fewer it would still be compiling through the menu's first seconds, so the physics warm-up below
-            // and first calls compile what a level uses of it.
+            // with fewer it would still be compiling through the menu's first seconds, so the physics warm-up and
+            // first calls compile what a level uses of it.
             IEnumerable<System.Reflection.Assembly> code = setup.ContentAssemblies;
             if (CodeWarmUp.Workers == CodeWarmUp.MaxWorkers) code = code.Append(typeof(Jitter2.World).Assembly);
             CodeWarmUp.Start(code);
-            Physics.PhysicsWarmUp.Run();
         }
         var runtime = setup.CreateRuntime(hold, Mode);
         runtime.Rendering.DrawsFrames = DrawsFrames;
@@ -114,8 +115,8 @@ public class DesktopHost
         Pace(work, PacedFrameRate(runtime));
     }
 
-    /// <summary>The frame rate the window is paced at: the one the game asked for (0 or less runs uncapped).</summary>
-    protected virtual int PacedFrameRate(Runtime runtime) => runtime.Screen.TargetFrameRate;
+    /// <summary>The frame rate the window is paced at: the one the game asked for (0 or less runs uncapped), none while loading.</summary>
+    protected virtual int PacedFrameRate(Runtime runtime) => runtime.Screen.Loading ? 0 : runtime.Screen.TargetFrameRate;
 
     /// <summary>
     /// Whether frames are drawn. Without drawing, every render is dropped (nothing need be drawn ahead) and a

@@ -180,6 +180,11 @@ public sealed class Screen
     public int Height { get; internal set; } = 960;
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>
+    /// A loading screen is up: start-up counts frames, not seconds, and nothing on screen moves with time, so the
+    /// window runs its frames as fast as they come instead of at <see cref="TargetFrameRate"/>.
+    /// </summary>
+    public bool Loading { get; set; }
     /// <summary>Bars cover what lies outside the game's portrait shape; a screen that uses the whole window (the editor) turns them off.</summary>
     public bool Letterboxed { get; set; } = true;
     public bool MultiTouchEnabled { get; set; } = true;

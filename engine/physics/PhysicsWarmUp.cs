@@ -15,12 +15,33 @@ namespace Engine.Physics;
 /// counters between worlds, and constraint kinds are met in the order a level meets them (a joint, then its limit).
 /// A level's rope has more joints, and its scene more contacts, than a sort does by insertion alone: the chain and
 /// the row are long enough that sorting them takes the paths a level takes.
+/// It runs on a thread of its own while the window opens and the preloader is up. The library numbers bodies and
+/// registers constraint kinds in statics that every world shares, so the game's world makes its first body only
+/// once this is done (<see cref="WaitUntilDone"/>): the game's bodies are then numbered and met as before.
 /// </summary>
 internal static class PhysicsWarmUp
 {
     const int Steps = 30;
     const int ChainLinks = 20;
     const int RestingBlocks = 20;
+
+    static Thread? running;
+
+    /// <summary>Start the warm-up on a background thread.</summary>
+    public static void Start()
+    {
+        var thread = new Thread(Run) { IsBackground = true, Name = "physics warm-up" };
+        running = thread;
+        thread.Start();
+    }
+
+    /// <summary>Block until a started warm-up has finished; at once when none runs.</summary>
+    public static void WaitUntilDone()
+    {
+        if (running is not { } thread) return;
+        thread.Join();
+        running = null;
+    }
 
     public static void Run()
     {

@@ -99,6 +99,9 @@ public class ApplicationManager : Node
 
     IEnumerator Initialization()
     {
+        // The frames behind the preloader need no pacing: the sooner they pass, the sooner the game starts.
+        var screen = Runtime?.Screen;
+        if (IsUsingAsyncInitialization() && screen != null) screen.Loading = true;
         Events.OnApplicationLoadedStep(0);
         initializeElements = new List<Type>(FrameworkManagers);
         initializeElements.AddRange(GetInitializers());
@@ -127,6 +130,7 @@ public class ApplicationManager : Node
                 yield return Wait.EndOfFrame;
             }
         }
+        if (screen != null) screen.Loading = false;
         Subscribe();
         Events.OnApplicationLoaded();
         Events.OnApplicationStarted();

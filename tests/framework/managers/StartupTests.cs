@@ -101,6 +101,24 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
+    public void The_frames_behind_the_preloader_run_unpaced_until_the_start()
+    {
+        var screen = game.Runtime.Screen;
+        var loadingAtSteps = new List<bool>();
+        bool loadingAtStart = true;
+        Korvan.Events.ApplicationLoadedStep.Subscribe(_ => loadingAtSteps.Add(screen.Loading));
+        Korvan.Events.ApplicationStarted.Subscribe(() => loadingAtStart = screen.Loading);
+        Create(async: true, typeof(FirstGameManager));
+
+        game.RunUntil(() => ApplicationManager.isApplicationStarted, 200);
+
+        Assert.Equal(ApplicationManager.FrameworkManagers.Length + 2, loadingAtSteps.Count);
+        Assert.All(loadingAtSteps, Assert.True);
+        Assert.False(loadingAtStart);
+        Assert.False(screen.Loading);
+    }
+
+    [Fact]
     public void A_manager_without_Initialize_stops_start_up_with_its_name()
     {
         var error = Assert.Throws<MissingMethodException>(() =>
