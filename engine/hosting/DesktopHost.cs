@@ -103,16 +103,33 @@ public class DesktopHost
     /// <summary>One frame: input, the runtime's phases, then drawing and presenting.</summary>
     public void Frame(Runtime runtime, string? screenshotPath = null)
     {
-        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        lastFrameSeconds = frameStart == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, start).TotalSeconds;
+        frameStart = start;
         runtime.Input.BeginFrame();
         PollInput(runtime);
         Recorder?.Watch(runtime);
         PollWindowState(runtime);
         runtime.RunFrame(NextFrameDelta());
-        Draw(runtime, screenshotPath);
+        if (screenshotPath != null || RedrawDue(runtime)) Draw(runtime, screenshotPath);
+        else Raylib.PollInputEvents(); // what presenting a frame would have done for the window's events
         var work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
         runtime.Time.FrameWorkTime = DrawsFrames ? (float)work.TotalSeconds : 0f;
         Pace(work, PacedFrameRate(runtime));
+    }
+
+    long lastDrawn;
+    float lastFrameSeconds;
+
+    // While loading, frames run unpaced but the window is redrawn at most at the target rate: the preloader
+    // changes only with a loading step, and every software-drawn frame it skips is start-up not waited for.
+    bool RedrawDue(Runtime runtime)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        int rate = runtime.Screen.TargetFrameRate;
+        if (runtime.Screen.Loading && lastDrawn != 0 && rate > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(lastDrawn, now).TotalSeconds < 1.0 / rate) return false;
+        lastDrawn = now;
+        return true;
     }
 
     /// <summary>The frame rate the window is paced at: the one the game asked for (0 or less runs uncapped), none while loading.</summary>
@@ -184,7 +201,10 @@ public class DesktopHost
 
     protected virtual void ResizeScreen(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    protected virtual float NextFrameDelta() => Runtime?.Time.FixedFrameTime ?? Raylib.GetFrameTime();
+    // The time the last frame took, measured here: raylib measures it only in frames it presents. The first
+    // frame counts as one at the target rate.
+    protected virtual float NextFrameDelta() =>
+        Runtime?.Time.FixedFrameTime ?? (lastFrameSeconds > 0f ? lastFrameSeconds : 1f / Math.Max(1, Runtime?.Screen.TargetFrameRate ?? 60));
 
     protected virtual void PollInput(Runtime runtime)
     {
