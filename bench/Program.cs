@@ -25,6 +25,7 @@ var groups = new (string Name, Action Run)[]
     ("audio", AudioBench.Run),
     ("hazard-window", HazardWindowBench.Run),
     ("frames", FramesBench.Run),
+    ("startup", StartupBench.Run),
     ("themes", ThemeBench.Run),
 };
 foreach (var unknown in args.Where(a => !groups.Any(g => g.Name == a)))

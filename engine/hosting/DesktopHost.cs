@@ -40,7 +40,15 @@ public class DesktopHost
         var hold = setup.HoldDataDirectory();
         // The physics warm-up needs no window: it runs while the window opens and the preloader is up.
         if (WarmsUpCode) Physics.PhysicsWarmUp.Start();
-        OpenWindow();
+        // Nor do the run's content and stored values: with a window to open, they are made meanwhile.
+        var creating = DrawsFrames ? Task.Run(() => setup.CreateRuntime(hold, Mode)) : Task.FromResult(setup.CreateRuntime(hold, Mode));
+        try { OpenWindow(); }
+        catch
+        {
+            // Never leave a run behind holding the data directory.
+            try { creating.GetAwaiter().GetResult().Dispose(); } catch (Exception) { }
+            throw;
+        }
         if (WarmsUpCode)
         {
             // The physics library is large (3,200 methods, most of which no level calls) and slow to compile
@@ -51,7 +59,7 @@ public class DesktopHost
             if (CodeWarmUp.Workers == CodeWarmUp.MaxWorkers) code = code.Append(typeof(Jitter2.World).Assembly);
             CodeWarmUp.Start(code);
         }
-        var runtime = setup.CreateRuntime(hold, Mode);
+        var runtime = creating.GetAwaiter().GetResult();
         runtime.Rendering.DrawsFrames = DrawsFrames;
         // A window frame should not wait on the disk; headless runs keep their saves synchronous.
         if (DrawsFrames && runtime.Preferences != null) runtime.Preferences.WritesInBackground = true;
