@@ -28,6 +28,16 @@ public class WindowPacingTests
             clock.Restart();
             for (int i = 0; i < 10; i++) host.Frame(runtime);
             Assert.True(clock.Elapsed.TotalSeconds < 10 / 20.0, $"10 uncapped frames of an empty scene took {clock.Elapsed.TotalMilliseconds:0} ms");
+
+            // Behind a loading screen the target is not waited for, and the game's clock keeps to the real time.
+            runtime.Screen.TargetFrameRate = 20;
+            runtime.Screen.Loading = true;
+            float before = runtime.Time.UnscaledTime;
+            clock.Restart();
+            for (int i = 0; i < 10; i++) host.Frame(runtime);
+            double elapsed = clock.Elapsed.TotalSeconds;
+            Assert.True(elapsed < 10 / 20.0, $"10 frames while loading took {elapsed * 1000:0} ms");
+            Assert.InRange(runtime.Time.UnscaledTime - before, 1e-6, elapsed + 0.05);
         });
     }
 }
