@@ -19,6 +19,7 @@ static class FramesBench
     static readonly string Level = "Prefabs/Levels/" + (Environment.GetEnvironmentVariable("SNIPFALL_FRAMES_LEVEL") is { Length: > 0 } name ? name : "level.08");
     const int MenuFrames = 360;
     const string MenuScript = "menu";
+    const string ScreensScript = "screens";
     const int MaxFramesAfterReplay = 20 * 60;
     const string ChildArgument = "frames-child";
 
@@ -32,7 +33,7 @@ static class FramesBench
         Report.Figure("frames_cpus", Environment.ProcessorCount, "cores available");
         bool tiered = TieredCompilation();
         Report.Figure("frames_tiered_compilation", tiered ? 1 : 0, tiered ? "(on)" : "(off, as the game runs)");
-        foreach (var kind in new[] { MenuScript, "solution", "lose" })
+        foreach (var kind in new[] { MenuScript, "solution", "lose", ScreensScript })
         {
             var lines = RunChild(kind);
             foreach (var line in lines) Console.WriteLine(line);
@@ -63,6 +64,7 @@ static class FramesBench
     public static int RunChild(string[] args)
     {
         string kind = args.Length > 1 ? args[1] : "solution";
+        if (kind == ScreensScript) return ScreensBench.Run(StartedGame, Timed);
         Replay? replay = null;
         int level = 0;
         if (kind != MenuScript)
@@ -98,7 +100,7 @@ static class FramesBench
         return 0;
     }
 
-    static double Percentile(List<double> sorted, double p) =>
+    internal static double Percentile(List<double> sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     /// <summary>The menu alone, from a fresh start, for <see cref="MenuFrames"/> frames.</summary>
@@ -168,7 +170,7 @@ static class FramesBench
     }
 
     /// <summary>Open the game at <paramref name="level"/>, time its start-up, then hand it to <paramref name="script"/>.</summary>
-    static void StartedGame(Action<ScriptedWindowHost, Runtime> script, List<double> startUp, int level)
+    internal static void StartedGame(Action<ScriptedWindowHost, Runtime> script, List<double> startUp, int level)
     {
         var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
         Log.ToStandardError = false;
@@ -193,7 +195,7 @@ static class FramesBench
         }
     }
 
-    static double Timed(ScriptedWindowHost host, Runtime runtime)
+    internal static double Timed(ScriptedWindowHost host, Runtime runtime)
     {
         long before = Stopwatch.GetTimestamp();
         host.Frame(runtime);
@@ -201,7 +203,7 @@ static class FramesBench
     }
 
     /// <summary>The uncapped window with the pointer taken from a script, and each frame's time fixed at 1/60 s, as a replay plays.</summary>
-    sealed class ScriptedWindowHost : DesktopHost
+    internal sealed class ScriptedWindowHost : DesktopHost
     {
         public ScriptedWindowHost(GameSetup setup) : base(setup) { }
 
