@@ -21,10 +21,10 @@ public class SkeletonNode : Node
     /// <summary>The node is created at the engine's creation step already; its start step does nothing.</summary>
     protected override void Awake()
     {
-        // 1.
+        // 1. The skeleton this node plays, in the world or on the canvas.
         skeletonAnimation = GetComponent<SkeletonAnimation>();
         skeletonGraphic = GetComponent<SkeletonGraphic>();
-        // 2.
+        // 2. Off at the start where asked; otherwise made afresh.
         if (!isCreated && disableOnStart)
         {
             Destroy(false);
@@ -70,9 +70,9 @@ public class SkeletonNode : Node
 
     public virtual void StartAnimation(int index, string name, bool loop, Action? action)
     {
-        // 1.
+        // 1. Remember what to call when the animation completes.
         completeAction = action;
-        // 2.
+        // 2. Start it on whichever skeleton this node has.
         Start(WorldState, index, name, loop, action != null);
         Start(CanvasState, index, name, loop, action != null);
     }

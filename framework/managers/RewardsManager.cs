@@ -62,7 +62,7 @@ public static class RewardsManager
 
     public static void InitializeManagerData()
     {
-        // 1.
+        // 1. A calendar already begun carries on from its stored step.
         if (StorageManager.GetInt(TimeKey, 0) != 0)
         {
             currentIndex = StorageManager.GetInt(IndexKey, 0);
@@ -71,7 +71,7 @@ public static class RewardsManager
             ChangeState(StorageManager.GetBool(ReceivedKey) ? State.Waiting : State.Available);
             return;
         }
-        // 2.
+        // 2. A first start: the first reward comes due after the first-launch delay.
         int now = Times.NowSeconds();
         currentIndex = -1;
         currentCircle = 0;
@@ -111,11 +111,11 @@ public static class RewardsManager
     {
         int now = Times.NowSeconds();
         KeepStartTimeInThePast(now);
-        // 1.
+        // 1. Nothing is due before the time between steps has passed.
         // In long arithmetic: a stored time far in the past (a hand-edited file) must not wrap round into the future.
         if ((long)now - StorageManager.GetInt(TimeKey, 0) < rewardsData.timeBetweenSteps) return;
         bool received = StorageManager.GetBool(ReceivedKey);
-        // 2.
+        // 2. A missed step starts the cycle again, where the settings ask for it.
         if (rewardsData.shouldResetWhenStepMissed && !received)
         {
             StorageManager.SetBool(ReceivedKey, false);
@@ -128,7 +128,7 @@ public static class RewardsManager
             ChangeState(State.Available);
             return;
         }
-        // 3.
+        // 3. A received step moves on to the next, or to the next circle after the last.
         if (received)
         {
             currentIndex++;

@@ -82,14 +82,13 @@ public static class Media
     /// </summary>
     public static void SaveScreenshot(Texture target)
     {
-        // 1. (the target is read directly; there is no active-target switch to make)
-        // 2.
+        // Make the picture buffer, or make it again at another size.
         if (screenshot == null || screenshot.Width != target.Width || screenshot.Height != target.Height)
             screenshot = new Texture(target.Width, target.Height);
-        // 3.
+        // Read the target into it.
         target.ReadPixels(screenshot, target.Width, target.Height);
         screenshot.Apply();
-        // 4.
+        // Write it as PNG beside the last one, then put it in its place.
         var path = ScreenshotPath;
         var temporary = path + ".tmp";
         File.WriteAllBytes(temporary, screenshot.EncodeToPng());

@@ -30,9 +30,9 @@ public class FollowMouse : Entity
     /// <summary>One frame of following a screen point (the pointer's, or the cutting cursor's) held or let go.</summary>
     protected void Follow(Vector2 screenPoint, bool held, bool released)
     {
-        // 1.
+        // 1. Nothing to follow without a camera.
         if (camera == null) return;
-        // 2.
+        // 2. While held, follow the pointer on the plane.
         if (held)
         {
             if (up)
@@ -46,7 +46,7 @@ public class FollowMouse : Entity
             PlaceTrail(screenPoint);
             if (_trailRenderer != null) _trailRenderer.Enabled = true;
         }
-        // 3.
+        // 3. A release ends the follow.
         if (released) up = true;
     }
 

@@ -39,7 +39,7 @@ public partial class Rope
         // 1. The root link, the last link and a rope already split are never cut.
         if (index <= 0 || isSplit || index >= chainList.Count - 1) return;
 
-        // 2.
+        // 2. Tell the bus; the rope counts as split from now on.
         Events.OnRopeCut();
         isSplit = true;
 
@@ -73,7 +73,7 @@ public partial class Rope
             link.SetJointLimits(-10f, 10f);
         }
 
-        // 6.
+        // 6. The lower piece's renderer draws its links.
         pieceRenderer.Initialize(lower);
 
         // 7. The cut itself, at the end of the frame.
@@ -83,7 +83,7 @@ public partial class Rope
         chainTransforms.RemoveRange(index, lower.Count);
         ropeRenderer!.SetAnchorPoints(chainTransforms);
 
-        // 9.
+        // 9. The connected body hears of the cut and draws the piece hanging from it.
         connectObject!.OnRopeCut(this);
         connectObject.AddRopePart(pieceRenderer);
     }

@@ -57,13 +57,13 @@ public class DailyReward : Screen
 
     public override void OnStartShowing()
     {
-        // 1.
+        // 1. The screen's own showing.
         base.OnStartShowing();
-        // 2.
+        // 2. Whether today's reward waits; the claim button answers again.
         isRewardAvailable = RewardsManager.GetState() == RewardsManager.State.Available;
         claimButton?.SetInteractions(true);
         ShowDailyReward();
-        // 3.
+        // 3. The double-reward panel starts hidden, a little large and faded.
         DoublePanelParent?.Deactivate();
         if (doublePanel != null)
         {
@@ -71,7 +71,7 @@ public class DailyReward : Screen
             doublePanel.SetScale(1.2);
             doublePanel.SetFade(0.8);
         }
-        // 4.
+        // 4. The double reward's pulse.
         if (doubleReward != null)
         {
             doubleReward.StopTweens();
@@ -88,7 +88,7 @@ public class DailyReward : Screen
     public virtual void ShowDailyReward()
     {
         float d;
-        // 1.
+        // 1. From a level: the panel fades in.
         if (FromLevel)
         {
             if (parent != null)
@@ -99,7 +99,7 @@ public class DailyReward : Screen
             }
             d = 0.5f;
         }
-        // 2.
+        // 2. From the menu or the start: the title and the days pop in.
         else
         {
             if (title != null)
@@ -116,7 +116,7 @@ public class DailyReward : Screen
         if (isRewardAvailable) timerParent?.Deactivate();
         else timerParent?.Activate();
         readyParent?.SceneObject.SetActive(isRewardAvailable);
-        // 3.
+        // 3. The claim button when a reward waits, else the back button.
         if (isRewardAvailable)
         {
             backButton?.Deactivate();
@@ -224,10 +224,10 @@ public class DailyReward : Screen
 
     void Claim(int amount)
     {
-        // 1.
+        // 1. The panel goes and the claim button stops answering.
         DoublePanelParent?.Deactivate();
         claimButton?.SetInteractions(false);
-        // 2.
+        // 2. A reward to give: its gems fly to the counter first.
         float closingDelay = 0f;
         if (isRewardAvailable)
         {
@@ -244,9 +244,9 @@ public class DailyReward : Screen
             Sequence();
             closingDelay = ClosingDelay;
         }
-        // 3.
+        // 3. Nothing waits any more.
         isRewardAvailable = false;
-        // 4.
+        // 4. Leave when the gems have landed.
         Delay(closingDelay, Leave);
         Sequence();
     }

@@ -53,20 +53,20 @@ public class GiftBox : Screen
 
     public override void OnStartShowing()
     {
-        // 1.
+        // 1. The screen's own showing.
         base.OnStartShowing();
-        // 2.
+        // 2. Cancel and back start hidden.
         cancelButton?.Deactivate();
         backButton?.Deactivate();
         rewardParent?.Deactivate();
         openButton?.Activate();
         gift?.Activate();
         gift?.StartAnimation(IdleAnimation, true);
-        // 3.
+        // 3. Cancel comes after a moment.
         StopTweens(reset: false, complete: false);
         Delay(CancelDelay, () => cancelButton?.Activate());
         delayTween = Sequence();
-        // 4.
+        // 4. The open button's pulse.
         if (openButton == null) return;
         openButton.SetScale(1);
         openButton.Scale(0.5, 1.2).SetEase(Ease.OutSine);
@@ -85,15 +85,15 @@ public class GiftBox : Screen
     void OnOpenVideo(bool succeeded)
     {
         if (!succeeded) return;
-        // 1.
+        // 1. The open button goes.
         openButton?.Deactivate();
         delayTween?.Kill();
         delayTween = null;
         cancelButton?.Deactivate();
-        // 2.
+        // 2. The gift opens, then pays.
         if (gift != null) gift.StartAnimation(OpenAnimation, OnGiftOpened);
         else OnGiftOpened();
-        // 3.
+        // 3. Report the watched video.
         Reports.VideoAdsWatch(Reports.Rewarded, Placement, Reports.Watched);
         // 4. The interstitial count starts again after this video.
         InterstitialCondition.SetCurrentValue(InterstitialType.LevelFinish, 0);

@@ -40,12 +40,12 @@ public class RateUs : Screen
 
     public override void OnStartShowing()
     {
-        // 1.
+        // 1. The screen's own showing.
         base.OnStartShowing();
-        // 2.
+        // 2. No stars yet, so nothing to send.
         starsCount = 0;
         rateButton?.SetAvailability(false);
-        // 3.
+        // 3. The panel comes in.
         if (foreground != null)
         {
             foreground.SetScale(0.7);
@@ -72,17 +72,17 @@ public class RateUs : Screen
 
     public virtual void OnRateUsButtonClicked()
     {
-        // 1.
+        // 1. No stars, no rating.
         if (starsCount == 0) return;
-        // 2.
+        // 2. Four or five stars: the store page.
         if (starsCount >= 4)
         {
             Media.OpenStore();
             Reports.RateUs(starsCount);
         }
-        // 3.
+        // 3. Fewer: only the report.
         else Reports.RateUs(0);
-        // 4.
+        // 4. Then the popup goes.
         Leave();
     }
 

@@ -50,14 +50,14 @@ public class Store : Screen
 
     public virtual void OnStoreState()
     {
-        // 1.
+        // 1. Show the store over the level, whose camera rests.
         Show();
         SetLevelCameraOn(false);
-        // 2.
+        // 2. The worn skin's cell.
         currentCellIndex = ItemsManager.currentSelectedSkin;
-        // 3.
+        // 3. Every cell draws itself afresh.
         Events.OnStoreUpdateRequest();
-        // 4.
+        // 4. Open on the worn skin's page.
         Pager.SetPage(currentCellIndex / cellsCountOnPage, false);
     }
 
@@ -94,9 +94,9 @@ public class Store : Screen
         if (isUpdateCells) return;
         isUpdateCells = true;
         var pager = Pager;
-        // 1.
+        // 1. Empty the pager.
         pager.Reset();
-        // 2.
+        // 2. A page of cells for every six skins.
         int cells = ItemsManager.skinCellsData.Count;
         for (int j = 0; j <= (cells - 1) / cellsCountOnPage; j++)
         {
@@ -115,7 +115,7 @@ public class Store : Screen
             }
             pager.AddPage(page);
         }
-        // 3.
+        // 3. The dots under the pages.
         pager.UpdatePoint();
     }
 
@@ -144,14 +144,14 @@ public class Store : Screen
         var ad = Ad.Instance;
         if (ad.IsRewardedVideoReady())
         {
-            // 1.
+            // 1. A video is ready: show it, and report it.
             Reports.VideoAdsAvailable(Placement, Reports.Success);
             ad.ShowRewardedVideoAd(OnRewardedVideo,
                 () => Reports.VideoAdsWatch(Reports.Rewarded, Placement, Reports.Watched),
                 () => Reports.VideoAdsWatch(Reports.Rewarded, Placement, Reports.Clicked));
             return;
         }
-        // 2.
+        // 2. None: say so.
         Reports.VideoAdsAvailable(Placement, Reports.NotAvailable);
         ShowLabel(NoVideoText);
     }

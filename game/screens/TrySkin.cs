@@ -60,18 +60,18 @@ public class TrySkin : Screen
 
     public virtual void OnTrySkinState()
     {
-        // 1.
+        // 1. Show the offer.
         Show();
-        // 2.
+        // 2. A skin the player has not got.
         currentTryCellIndex = ItemsManager.GetRandomEmptyCell();
-        // 3.
+        // 3. None left to try: the offer goes at once.
         if (currentTryCellIndex <= 0)
         {
             InstantHide();
             PopupQueue.Closed(PopupQueue.Popup.TrySkin);
             return;
         }
-        // 4.
+        // 4. Dress the preview in it.
         ReplacePreview(currentTryCellIndex);
     }
 
@@ -100,16 +100,16 @@ public class TrySkin : Screen
 
     public override void OnStartShowing()
     {
-        // 1.
+        // 1. The screen's own showing.
         base.OnStartShowing();
-        // 2.
+        // 2. The no-thanks button starts hidden.
         noTryButton?.Deactivate();
         StopTween(RevealTweenName, false);
-        // 3.
+        // 3. It comes after a moment.
         Delay(NoTryButtonDelay, () => noTryButton?.Activate());
         Name(RevealTweenName);
         Sequence();
-        // 4.
+        // 4. The try button's pulse.
         if (tryButton == null) return;
         tryButton.StopTweens();
         tryButton.SetScale(1);

@@ -68,7 +68,7 @@ public sealed partial class FocusNavigator
         RingVisible = input.LastDevice != InputDevice.Pointer;
         // Something drawn over the game that owns the pointer owns the keys too.
         if (input.PointerOwner != null) return;
-        // 1.
+        // 1. A new scope on top takes the focus to its main target.
         var top = TopScope();
         if (top != scope)
         {
@@ -79,14 +79,14 @@ public sealed partial class FocusNavigator
         }
         if (scope == null) return;
         bool play = scope.KeysForPlay;
-        // 2.
+        // 2. Once a scrolled page has settled, the focus goes to what is nearest where it was.
         if (refocusAfterScroll)
         {
             if (scope.FocusSettled) { refocusAfterScroll = false; Focus(Nearest(lastFocusCentre)); }
         }
         else if (focused != null && !IsCandidate(focused)) Focus(Nearest(lastFocusCentre));
         if (play && PlayKeysUsed(input)) focused = null; // the ring does not stand over play
-        // 3.
+        // 3. Esc or the pad's East button presses the scope's back button.
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East))
         {
             // A screen with a back button takes Esc even while that button is away (a claim to make first).
@@ -97,10 +97,10 @@ public sealed partial class FocusNavigator
                 return;
             }
         }
-        // 4.
+        // 4. Page Up / Page Down scroll the scope.
         int page = PageStep(input);
         if (page != 0 && scope.ScrollFocus(page)) { refocusAfterScroll = true; return; }
-        // 5.
+        // 5. An arrow, the stick or the pad's cross moves the focus that way; Tab steps in reading order.
         if (MoveDirection(input, play) is { } direction)
         {
             if (focused == null) Focus(Usable(scope.MainTarget) ?? First());

@@ -81,11 +81,11 @@ public class DailyRewardButton : Button
     public virtual void OnStateUpdated()
     {
         if (state == State.None) return;
-        // 1.
+        // 1. The day, counted across circles.
         day?.SetText("Day " + (index + 7 * RewardsManager.GetCurrentCircle() + 1).ToString(CultureInfo.InvariantCulture));
-        // 2.
+        // 2. The amount of gems.
         reward?.SetText("+" + FormatAmount(RewardsManager.GetStepAmount(index)));
-        // 3.
+        // 3. The look for the step's state.
         switch (state)
         {
             case State.Complete:

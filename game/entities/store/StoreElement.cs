@@ -67,11 +67,11 @@ public class StoreElement : Button
 
     public virtual void SetInfo(ItemsManager.SkinCell cell)
     {
-        // 1.
+        // 1. Which cell this is; its buttons start hidden.
         skinCellIndex = cell.index;
         unlockButton?.Deactivate();
         skinNode?.Deactivate();
-        // 2.
+        // 2. The look and buttons for its state: locked, empty or filled.
         if (cell.state == CellState.Locked)
         {
             unlockButton?.Activate();
@@ -135,25 +135,25 @@ public class StoreElement : Button
 
     public virtual void TryBuySkin()
     {
-        // 1.
+        // 1. The cell's price.
         int price = ItemsManager.GetUnlockCellPrice(skinCellIndex);
-        // 2.
+        // 2. Not enough gems: say so and stop.
         if (CounterManager.values.gems < price)
         {
             Events.OnDeniedGemsPurchase();
             ShakePrice();
             return;
         }
-        // 3.
+        // 3. Pay, and store the gems at once.
         CounterManager.RemoveGems(price);
         CounterManager.Store();
         Events.OnGemsChanged(-price);
-        // 4.
+        // 4. A skin goes into the cell, which unlocks.
         ItemsManager.AddNewSkinToCell(skinCellIndex);
         ItemsManager.UnlockCell(skinCellIndex);
         // One write for the gems paid and the skin owned: a crash keeps both or neither.
         StorageManager.Save();
-        // 5.
+        // 5. Show it, and tell the bus.
         SetInfo(ItemsManager.GetSkinCellData(skinCellIndex));
         Events.OnSkinPurchased(skinCellIndex);
         Flourish();

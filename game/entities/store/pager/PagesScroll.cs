@@ -77,22 +77,22 @@ public class PagesScroll : Node
         float W = screenWidth;
         float w = ((Engine.RectTransform)page.Transform).SizeDelta.X;
         int n = pages.Count + 1;
-        // 1.
+        // 1. The page joins the content.
         page.SetParent(contentNode, false);
         pages.Add(page);
-        // 2.
+        // 2. The margin each side of a page.
         float m = (W - w) * 0.5f;
-        // 3.
+        // 3. Its place along the content.
         float x = W * n - (m + PageOverlap) * (n - 1) - 0.5f * W;
         page.SetPositionX(x);
-        // 4.
+        // 4. A dot for it under the pages.
         var point = PoolsManager.CreateElement<PagePoint>()
             ?? throw new InvalidOperationException("The page dot pool handed out something else");
         point.SetParent(pointsParent, false);
         point.Transform.SetAsLastSibling();
         pagePoints.Add(point);
         LayOutPoints();
-        // 5.
+        // 5. The content grows to hold it.
         var contentRect = (Engine.RectTransform)contentNode.Transform;
         contentRect.SizeDelta = new System.Numerics.Vector2(m + x + w * 0.5f, contentRect.SizeDelta.Y);
     }
@@ -167,14 +167,14 @@ public class PagesScroll : Node
 
     public virtual void SetPage(int page, bool animated)
     {
-        // 1.
+        // 1. The page and its dot.
         currentPage = page;
         UpdatePoint();
-        // 2.
+        // 2. The page's rarity panel.
         var rarity = ItemsManager.GetPageRarity(page);
         rarityPanel?.SetRarity(rarity, animated);
         var color = ItemsManager.GetRarityColor(rarity);
-        // 3.
+        // 3. Animated: the line under the pages takes the rarity's colour; the scroll glides there by itself.
         if (animated)
         {
             if (rarityLine == null) return;
@@ -183,7 +183,7 @@ public class PagesScroll : Node
             rarityLine.Sequence();
             return;
         }
-        // 4.
+        // 4. At once: the colour, and the scroll at the page.
         rarityLine?.SetColor(color);
         Scroll.HorizontalNormalizedPosition = GetHorizontalScrollTarget();
     }

@@ -25,21 +25,21 @@ public class RarityPanel : Node
 
     public virtual void SetRarity(Rarity rarity, bool animated)
     {
-        // 1.
+        // 1. The rarity's name.
         rarityText?.SetData(ItemsManager.GetRarityString(rarity));
-        // 2.
+        // 2. Its width and colour.
         float width = Width(rarity);
         var color = ItemsManager.GetRarityColor(rarity);
         var rect = (Engine.RectTransform)Transform;
         if (!animated)
         {
-            // 3.
+            // 3. At once: the final look.
             rarityText?.SetScale(1);
             background?.SetColor(color);
             rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
             return;
         }
-        // 4.
+        // 4. Animated: the panel grows into it.
         if (background != null)
         {
             background.StopTweens();
