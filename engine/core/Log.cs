@@ -61,7 +61,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {PlainText(message)}";
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}";
         lock (gate)
         {
             if (ToStandardError && level >= StandardErrorLevel) Console.Error.WriteLine(line);
@@ -90,12 +90,6 @@ public static class Log
             catch (IOException) { }
         }
     }
-
-    static readonly System.Text.RegularExpressions.Regex markup =
-        new(@"</?(b|i|color|size)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.Compiled);
-
-    /// <summary>Messages may carry rich-text tags for on-screen consoles; log lines are plain.</summary>
-    public static string PlainText(string message) => message.Contains('<') ? markup.Replace(message, "") : message;
 
     static string Label(LogLevel level) => level switch
     {

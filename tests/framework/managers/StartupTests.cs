@@ -173,7 +173,7 @@ public class RealStartupTests
     public void The_game_starts_its_managers_in_order_and_reaches_ApplicationStarted()
     {
         var lines = new List<string>();
-        void Record(LogLevel level, string message) => lines.Add(Log.PlainText(message));
+        void Record(LogLevel level, string message) => lines.Add(message);
         Log.Written += Record;
         try
         {

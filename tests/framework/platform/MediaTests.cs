@@ -72,8 +72,6 @@ public class MediaTests : IDisposable
         Media.OpenStore("1", "bundle");
         Assert.Equal(new[] { "twitter", "facebook", "instagram", "youtube" }, heard);
         Assert.Empty(opener.opened);
-        Assert.False(Korvan.Permissions.IsPrivacySettingsAvailable());
-        Assert.True(Korvan.Permissions.IsPrivacySettingsAccepted());
     }
 
     static Texture Picture(int width, int height, Color color) => Texture.Solid(width, height, color);

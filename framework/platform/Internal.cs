@@ -1,4 +1,0 @@
-namespace Korvan.Platform;
-
-/// <summary>Kept for additions of one platform only; the desktop needs none.</summary>
-public class Internal { }
