@@ -53,16 +53,36 @@ public sealed partial class LevelEditor
 
     public void DeleteSelected()
     {
-        if (selected is not { } name) return;
-        Change(d => d.Remove(d.IndexOf(name)));
+        if (selected == null) return;
+        var names = AllSelected().ToList();
+        Change(d =>
+        {
+            // One may have gone with another (a switch with its zone).
+            foreach (var name in names)
+                if (d.IndexOf(name) is >= 0 and var i) d.Remove(i);
+        });
         Select(null);
     }
 
+    /// <summary>Copy the selection beside it; a rope between two copied pieces holds the copy.</summary>
     public void Duplicate()
     {
-        if (selected is not { } name) return;
-        string? copy = null;
-        Change(d => copy = d.Duplicate(d.IndexOf(name), new System.Numerics.Vector3(0.3f, -0.3f, 0f)).Name);
-        Select(copy);
+        if (selected == null) return;
+        var names = AllSelected().ToList();
+        var copies = new List<string>();
+        Change(d =>
+        {
+            var made = new Dictionary<string, string>();
+            foreach (var name in names) made[name] = d.Duplicate(d.IndexOf(name), new System.Numerics.Vector3(0.3f, -0.3f, 0f)).Name;
+            foreach (var copy in made.Values)
+            {
+                var piece = d[d.IndexOf(copy)];
+                if (piece.RopeTarget is { } held && made.TryGetValue(held, out var heldCopy)) piece.RopeTarget = heldCopy;
+            }
+            copies.AddRange(made.Values);
+        });
+        if (copies.Count == 0) return;
+        Select(copies[0]);
+        for (int i = 1; i < copies.Count; i++) ToggleSelected(copies[i]);
     }
 }

@@ -102,7 +102,7 @@ public sealed partial class LevelEditor
             Change(d => { var b = d.AddTemplate(LevelDocument.HelpTemplate, new Vector3(0f, 0.5f, 0f)); b.HelpText = "A word of help"; made = b.Name; });
             Select(made);
         });
-        rows.Note("Click a piece to select it; Del deletes, Ctrl+D copies.");
+        rows.Note("Click a piece to select it (Shift: more); Del deletes, Ctrl+D copies.");
         rows.Note("Q/E or the wheel turn (Shift: freely), G snaps to a grid.");
         rows.Note("Drag an anchor's yellow knob onto a body to hang it.");
     }
@@ -113,6 +113,7 @@ public sealed partial class LevelEditor
         string name = piece.Name;
         void Edit(Action<LevelPiece> edit) => Change(d => edit(d[d.IndexOf(name)]));
 
+        if (alsoSelected.Count > 0) rows.Note($"and {alsoSelected.Count} more selected: dragged, deleted and copied with it", problem: false);
         rows.Field("Name", name, v => v.Length == 0 ? "a piece needs a name"
             : v.Contains('/') ? "\"/\" cannot be in a name: it would read as a path"
             : v != name && document.IndexOf(v) >= 0 ? $"another piece is called \"{v}\"" : null,

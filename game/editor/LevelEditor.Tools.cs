@@ -30,14 +30,14 @@ public sealed partial class LevelEditor
     void ReadPointer(Input input)
     {
         var p = input.PointerPosition;
-        if (input.PointerDown) Press(p);
+        if (input.PointerDown) Press(p, input);
         else if (input.PointerHeld && drag != DragKind.None) Dragging(p);
         if (input.PointerUp && drag != DragKind.None) Release(p);
         if (input.ScrollDelta.Y != 0 && playTest == null && view.View.Contains(p) && selected != null && !view.DialogOpen)
             Turn(MathF.Sign(input.ScrollDelta.Y) * (input.ShiftHeld ? 1f : RotationStep));
     }
 
-    void Press(Vector2 p)
+    void Press(Vector2 p, Input input)
     {
         pressAt = p;
         var hot = view.HotAt(p);
@@ -65,16 +65,25 @@ public sealed partial class LevelEditor
             Log.Info($"Editor: pulling a rope from \"{selected}\"");
             return;
         }
-        Select(PieceAt(p));
-        if (selected == null) return;
+        var pressed = PieceAt(p);
+        pressedWithShift = input.ShiftHeld;
+        if (pressedWithShift) { if (pressed != null) ToggleSelected(pressed); }
+        // A press on a piece of the selection keeps it, so the whole of it can be dragged.
+        else if (pressed == null || !AllSelected().Contains(pressed)) Select(pressed);
+        if (pressed == null || !AllSelected().Contains(pressed)) return;
         drag = DragKind.Move;
-        dragPiece = selected;
+        dragPiece = pressed;
         dragStartPoint = point;
-        dragStartPosition = document[document.IndexOf(selected)].Position;
+        dragStartPosition = document[document.IndexOf(pressed)].Position;
+        dragGroup.Clear();
+        foreach (var name in AllSelected()) dragGroup.Add((name, document[document.IndexOf(name)].Position));
         dragBefore = document.ToText();
         dragMoved = false;
-        Log.Info($"Editor: pressed on \"{selected}\"");
+        Log.Info($"Editor: pressed on \"{pressed}\"{(dragGroup.Count > 1 ? $" with {dragGroup.Count - 1} more" : "")}");
     }
+
+    readonly List<(string name, Vector3 start)> dragGroup = new();
+    bool pressedWithShift;
 
     void Dragging(Vector2 p)
     {
@@ -86,9 +95,12 @@ public sealed partial class LevelEditor
             var piece = document[index];
             if (drag == DragKind.Move)
             {
+                // The pressed piece snaps; the rest of the selection keeps its place beside it.
                 var to = Snap(dragStartPosition + (point - dragStartPoint));
                 if (to == piece.Position) return;
-                piece.Position = to;
+                var moved = to - dragStartPosition;
+                foreach (var (name, start) in dragGroup)
+                    if (document.IndexOf(name) is >= 0 and var i) { var member = document[i]; member.Position = start + moved; }
             }
             else if (drag == DragKind.Marker) MoveMarker(piece, dragMarker!, Snap(point));
             else ResizeTo(piece, Snap(point));
@@ -110,6 +122,10 @@ public sealed partial class LevelEditor
             case DragKind.Move or DragKind.Corner or DragKind.Marker when dragMoved && dragBefore != null:
                 history.Changed(dragBefore);
                 Changed();
+                break;
+            case DragKind.Move when !pressedWithShift && alsoSelected.Count > 0 && dragPiece != null:
+                // A click, not a drag, on a piece of a larger selection selects that piece alone.
+                Select(dragPiece);
                 break;
             case DragKind.Rope when dragPiece != null:
                 HangOn(dragPiece, PieceAt(p));
@@ -319,7 +335,7 @@ public sealed partial class LevelEditor
         // Outlines, zones and handles are measured again only when the level or the selection changed (and a
         // frame later, once the level's parts have started): measuring walks every drawn part of the piece.
         if (areaFresh > 0 || areaOf != selected) MeasureMarks(editing);
-        if (!editing) view.EndZones(0);
+        if (!editing) { view.EndZones(0); view.EndAlsoSelected(0); }
         var area = editing ? selectionArea : null;
         view.ShowSelection(area, area != null && selectionIsBox, editing ? ropeKnob : null);
         view.ShowMarkers(area != null ? markerCount : 0, markerFrom, markerPoints, ZoneLine(selectionKind));
@@ -345,6 +361,11 @@ public sealed partial class LevelEditor
         }
         areaOf = selected;
         if (!rebuildDue && areaFresh > 0) areaFresh--;
+        int others = 0;
+        if (measurable)
+            foreach (var name in alsoSelected)
+                if (ScreenArea(document.IndexOf(name)) is { } other) view.ShowAlsoSelected(others++, other);
+        view.EndAlsoSelected(others);
         if (!measurable) return;
         // Zones draw nothing in the level: each is shown as a faint box in its kind's colour.
         int zones = 0;

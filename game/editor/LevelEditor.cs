@@ -41,6 +41,11 @@ public sealed partial class LevelEditor : Component
     public string? FilePath => filePath;
     public bool Unsaved => unsaved;
     public string? Selected => selected;
+
+    /// <summary>The pieces Shift+click added to the selection beside <see cref="Selected"/>: moved, deleted and copied with it.</summary>
+    public IReadOnlyList<string> AlsoSelected => alsoSelected;
+
+    readonly List<string> alsoSelected = new();
     public bool GridSnap => gridSnap;
 
     /// <summary>
@@ -201,6 +206,8 @@ public sealed partial class LevelEditor : Component
         unsaved = true;
         rebuildDue = true;
         if (selected != null && document.IndexOf(selected) < 0) selected = null;
+        alsoSelected.RemoveAll(n => n == selected || document.IndexOf(n) < 0);
+        if (selected == null) alsoSelected.Clear();
         WriteRecovery();
         RefreshProperties();
         RefreshTools();
@@ -224,10 +231,35 @@ public sealed partial class LevelEditor : Component
 
     public void Select(string? name)
     {
-        if (selected == name) return;
+        if (selected == name && alsoSelected.Count == 0) return;
         CommitField();
         selected = name;
+        alsoSelected.Clear();
+        areaFresh = System.Math.Max(areaFresh, 1);
         RefreshProperties();
+    }
+
+    /// <summary>Shift+click: a piece joins the selection, or leaves it when it was in it.</summary>
+    public void ToggleSelected(string name)
+    {
+        CommitField();
+        if (selected == null) selected = name;
+        else if (selected == name)
+        {
+            selected = alsoSelected.Count > 0 ? alsoSelected[0] : null;
+            if (selected != null) alsoSelected.RemoveAt(0);
+        }
+        else if (!alsoSelected.Remove(name)) alsoSelected.Add(name);
+        areaFresh = System.Math.Max(areaFresh, 1);
+        RefreshProperties();
+    }
+
+    /// <summary>Every selected piece, the first one first.</summary>
+    IEnumerable<string> AllSelected()
+    {
+        if (selected == null) yield break;
+        yield return selected;
+        foreach (var n in alsoSelected) yield return n;
     }
 
     public void ToggleGrid()

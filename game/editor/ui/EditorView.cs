@@ -267,6 +267,7 @@ public sealed class EditorView
     {
         marks = EditorCanvas.Group(Root, "Marks", new Rect(0, 0, screenWidth, screenHeight));
         zoneMarks.Clear();
+        alsoMarks.Clear();
         hudBand = EditorCanvas.Box(marks, new Rect(View.x, View.y, View.width, View.height * 108f / 960f), HudBand, 0f);
         gridLines.Clear();
         selection = EditorCanvas.Box(marks, default, Color.Clear, 3f, 2f, Selection);
@@ -403,6 +404,21 @@ public sealed class EditorView
             EditorCanvas.Place(markerHandles[i].SceneObject, new Rect(at[i].X - 7, at[i].Y - 7, 14, 14));
             EditorCanvas.PlaceLine(markerLines[i], from, at[i], 2f);
         }
+    }
+
+    readonly List<Shape> alsoMarks = new();
+
+    /// <summary>The outline of one more selected piece (Shift+click): drawn as the selection's, thinner. Call with each, then <see cref="EndAlsoSelected"/>.</summary>
+    public void ShowAlsoSelected(int index, Rect area)
+    {
+        if (index >= alsoMarks.Count) alsoMarks.Add(EditorCanvas.Box(marks!, area, Color.Clear, 3f, 1.5f, Selection));
+        alsoMarks[index].SceneObject.SetActive(true);
+        EditorCanvas.Place(alsoMarks[index].SceneObject, new Rect(area.x - 3, area.y - 3, area.width + 6, area.height + 6));
+    }
+
+    public void EndAlsoSelected(int shown)
+    {
+        for (int i = shown; i < alsoMarks.Count; i++) alsoMarks[i].SceneObject.SetActive(false);
     }
 
     public void EndZones(int shown)

@@ -400,6 +400,54 @@ public class EditorPointerTests : IDisposable
     }
 
     [Fact]
+    public void Shift_click_selects_more_pieces_that_move_copy_and_delete_together_and_undo_as_one()
+    {
+        var editor = LevelEditor.Open(game.Runtime);
+        game.Step(3);
+        editor.Change(d =>
+        {
+            d.AddTemplate(LevelDocument.HeroTemplate, new Vector3(-0.5f, 0f, 0f));
+            d.AddTemplate(LevelDocument.AnchorTemplate, new Vector3(-0.5f, 2f, 0f)).RopeTarget = "Hero";
+            d.AddTemplate("Prefabs/Hazards/Weight", new Vector3(1f, 0f, 0f));
+        });
+        game.Step(3);
+        var placed = editor.Document.ToText();
+        Vector2 At(Vector3 p) => editor.ScreenPoint(p);
+        void Click(Vector3 p, bool shift)
+        {
+            if (shift) game.Input.Key(global::Engine.Key.LeftShift, true);
+            game.Input.NextFrame();
+            game.Input.Tap(At(p).X, At(p).Y);
+            if (shift) game.Input.Key(global::Engine.Key.LeftShift, false);
+            game.Step(5);
+        }
+
+        Click(new Vector3(-0.5f, 0.3f, 0f), shift: false);
+        Click(new Vector3(-0.5f, 2f, 0f), shift: true);
+        Assert.Equal(("Hero", "Peg"), (editor.Selected, Assert.Single(editor.AlsoSelected)));
+        Drag(At(new Vector3(-0.5f, 0.3f, 0f)), At(new Vector3(0f, 0f, 0f)));
+        Assert.Equal(new[] { new Vector3(0f, -0.3f, 0f), new Vector3(0f, 1.7f, 0f), new Vector3(1f, 0f, 0f) }, editor.Document.Pieces.Select(p => p.Position));
+        var moved = editor.Document.ToText();
+
+        // Copied together, the copy of the anchor holds the copy of the hero; deleted together, both go.
+        editor.Duplicate();
+        Assert.Equal(("Hero2", "Peg2", "Hero2"), (editor.Selected, editor.AlsoSelected.Single(), editor.Document[editor.Document.IndexOf("Peg2")].RopeTarget));
+        editor.DeleteSelected();
+        Assert.Equal(moved, editor.Document.ToText());
+
+        // A click on a piece of a larger selection takes that one alone.
+        Click(new Vector3(0f, 0f, 0f), shift: false);
+        Click(new Vector3(1f, 0.2f, 0f), shift: true);
+        Click(new Vector3(1f, 0.2f, 0f), shift: false);
+        Assert.Equal(("Weight", 0), (editor.Selected, editor.AlsoSelected.Count));
+
+        editor.Undo(); editor.Undo(); editor.Undo();
+        Assert.Equal(placed, editor.Document.ToText());
+        editor.Redo();
+        Assert.Equal(moved, editor.Document.ToText());
+    }
+
+    [Fact]
     public void A_turned_part_s_eye_is_as_wide_as_it_sees_across_the_level()
     {
         // Level 40's bear is turned to face left: across the level its eye reaches as far as its own depth.
