@@ -11,12 +11,13 @@ namespace Snipfall;
 /// The check of one level file (--check-level FILE, and the editor's Check): the level played headless with the
 /// replays beside it, as --check-levels plays the game's own, and more, since a made level has no teaching excuse:
 ///
-///   my-level  solution: won @412 (twice)  lose: lost @130  all-cut: lost @98  random: 3 of 12 won  hero on screen  start clear  pieces: none
+///   my-level  solution: won @412 (twice)  lose: lost @130  all-cut: lost @98  random: 3 of 12 won  hero on screen  start clear  pieces: none  par: 2
 ///
 /// The solution must win, in the same frame when played a second time; the losing replay (if there is one) must
 /// lose; cutting every rope in one frame, a second after the menu's tap, must not win; the seeded random games of
 /// --check-levels must each be decided; the hero stays on screen, no help bubble covers him, and nothing starts in
-/// the HUD band or off screen. Each finding follows on a line of its own.
+/// the HUD band or off screen. Each finding follows on a line of its own. The par is the rope cuts the solution
+/// makes, counted as the game counts them for the stars: a passed level's playable mark keeps it.
 /// </summary>
 public static class LevelFileCheck
 {
@@ -27,14 +28,18 @@ public static class LevelFileCheck
     public const int AllCutFrame = PlayTestReplay.FirstFrame + 60;
 
     public sealed record Report(string Name, string Solution, string? Lose, string AllCut, LevelCheck.RandomGames Random,
-        bool HeroOnScreen, bool StartClear, IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems)
+        bool HeroOnScreen, bool StartClear, IReadOnlyList<string> Pieces, IReadOnlyList<string> Problems, int? SolutionCuts = null)
     {
         public bool Passed => Problems.Count == 0;
 
         public string Line =>
             $"{Name}  solution: {Solution}  lose: {Lose ?? "-"}  all-cut: {AllCut}  random: {LevelCheck.Verdict(Random)}"
             + $"  hero {(HeroOnScreen ? "on screen" : "OFF SCREEN")}"
-            + $"  start {(StartClear ? "clear" : "NOT CLEAR")}  pieces: {(Pieces.Count == 0 ? "none" : string.Join(", ", Pieces))}";
+            + $"  start {(StartClear ? "clear" : "NOT CLEAR")}  pieces: {(Pieces.Count == 0 ? "none" : string.Join(", ", Pieces))}"
+            + $"  {ParLabel}{(SolutionCuts is { } cuts ? cuts.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")}";
+
+        /// <summary>What the par is written after at the end of the line.</summary>
+        public const string ParLabel = "par: ";
     }
 
     /// <summary>The command: the level's line, a line per finding, and a last line; exit 0 pass, 1 fail, 2 unreadable.</summary>
@@ -73,7 +78,7 @@ public static class LevelFileCheck
             new(LevelFiles.ReplayPath(full, kind), kind, Path.GetFileName(LevelFiles.ReplayPath(full, kind)), expected, required, prepare, WrongLevel,
                 Index: PlayIndex, LevelFile: full);
 
-        var solution = LevelCheck.PlayReplay(Of(LevelFiles.Solution, LevelResult.Won, true), problems, pieces, out bool solutionOnScreen, out bool startClear);
+        var solution = LevelCheck.PlayReplay(Of(LevelFiles.Solution, LevelResult.Won, true), problems, pieces, out bool solutionOnScreen, out bool startClear, out int? solutionCuts);
         if (solution != null && solution.StartsWith("won", StringComparison.Ordinal))
         {
             // The same replay must decide in the same frame every time, or the proof says nothing.
@@ -97,7 +102,7 @@ public static class LevelFileCheck
         // The game's own levels' random games too: every one must be decided.
         var random = LevelCheck.PlayRandomGames(PlayIndex, LevelFiles.NameOf(full), LevelCheck.RandomGamesPerLevel, prepare, problems);
         return new Report(LevelFiles.NameOf(full), solution ?? "missing", lose, allCut ?? "-", random,
-            solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems);
+            solutionOnScreen && loseOnScreen, startClear, pieces.ToList(), problems, solutionCuts);
     }
 
     /// <summary>Every rope cut at its middle link in one frame, as one swipe through them all would.</summary>

@@ -34,7 +34,7 @@ public static class LevelImport
                 output.WriteLine($"{report.Name} is not added: it fails its check ({report.Problems.Count} finding{(report.Problems.Count == 1 ? "" : "s")})");
                 return 1;
             }
-            var added = LevelShare.Commit(staged, dataDirectory);
+            var added = LevelShare.Commit(staged, dataDirectory, report.SolutionCuts);
             output.WriteLine($"{report.Name} passes and is added as {added}");
             return 0;
         }

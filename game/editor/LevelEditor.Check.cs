@@ -11,8 +11,8 @@ public sealed partial class LevelEditor
     CheckRun? checkRun;
     CheckReport? checkReport;
 
-    /// <summary>What the last check said: passed or not, and its findings.</summary>
-    public sealed record CheckReport(bool Passed, string Summary, IReadOnlyList<string> Findings);
+    /// <summary>What the last check said: passed or not, its findings, and the rope cuts its solution made (the par of a level without one).</summary>
+    public sealed record CheckReport(bool Passed, string Summary, IReadOnlyList<string> Findings, int? SolutionCuts = null);
 
     public CheckReport? LastCheck => checkReport;
     public bool Checking => checkRun != null;
@@ -37,7 +37,7 @@ public sealed partial class LevelEditor
         if (checkRun is not { } run || !run.Finished) return;
         checkRun = null;
         checkReport = run.Report();
-        if (filePath != null) LevelFiles.MarkPlayable(filePath, checkReport.Passed);
+        if (filePath != null) LevelFiles.MarkPlayable(filePath, checkReport.Passed, checkReport.SolutionCuts);
         Log.Info($"Editor: check {(checkReport.Passed ? "passed" : "failed")}: {checkReport.Summary}");
         foreach (var finding in checkReport.Findings) Log.Info($"Editor: finding: {finding}");
         view.Status(checkReport.Passed ? "The check passed: the level is playable." : "The check found problems: press one to select what it names.", !checkReport.Passed);
@@ -104,7 +104,9 @@ public sealed partial class LevelEditor
             if (code == 2 || lines.Count == 0)
                 return new CheckReport(false, "the level could not be read", new[] { errors.Result.Trim().Replace("snipfall: ", "") });
             var findings = lines.Where(l => l.StartsWith("    ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
-            return new CheckReport(code == 0, lines[0], findings);
+            var par = Regex.Match(lines[0], @"  par: (\d+)$");
+            return new CheckReport(code == 0, lines[0], findings,
+                par.Success && int.TryParse(par.Groups[1].ValueSpan, System.Globalization.CultureInfo.InvariantCulture, out int cuts) ? cuts : null);
         }
     }
 }

@@ -77,7 +77,7 @@ public sealed partial class LevelEditor
             return;
         }
         string added;
-        try { added = LevelShare.Commit(staged, dataDirectory); }
+        try { added = LevelShare.Commit(staged, dataDirectory, report.SolutionCuts); }
         catch (ShareText.RefusedException e)
         {
             DropPasted();

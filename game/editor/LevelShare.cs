@@ -76,7 +76,7 @@ public static class LevelShare
     /// Move a staged level that passed its check in beside the saved ones and mark it playable. Nothing is
     /// replaced: should its name have been taken meanwhile, what was moved goes back and it is refused.
     /// </summary>
-    public static string Commit(Staged staged, string dataDirectory)
+    public static string Commit(Staged staged, string dataDirectory, int? solutionCuts = null)
     {
         var target = LevelFiles.PathOf(dataDirectory, staged.Name);
         var moved = new List<(string from, string to)>();
@@ -94,7 +94,7 @@ public static class LevelShare
             foreach (var (from, to) in moved) File.Move(to, from);
             throw new ShareText.RefusedException($"the level could not be added as {target}: {e.Message}");
         }
-        LevelFiles.MarkPlayable(target, passed: true);
+        LevelFiles.MarkPlayable(target, passed: true, solutionCuts);
         return target;
     }
 

@@ -197,6 +197,7 @@ public class EditorWindowTests : IDisposable
         editor.Await("Editor: check ", checks, 60_000);
         Assert.True(editor.Line("Editor: check passed") != null, editor.Output);
         Assert.True(LevelFiles.IsPlayable(file));
+        Assert.Equal(2, LevelFiles.SolutionCuts(file)); // the bomb's rope and the hero's
         var (code, output) = Game(new[] { "--check-level", file });
         Assert.True(code == 0, output);
         Assert.Contains("level-1 passes", output);
@@ -270,6 +271,7 @@ public class EditorWindowTests : IDisposable
         var added = LevelFiles.PathOf(data, "spear-2");
         Assert.NotNull(editor.Line($"Editor: the pasted level is added as {added}"));
         Assert.True(LevelFiles.IsPlayable(added), "the pasted level is not marked playable");
+        Assert.Equal(3, LevelFiles.SolutionCuts(added));
         Assert.Equal(mine, File.ReadAllText(file));
         Assert.Empty(Directory.GetDirectories(LevelFiles.Folder(data)));
     }

@@ -45,7 +45,7 @@ public class LevelFileCheckTests : IDisposable
     {
         var (code, lines, errors) = Check(FromGame(29, "spear", "solution", "lose"));
         Assert.True(code == 0, string.Join("\n", lines) + errors);
-        Assert.Matches(@"^spear  solution: won @\d+ \(twice\)  lose: lost @\d+  all-cut: lost @\d+  random: \d+ of \d+ won  hero on screen  start clear  pieces: Bear \(animals\)", lines[0]);
+        Assert.Matches(@"^spear  solution: won @\d+ \(twice\)  lose: lost @\d+  all-cut: lost @\d+  random: \d+ of \d+ won  hero on screen  start clear  pieces: Bear \(animals\).*  par: 3$", lines[0]);
         Assert.Equal("spear passes", lines[^1]);
     }
 

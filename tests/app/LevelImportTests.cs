@@ -52,6 +52,8 @@ public class LevelImportTests : IDisposable
         var added = LevelFiles.PathOf(data, "spear-2");
         Assert.Contains($"passes and is added as {added}", output);
         Assert.True(LevelFiles.IsPlayable(added), "the added level is not marked playable");
+        // The mark keeps the rope cuts the check counted for the solution: MY LEVELS' par for a level without one.
+        Assert.Equal(3, LevelFiles.SolutionCuts(added));
         Assert.Equal("spear-2", LevelDocument.Load(added).Name);
         Assert.Contains("\"levels/spear-2\"", File.ReadAllText(LevelFiles.ReplayPath(added, LevelFiles.Solution)));
         Assert.Contains("\"levels/spear-2\"", File.ReadAllText(LevelFiles.ReplayPath(added, LevelFiles.Lose)));
