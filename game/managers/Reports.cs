@@ -22,11 +22,19 @@ public static class Reports
     static MetricsService Metrics =>
         Engine.Runtime.Current?.Metrics ?? throw new InvalidOperationException("Reports need a running game with a metrics service");
 
-    /// <summary>"level_start" with the number of the level being started.</summary>
+    /// <summary>"level_start" with the number of the level being started; an own level is level 0, "my_level" true.</summary>
     public static void LevelStart()
     {
-        Engine.Log.Info($"Level {LevelsManager.currentLevelIndex + 1} started");
-        Metrics.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = LevelsManager.currentLevelIndex + 1 });
+        if (LevelsManager.myLevel is { } mine)
+        {
+            Engine.Log.Info($"My level {mine.Name} started");
+            Metrics.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = 0, ["my_level"] = true });
+        }
+        else
+        {
+            Engine.Log.Info($"Level {LevelsManager.currentLevelIndex + 1} started");
+            Metrics.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = LevelsManager.currentLevelIndex + 1 });
+        }
         Metrics.SendEventsBuffer();
     }
 
@@ -37,13 +45,19 @@ public static class Reports
     public static void LevelFinish(string result)
     {
         int index = LevelsManager.currentLevelIndex;
-        Engine.Log.Info($"Level {(result == Win ? index : index + 1)} {(result == Win ? "won" : result == Quit ? "left for the menu" : result == Skip ? "skipped" : "lost")} after {CounterManager.PlayedSeconds()} s");
-        Metrics.ReportEvent("level_finish", new Dictionary<string, object?>
+        // An own level moves no index on: it is level 0, told apart by "my_level".
+        var mine = LevelsManager.myLevel;
+        int level = mine != null ? 0 : result == Win ? index : index + 1;
+        string what = result == Win ? "won" : result == Quit ? "left for the menu" : result == Skip ? "skipped" : "lost";
+        Engine.Log.Info(mine != null ? $"My level {mine.Name} {what} after {CounterManager.PlayedSeconds()} s" : $"Level {level} {what} after {CounterManager.PlayedSeconds()} s");
+        var parameters = new Dictionary<string, object?>
         {
-            ["level"] = result == Win ? index : index + 1,
+            ["level"] = level,
             ["result"] = result,
             ["time"] = CounterManager.PlayedSeconds(),
-        });
+        };
+        if (mine != null) parameters["my_level"] = true;
+        Metrics.ReportEvent("level_finish", parameters);
         Metrics.SendEventsBuffer();
     }
 

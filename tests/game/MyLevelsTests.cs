@@ -134,6 +134,9 @@ public class MyLevelsTests : MetaGameTests
         // What a replayed level's win gives: its gems, no gift box, no rating prompt.
         Assert.Equal(100, CounterManager.values.gems);
         Assert.False(PopupQueue.IsDue(PopupQueue.Popup.GiftBox) || PopupQueue.IsDue(PopupQueue.Popup.RateUs));
+        // Told apart from the game's level 13 in the analytics.
+        var finish = meta.Metrics().Last(m => m.name == "level_finish").parameters;
+        Assert.Equal((0, "win", true), (finish.GetProperty("level").GetInt32(), finish.GetProperty("result").GetString(), finish.GetProperty("my_level").GetBoolean()));
 
         meta.Continue();
         Assert.True(meta.Game.RunUntil(() => StatesManager.currentState == State.LevelMap && MetaGame.Visible(Map), 180), "CONTINUE did not go back to the map");
