@@ -30,7 +30,7 @@ public class LevelMap : Screen
 
     public ScrollRect? scrollRect;
     public Node? content;
-    /// <summary>Why the own level just tapped cannot be played, over the foot of the map until the next tap.</summary>
+    /// <summary>Why the own level just tapped cannot be played, at the head of the map until the next tap.</summary>
     public Node? problem;
     public Text? problemText;
 
