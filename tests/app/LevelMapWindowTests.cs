@@ -78,6 +78,54 @@ public class LevelMapWindowTests : IDisposable
         Assert.True(game.WaitFor("Screen Game shown", 10_000), game.Output);
     }
 
+    /// <summary>Game level 2 saved as the player's level "NAME", its solution beside it, marked as its passed check marks it.</summary>
+    void SaveMyLevel(string name)
+    {
+        var source = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", "level.02");
+        var file = Korvan.Application.Editor.LevelFiles.PathOf(data, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, File.ReadAllText(source + ".json").Replace("\"name\": \"level.02\"", $"\"name\": \"{name}\""));
+        File.WriteAllText(Korvan.Application.Editor.LevelFiles.ReplayPath(file, "solution"),
+            File.ReadAllText(source + ".solution.json").Replace("\"Prefabs/Levels/level.02\"", $"\"levels/{name}\""));
+        Korvan.Application.Editor.LevelFiles.MarkPlayable(file, passed: true, solutionCuts: 2);
+    }
+
+    /// <summary>The middle of the MY LEVELS tiles' purple, or none on the picture.</summary>
+    static (int x, int y)? Purple(Picture p)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = 130; y < p.Height; y += 2)
+            for (int x = 0; x < p.Width; x += 2)
+            {
+                var c = p[x, y];
+                if (Math.Abs(c.r - 140) < 20 && Math.Abs(c.g - 92) < 20 && Math.Abs(c.b - 214) < 20) { sx += x; sy += y; n++; }
+            }
+        return n < 200 ? null : ((int)(sx / n), (int)(sy / n));
+    }
+
+    [WindowFact]
+    public void MY_LEVELS_at_the_foot_of_the_map_plays_a_saved_level()
+    {
+        Store(level: 12, gems: 0, stars: "3,3");
+        SaveMyLevel("swing");
+        using var game = Launch();
+        Click(game.Window, 145, 859);    // LEVELS
+        Assert.True(game.WaitFor("Screen LevelMap shown", 10_000), game.Output);
+        Xdotool("mousemove", "--window", game.Window, "270", "600");
+        for (int i = 0; i < 40; i++) Xdotool("click", "5");
+        // Rolled to the foot, and still there in two pictures running: the map has stopped.
+        (int x, int y)? tile = null, last = null;
+        WaitForPicture(game.Window, Path.Combine(data, "my-levels.png"), p =>
+        {
+            (last, tile) = (tile, Purple(p));
+            return tile != null && last == tile;
+        }, "the MY LEVELS tile standing still");
+        Click(game.Window, tile!.Value.x, tile.Value.y);
+        Assert.True(game.WaitFor("My level swing started", 10_000), game.Output);
+        Assert.True(game.WaitFor("Screen Game shown", 10_000), game.Output);
+        Assert.Equal(12, Stored().GetInt("CurrentLevelRescue"));
+    }
+
     [WindowFact]
     public void The_ghost_hand_traces_level_1s_cut_after_the_hint_button()
     {
