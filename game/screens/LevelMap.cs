@@ -197,29 +197,20 @@ public class LevelMap : Screen
         Scroll.Velocity = Vector2.Zero;
     }
 
-    LevelCell Cell(int i)
-    {
-        while (cells.Count <= i)
-        {
-            var cell = PrefabsManager.Instantiate<LevelCell>(CellTemplate);
-            cell.SetParent(Content, false);
-            cells.Add(cell);
-        }
-        cells[i].Activate();
-        return cells[i];
-    }
+    LevelCell Cell(int i) => Pooled(cells, i, CellTemplate);
 
     Text Heading(int i) => Pooled(headings, i, HeadingTemplate);
 
     Text Note(int i) => Pooled(notes, i, NoteTemplate);
 
-    Text Pooled(List<Text> made, int i, string template)
+    /// <summary>Item <paramref name="i"/> of those made so far, made from <paramref name="template"/> when there are fewer.</summary>
+    T Pooled<T>(List<T> made, int i, string template) where T : Node
     {
         while (made.Count <= i)
         {
-            var text = PrefabsManager.Instantiate<Text>(template);
-            text.SetParent(Content, false);
-            made.Add(text);
+            var item = PrefabsManager.Instantiate<T>(template);
+            item.SetParent(Content, false);
+            made.Add(item);
         }
         made[i].Activate();
         return made[i];
