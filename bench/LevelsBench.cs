@@ -43,12 +43,30 @@ static class LevelsBench
                 if (play.Failure == null && (best[i] == null || play.Speed > best[i]!.Speed)) best[i] = play;
             }
         for (int i = 0; i < solutions.Count; i++) ReportLevel(solutions[i], best[i], last[i]!);
+        ReportAllocationGuard(solutions, last);
     }
+
+    /// <summary>
+    /// Play before the win allocates nothing (the win may: it builds the next level). Every level that does is
+    /// named here with its bytes, so a new allocation in the frame loop shows at the end of the output.
+    /// </summary>
+    static void ReportAllocationGuard(List<string> solutions, Play?[] plays)
+    {
+        var offenders = new List<string>();
+        for (int i = 0; i < solutions.Count; i++)
+            if (plays[i] is { Failure: null, BytesPerFrameBeforeWin: > 0 } play)
+                offenders.Add($"{LevelName(solutions[i])} {play.BytesPerFrameBeforeWin:F1} B ({play.BytesBeforeWin:N0} B in {play.AllocatingPercent:F1} % of frames)");
+        Console.WriteLine(offenders.Count == 0
+            ? "levels_allocating_before_win: none"
+            : $"levels_allocating_before_win: {offenders.Count} of {solutions.Count}: {string.Join(", ", offenders)}");
+    }
+
+    /// <summary>"level.22.solution.json" reports as level_22.</summary>
+    static string LevelName(string solution) => Path.GetFileName(solution).Replace(".solution.json", "").Replace('.', '_');
 
     static void ReportLevel(string solution, Play? best, Play last)
     {
-        // "level.22.solution.json" reports as level_22.
-        string name = Path.GetFileName(solution).Replace(".solution.json", "").Replace('.', '_');
+        string name = LevelName(solution);
         if (last.Failure != null)
         {
             Report.Skipped(name, last.Failure);
@@ -80,7 +98,7 @@ static class LevelsBench
 
     sealed record Play(double Speed, double PhysicsMilliseconds, double BytesPerFrame, double AllocatingPercent,
         double BytesPerFrameBeforeWin = 0, long WinFrameBytes = 0, double SpeedBeforeWin = 0, double WinFrameMilliseconds = 0,
-        string? Failure = null, Engine.Physics.PhysicsPhaseTimes Phases = default);
+        string? Failure = null, Engine.Physics.PhysicsPhaseTimes Phases = default, long BytesBeforeWin = 0);
 
     static Play Measure(string solution)
     {
@@ -130,7 +148,8 @@ static class LevelsBench
             double winSeconds = (double)lastFrameTicks / Stopwatch.Frequency;
             return new Play(frames / 60.0 / clock.Elapsed.TotalSeconds, probe.MeanMilliseconds, (double)bytes / frames, 100.0 * allocatingFrames / frames,
                 (double)(bytes - lastFrameBytes) / (frames - 1), lastFrameBytes,
-                (frames - 1) / 60.0 / (clock.Elapsed.TotalSeconds - winSeconds), winSeconds * 1000, Phases: physics.Timings);
+                (frames - 1) / 60.0 / (clock.Elapsed.TotalSeconds - winSeconds), winSeconds * 1000, Phases: physics.Timings,
+                BytesBeforeWin: bytes - lastFrameBytes);
         }
         finally
         {

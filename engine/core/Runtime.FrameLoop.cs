@@ -35,12 +35,14 @@ public sealed partial class Runtime
         Skeletons.Update(Time.DeltaTime);
 
         // 3. Fixed steps: as many 1/60 s physics steps as the scaled time owes. Each physics step ends by
-        //    delivering its contact and trigger notices. The world stands still while a tree is held.
+        //    delivering its contact and trigger notices. The world stands still while a tree is held, but takes
+        //    in what was built meanwhile.
         while (Time.TakeFixedStep())
         {
             Time.InFixedStep = true;
             fixedUpdates.Run(callFixedUpdate);
             if (!HoldsAny) Physics.Step(Time.FixedDeltaTime);
+            else Physics.StandStill();
             Time.InFixedStep = false;
         }
 

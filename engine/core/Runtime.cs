@@ -318,6 +318,8 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.awoken) return;
         c.awoken = true;
+        // Which hooks the class has is looked up by reflection once: at the build, not when play first enables it.
+        hooks.Of(c.GetType());
         c.Awake();
     }
 

@@ -5,13 +5,14 @@ namespace Engine.Physics;
 
 // Jitter2's broad phase keeps the pairs of shapes whose bounds touch in an open-addressing table that starts at
 // 16,384 slots and never shrinks below that, and every step walks all of its slots to find the pairs to test: a
-// sixth of a whole step in our levels, which hold 150-450 pairs. The table has no public size, so the world sizes
-// it itself: four slots a pair (at least 512), set again after a step whenever it holds more than twice that
+// sixth of a whole step in our levels, which hold 30-360 pairs. The table has no public size, so the world sizes
+// it itself: four slots a pair (at least 2,048, which holds 1,024 pairs before the library grows it: growing
+// allocates 16,384 slots in the middle of play), set again after a step whenever it holds more than twice that
 // (the library has grown it, or the pairs have thinned out). The pairs are the same whatever the size (only the order they are
 // walked in changes, which the deterministic solver does not depend on).
 public sealed partial class PhysicsWorld
 {
-    const int MinimumPairSlots = 512;
+    const int MinimumPairSlots = 2048;
     const int PairSlotsPerPair = 4;
 
     object? pairTable;

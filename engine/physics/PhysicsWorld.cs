@@ -99,6 +99,17 @@ public sealed partial class PhysicsWorld : IDisposable
         EndStepTiming(library, triggersStarted, triggersEnded);
     }
 
+    /// <summary>
+    /// A fixed step while the world stands still (a tree is held): what was built joins the world now, colliders
+    /// and then joints, as a step would bring them in, so play's first step does not pay for the whole level.
+    /// </summary>
+    public void StandStill()
+    {
+        if (disposed) return;
+        Flush();
+        CreatePendingJoints();
+    }
+
     /// <summary>An object's layer changed: its colliders now filter by the new one.</summary>
     internal void OnLayerChanged(SceneObject obj)
     {

@@ -47,7 +47,11 @@ public class Level : Node
         Theme = theme.Length == 0 ? table.For(LevelsManager.myLevel != null ? 0 : LevelsManager.currentLevelIndex)
             : table.Named(theme) ?? throw new InvalidOperationException($"The level \"{SceneObject.Name}\" names the theme \"{theme}\", which {ThemeTable.FileName} does not have");
         LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
+        HasHint = Hints.HintPath.Exists(runtime, GetName());
     }
+
+    /// <summary>Whether a solution lies beside the level's template for the hint to trace: looked up as it is built, not at the start tap.</summary>
+    public bool HasHint { get; private set; }
 
     protected override void Start()
     {
@@ -96,6 +100,12 @@ public class Level : Node
         var centre = hero.Centre;
         bool pastSide = centre.X < a.Min.X || centre.X > a.Max.X;
         if (centre.Y < a.Min.Y || pastSide && hero.state != Character.State.Bandage) hero.Die(DeathCause.FellOff);
+    }
+
+    /// <summary>The area is measured while the level is held behind the menu, so that play does not pay for it.</summary>
+    protected override void LateUpdate()
+    {
+        if (area == null) _ = Area;
     }
 
     public override void OnRemove()

@@ -22,10 +22,14 @@ public sealed class HintPath
     public double Start => Points.Count > 0 ? Points[0].Seconds : 0;
     public double End => Points.Count > 0 ? Points[^1].Seconds : 0;
 
+    public static bool Exists(Runtime runtime, string levelName) => runtime.Resources.Exists(SolutionPath(levelName));
+
+    static string SolutionPath(string levelName) => $"Prefabs/Levels/{levelName}.solution";
+
     /// <summary>The solution beside a level template ("Prefabs/Levels/level.01.solution"); none when it has none.</summary>
     public static HintPath? ForLevel(Runtime runtime, string levelName)
     {
-        var path = $"Prefabs/Levels/{levelName}.solution";
+        var path = SolutionPath(levelName);
         if (!runtime.Resources.Exists(path)) return null;
         return FromReplay(Replay.Parse(runtime.Resources.LoadText(path), $"assets/{path}.json"));
     }

@@ -47,7 +47,7 @@ public class Game : Screen
         ShowStage(stageText);
         ghost?.Stop();
         // A level without a solution beside it (one made in the editor) has no hint to give.
-        if (hintButton != null) hintButton.SceneObject.SetActive(Hint() != null);
+        if (hintButton != null) hintButton.SceneObject.SetActive(LevelsManager.currentLevel?.HasHint == true);
     }
 
     // Faded out as the next screen fades in, rather than standing over it until it is hidden.
