@@ -32,9 +32,94 @@ static class LongSessionBench
     }
     const int MaxFramesPerLevel = 60 * 60;
 
-    public static void Run()
+    /// <summary>
+    /// A run of many levels (SNIPFALL_LONGRUN_LEVELS, ten thousand unless set) back to back in one process, by the
+    /// session's path: at checkpoints the scene's objects, the bus's handlers, the template instances, the
+    /// resident memory and the speed since the last checkpoint; at the end, whether level 1's solution still wins.
+    /// </summary>
+    public static void RunLong()
     {
-        var data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
+        int levels = int.TryParse(Environment.GetEnvironmentVariable("SNIPFALL_LONGRUN_LEVELS"), out var n) && n > 0 ? n : 10_000;
+        var checkpoints = new[] { 0, 10, 100, 1000 }.Concat(Enumerable.Range(1, levels / 1000).Select(k => k * 1000)).Append(levels)
+            .Where(c => c <= levels).Distinct().Order().ToList();
+        var host = StartGame(out var data);
+        try
+        {
+            var runtime = host.Runtime!;
+            int played = 0, framesAtCheckpoint = runtime.Time.FrameCount;
+            Missed.Clear();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            foreach (var checkpoint in checkpoints)
+            {
+                for (; played < checkpoint; played++)
+                    if (SessionPlay.PlayCurrentLevel(host, Miss) is { } failure)
+                    {
+                        Report.Skipped("longrun", $"level {played + 1} ({LevelsManager.currentLevel?.GetName()}): {failure}");
+                        return;
+                    }
+                double seconds = clock.Elapsed.TotalSeconds;
+                int frames = runtime.Time.FrameCount - framesAtCheckpoint;
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                string at = $"after_{checkpoint}_levels";
+                Report.Figure($"longrun_objects_{at}", CountObjects(runtime), "objects");
+                Report.Figure($"longrun_handlers_{at}", Korvan.Events.CountAll(typeof(Korvan.Application.Events)), "handlers");
+                Report.Figure($"longrun_instances_{at}", PrefabsManager.instances.Count, "instances");
+                Report.Figure($"longrun_heap_{at}", GC.GetTotalMemory(false) / (1024.0 * 1024.0), "MB");
+                Report.Figure($"longrun_rss_{at}", ResidentMegabytes(), "MB");
+                if (frames > 0 && seconds > 0) Report.Figure($"longrun_speed_{at}", frames / 60.0 / seconds, "x real time");
+                Report.Figure($"longrun_solutions_lost_{at}", Missed.Values.Sum(), "levels");
+                Report.Figure($"longrun_game_hours_{at}", runtime.Time.UnscaledTime / 3600.0, "h");
+                framesAtCheckpoint = runtime.Time.FrameCount;
+                clock.Restart();
+            }
+            Console.WriteLine($"longrun_missed_by_level: {string.Join(", ", Missed.OrderBy(m => m.Key).Select(m => $"{m.Key} {m.Value}"))}");
+            Console.WriteLine($"longrun_level_1_solution_after_{levels}_levels: {LevelOneWins(host)}");
+        }
+        finally
+        {
+            host.Stop();
+            Log.ToStandardError = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The solutions that missed or never decided, by level, over the run.</summary>
+    static readonly Dictionary<string, int> Missed = new();
+
+    static void Miss(string level) => Missed[level] = Missed.GetValueOrDefault(level) + 1;
+
+    /// <summary>
+    /// The first level picked again (as the level map picks it: the first template has left the rotation long
+    /// since), rebuilt with the menu as a fresh run builds it, and played from its solution: "won" or how it ended.
+    /// </summary>
+    static string LevelOneWins(HeadlessHost host)
+    {
+        LevelsManager.PlayFromMap(0);
+        host.Step(30);
+        StatesManager.ChangeState(State.Menu);
+        host.Step(60);
+        LevelsManager.ReLoadLevel();
+        host.Step(2);
+        if (LevelsManager.currentLevel?.GetName() != "level.01") return $"not won (level.01 was not picked: {LevelsManager.currentLevel?.GetName()})";
+        var replay = Replay.Load(Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", "level.01.solution.json"));
+        int frames = replay.QueueInto(host.Script, host.FrameTime);
+        host.RunUntil(() => StatesManager.currentState is State.StageComplete or State.GiftBox or State.StageFailed, frames + MaxFramesPerLevel);
+        return StatesManager.currentState is State.StageComplete or State.GiftBox ? "won" : $"not won ({StatesManager.currentState})";
+    }
+
+    /// <summary>The process's resident set as the kernel counts it, in MB.</summary>
+    static double ResidentMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:")) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
+        return Environment.WorkingSet / (1024.0 * 1024.0);
+    }
+
+    static HeadlessHost StartGame(out string data)
+    {
+        data = Path.Combine(Path.GetTempPath(), "snipfall-bench", Guid.NewGuid().ToString("N"));
         Log.ToStandardError = false;
         Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
         ApplicationManager.isApplicationLoaded = false;
@@ -42,17 +127,24 @@ static class LongSessionBench
         Runtime.Current = null;
         var host = new HeadlessHost(Composition.Setup(data));
         host.Start();
+        if (!host.RunUntil(() => ApplicationManager.isApplicationStarted, 600)) throw new InvalidOperationException("The game did not start");
+        host.Step(120);
+        return host;
+    }
+
+    public static void Run()
+    {
+        var host = StartGame(out var data);
         try
         {
-            if (!host.RunUntil(() => ApplicationManager.isApplicationStarted, 600)) throw new InvalidOperationException("The game did not start");
-            host.Step(120);
             var runtime = host.Runtime!;
-            int played = 0, lostLevels = 0;
+            int played = 0;
+            Missed.Clear();
             foreach (var checkpoint in Checkpoints(Composition.LevelList().Count))
             {
                 for (; played < checkpoint; played++)
                 {
-                    if (PlayCurrentLevel(host, ref lostLevels) is { } failure)
+                    if (SessionPlay.PlayCurrentLevel(host, Miss) is { } failure)
                     {
                         Report.Skipped("session", $"level {played + 1} ({LevelsManager.currentLevel?.GetName()}): {failure}");
                         return;
@@ -64,7 +156,7 @@ static class LongSessionBench
                 Report.Figure($"session_heap_after_{checkpoint}_levels", GC.GetTotalMemory(true) / 1024.0, "KB");
                 Report.Figure($"session_objects_after_{checkpoint}_levels", CountObjects(runtime), "objects");
                 Report.Figure($"session_instances_after_{checkpoint}_levels", PrefabsManager.instances.Count, "instances");
-                Report.Figure($"session_solutions_lost_after_{checkpoint}_levels", lostLevels, "levels");
+                Report.Figure($"session_solutions_lost_after_{checkpoint}_levels", Missed.Values.Sum(), "levels");
             }
         }
         finally
@@ -74,102 +166,6 @@ static class LongSessionBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
-
-    /// <summary>Win the level on screen with its own solution (a miss counts in <paramref name="lostLevels"/> and is skipped), then go back to the menu; the problem, or null.</summary>
-    static string? PlayCurrentLevel(HeadlessHost host, ref int lostLevels)
-    {
-        var name = LevelsManager.currentLevel?.GetName() ?? "none";
-        var solution = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", $"{name}.solution.json");
-        if (!File.Exists(solution)) return $"no solution {solution}";
-        var replay = Replay.Load(solution);
-        if (CloseAd(host) is { } adProblem) return adProblem;
-        int frames = replay.QueueInto(host.Script, host.FrameTime);
-        bool won = host.RunUntil(() => StatesManager.currentState is State.StageComplete or State.GiftBox or State.StageFailed, frames + MaxFramesPerLevel);
-        if (!won) return $"undecided, the state is {StatesManager.currentState}";
-        host.Step(30);
-        if (StatesManager.currentState == State.StageFailed)
-        {
-            // Deep into a session a few solutions miss (a patrol or a swing a frame off from a fresh run's): the
-            // level is counted and skipped, as if won, so the session goes on through the same templates.
-            lostLevels++;
-            if (!host.RunUntil(() => Shown<GameOver>(host) != null, MaxFramesPerLevel)) return "the failure screen never came up";
-            Shown<GameOver>(host)!.Hide();
-            if (!host.RunUntil(() => Shown<GameOver>(host) == null, MaxFramesPerLevel)) return "the failure screen did not close";
-            LevelsManager.currentLevelIndex++;
-        }
-        // The break after a win, as a player meets it: the level-complete screen's continue (which may bring an
-        // interstitial, closed once it allows), then one popup at a time: the gift box every tenth level, the
-        // try-skin offer, a daily reward, the rate-us popup after the 10th and the 60th. Each is left by its own
-        // way out.
-        if (StatesManager.currentState == State.StageComplete)
-        {
-            if (!host.RunUntil(() => Shown<Complete>(host) is { } c && !c.IsContentLocked(), MaxFramesPerLevel)) return "the level-complete screen never came up";
-            Tap(host, Shown<Complete>(host)!.SceneObject.Transform.Find("Continue")!.SceneObject.GetComponent<Korvan.Entities.Button>()!);
-            if (CloseAd(host) is { } adProblem2) return adProblem2;
-            for (int popups = 0; popups < 5 && StatesManager.currentState != State.Game; popups++)
-            {
-                host.Step(30);
-                if (Shown<GiftBox>(host) is { } box)
-                {
-                    if (!host.RunUntil(() => box.cancelButton?.SceneObject.ActiveInHierarchy == true, MaxFramesPerLevel)) return "the gift box offered no cancel";
-                    Tap(host, box.cancelButton!);
-                    if (!host.RunUntil(() => Shown<GiftBox>(host) == null, MaxFramesPerLevel)) return "the gift box did not close";
-                }
-                else if (Shown<TrySkin>(host) is { } offer)
-                {
-                    if (!host.RunUntil(() => offer.noTryButton?.SceneObject.ActiveInHierarchy == true, MaxFramesPerLevel)) return "the try-skin offer offered no way out";
-                    Tap(host, offer.noTryButton!);
-                    if (!host.RunUntil(() => Shown<TrySkin>(host) == null, MaxFramesPerLevel)) return "the try-skin offer did not close";
-                }
-                else if (Shown<DailyReward>(host) is { } daily)
-                {
-                    // A session longer than the first reward's wait meets the calendar: a normal claim.
-                    if (!host.RunUntil(() => daily.claimButton?.SceneObject.ActiveInHierarchy == true && !daily.IsContentLocked(), MaxFramesPerLevel)) return "the daily reward offered no claim";
-                    host.Step(30);
-                    Tap(host, daily.claimButton!);
-                    host.Step(20);
-                    Tap(host, daily.normalReward!);
-                    if (!host.RunUntil(() => Shown<DailyReward>(host) == null, MaxFramesPerLevel)) return "the daily reward did not close";
-                }
-                else if (Shown<RateUs>(host) is { } rateUs)
-                {
-                    Tap(host, rateUs.GetComponentsInChildren<Korvan.Entities.Button>().First(b => b.SceneObject.Name == "Back"));
-                    if (!host.RunUntil(() => Shown<RateUs>(host) == null, MaxFramesPerLevel)) return "the rate-us popup did not close";
-                }
-            }
-            if (!host.RunUntil(() => StatesManager.currentState == State.Game, MaxFramesPerLevel)) return $"the break after the win ended in {StatesManager.currentState}";
-        }
-        // The next level was built at the win and has been running behind the screens since. Built afresh with the
-        // menu (as the store's back button does), it meets its replay as in a fresh run, where the level is built
-        // as the menu comes up: timed pieces (saws, patrols) are where the solution expects them.
-        // The rebuild stops every running tween: the screens' fades finish first.
-        StatesManager.ChangeState(State.Menu);
-        host.Step(60);
-        LevelsManager.ReLoadLevel();
-        return null;
-    }
-
-    /// <summary>An interstitial on screen: the player waits for its close button and taps it. The problem, or null.</summary>
-    static string? CloseAd(HeadlessHost host)
-    {
-        host.Step(2);
-        var ads = host.Runtime!.Ads;
-        if (ads.Overlay is not { } ad) return null;
-        if (!host.RunUntil(() => ad.CanClose, MaxFramesPerLevel)) return "the ad on screen never offered to close";
-        host.Script.Tap(ad.Layout.Close.Center.X, ad.Layout.Close.Center.Y);
-        host.Step(10);
-        return ads.Overlay != null ? "the ad on screen did not close" : null;
-    }
-
-    static void Tap(HeadlessHost host, Korvan.Entities.Node node)
-    {
-        var rect = ((Engine.RectTransform)node.Transform).GetScreenRect();
-        host.Script.Tap(rect.center.X, rect.center.Y);
-        host.Step(3);
-    }
-
-    static T? Shown<T>(HeadlessHost host) where T : Korvan.Screens.Screen =>
-        host.Runtime!.FindFirst<T>() is { } screen && screen.SceneObject.ActiveInHierarchy ? screen : null;
 
     static int CountObjects(Runtime runtime)
     {

@@ -22,6 +22,7 @@ var groups = new (string Name, Action Run)[]
     ("levels", LevelsBench.Run),
     ("store", StoreBench.Run),
     ("session", LongSessionBench.Run),
+    ("longrun", LongSessionBench.RunLong),
     ("audio", AudioBench.Run),
     ("hazard-window", HazardWindowBench.Run),
     ("frames", FramesBench.Run),
