@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // process; this mode solves them in a fixed order instead, so a replay plays alike in every run. It
         // measured no slower on one thread.
         world.SolveMode = Jitter2.SolveMode.Deterministic;
+        GrowWorkingLists();
         StartPairTableSmall();
         InitializeQueries();
     }

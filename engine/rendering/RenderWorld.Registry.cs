@@ -1,13 +1,16 @@
 namespace Engine.Rendering;
 
 // The enabled cameras, lights and renderers, kept as they switch on and off so a frame walks plain lists.
+// The renderer lists start as large as a level's scene needs: grown, they would allocate when play switches on
+// one renderer too many (the cutter's trail at the first touch).
 public sealed partial class RenderWorld
 {
+    const int RendererCapacity = 1024;
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
     readonly List<AmbientLight> ambients = new();
-    readonly List<Renderer> meshRenderers = new();
-    readonly List<Renderer> blendedRenderers = new();
+    readonly List<Renderer> meshRenderers = new(RendererCapacity);
+    readonly List<Renderer> blendedRenderers = new(RendererCapacity);
 
     /// <summary>The enabled cameras in the order they draw (by depth).</summary>
     public IReadOnlyList<Camera> Cameras

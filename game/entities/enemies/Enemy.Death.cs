@@ -16,7 +16,7 @@ public partial class Enemy
     public virtual void OnDead()
     {
         if (changeTagAfterDead) SceneObject.Tag = "Untagged";
-        var blood = PrefabsManager.Instantiate<Blood>();
+        var blood = PrefabsManager.Instantiate<Blood>(Blood.TemplatePath);
         blood.SetParent(this, false);
         blood.SetPosition(bloodPosition);
         OnDeadAnimations();

@@ -40,7 +40,7 @@ public partial class Character
     public virtual void OnDead()
     {
         Events.OnImpactBody();
-        var blood = PrefabsManager.Instantiate<Blood>();
+        var blood = PrefabsManager.Instantiate<Blood>(Blood.TemplatePath);
         blood.SetParent(currentAvatar, false);
         blood.SetPosition(bloodPosition);
         OnDeadAnimations();
