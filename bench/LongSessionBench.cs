@@ -48,15 +48,27 @@ static class LongSessionBench
             var runtime = host.Runtime!;
             int played = 0, framesAtCheckpoint = runtime.Time.FrameCount;
             Missed.Clear();
+            bool hourReported = false;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var checkpoint in checkpoints)
             {
                 for (; played < checkpoint; played++)
+                {
                     if (SessionPlay.PlayCurrentLevel(host, Miss) is { } failure)
                     {
                         Report.Skipped("longrun", $"level {played + 1} ({LevelsManager.currentLevel?.GetName()}): {failure}");
                         return;
                     }
+                    // An hour of play, as the game's clock counts it (menus and screens included).
+                    if (!hourReported && runtime.Time.UnscaledTime >= 3600f)
+                    {
+                        hourReported = true;
+                        GC.Collect();
+                        GC.WaitForPendingFinalizers();
+                        Report.Figure("longrun_rss_after_an_hour_of_play", ResidentMegabytes(), "MB");
+                        Report.Figure("longrun_levels_in_an_hour_of_play", played + 1, "levels");
+                    }
+                }
                 double seconds = clock.Elapsed.TotalSeconds;
                 int frames = runtime.Time.FrameCount - framesAtCheckpoint;
                 GC.Collect();
@@ -68,6 +80,8 @@ static class LongSessionBench
                 Report.Figure($"longrun_instances_{at}", PrefabsManager.instances.Count, "instances");
                 Report.Figure($"longrun_heap_{at}", GC.GetTotalMemory(false) / (1024.0 * 1024.0), "MB");
                 Report.Figure($"longrun_rss_{at}", ResidentMegabytes(), "MB");
+                // What the collector holds from the system, used or not: the part of the resident set it owns.
+                Report.Figure($"longrun_gc_committed_{at}", GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), "MB");
                 if (frames > 0 && seconds > 0) Report.Figure($"longrun_speed_{at}", frames / 60.0 / seconds, "x real time");
                 Report.Figure($"longrun_solutions_lost_{at}", Missed.Values.Sum(), "levels");
                 Report.Figure($"longrun_game_hours_{at}", runtime.Time.UnscaledTime / 3600.0, "h");
