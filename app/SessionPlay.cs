@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Korvan.Platform.Ads;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
 using State = Korvan.Application.Managers.StatesManager.State;

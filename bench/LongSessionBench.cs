@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Korvan.Platform.Ads;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
 using ApplicationManager = Korvan.Managers.ApplicationManager;
