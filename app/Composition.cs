@@ -30,7 +30,11 @@ public static class Composition
         },
         LogFileName = "snipfall.log",
         AttachServices = AttachPlatformServices,
-        Prepare = prepare,
+        Prepare = runtime =>
+        {
+            ResetRun();
+            prepare?.Invoke(runtime);
+        },
     };
 
     /// <summary>The platform's services of every run: analytics over the data directory's event log, and the ad SDK.</summary>
@@ -71,17 +75,45 @@ public static class Composition
     });
 
     /// <summary>
-    /// The framework's managers and the bus are static: a second run in the same process (the level check, the
-    /// tests) starts them empty.
+    /// Every static that holds a run's state, one call to each owner. Every run's start makes it (see
+    /// <see cref="Setup"/>), so a second run in the same process (the level check, the tests, the benchmarks)
+    /// never sees the first one's leftovers.
     /// </summary>
-    public static void ClearStaticState()
+    public static void ResetRun()
     {
         Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
-        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
-        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
-        StatesManager.currentState = StatesManager.State.None;
-        StatesManager.previousState = StatesManager.State.None;
-        PopupQueue.Reset();
+
+        Korvan.Platform.Settings.ResetState();
+        Korvan.Platform.Media.ResetState();
+        Korvan.Managers.ApplicationManager.ResetState();
+        Korvan.Managers.AudioManager.ResetState();
+        Korvan.Managers.PrefabsManager.ResetState();
+        Korvan.Managers.RewardsManager.ResetState();
+        Korvan.Managers.PresentManager.ResetState();
+        Korvan.Managers.MeshesManager.ResetState();
+        Korvan.Managers.PoolsManager.ResetState();
+        Korvan.Managers.CameraManager.ResetState();
+        Korvan.Managers.CanvasManager.ResetState();
+        Korvan.Managers.MaterialsManager.ResetState();
+        Korvan.Managers.PerformanceManager.ResetState();
+
+        SceneManager.ResetState();
+        SettingsManager.ResetState();
+        CounterManager.ResetState();
+        LevelsManager.ResetState();
+        StatesManager.ResetState();
+        PopupQueue.ResetState();
+        ItemsManager.ResetState();
+        StarsManager.ResetState();
+        HintsManager.ResetState();
+        Korvan.Application.Entities.Ad.ResetState();
+        Korvan.Application.Editor.LevelEditor.ResetState();
+    }
+
+    /// <summary>A run has ended: nothing of it stays reachable from the statics.</summary>
+    public static void ClearStaticState()
+    {
+        ResetRun();
         Runtime.Current = null;
     }
 

@@ -43,10 +43,11 @@ public static class ReplayRunner
             dataDirectoryWait: dataDirectoryWait);
         var host = new HeadlessHost(setup, frameTime);
         interrupted ??= () => false;
-        using var outcome = new LevelOutcome();
         try
         {
             host.Start();
+            // After the start, which gives the run an empty bus.
+            using var outcome = new LevelOutcome();
             if (!host.RunUntil(() => Korvan.Managers.ApplicationManager.isApplicationStarted, Frames(host, StartUpSeconds)))
                 throw new InvalidOperationException($"The game did not start within {StartUpSeconds} simulated seconds");
             int start = host.Runtime!.Time.FrameCount;

@@ -36,6 +36,20 @@ public sealed partial class PhysicsWorld
     public void IgnoreLayerCollision(string layer1, string layer2, bool ignore = true) =>
         IgnoreLayerCollision(LayerNamed(layer1), LayerNamed(layer2), ignore);
 
+    /// <summary>The layer matrix as it stands: what a level found, to give back when it goes.</summary>
+    public LayerCollisions SaveLayerCollisions() => new((uint[])collidesWith.Clone());
+
+    /// <summary>Put back a matrix saved by <see cref="SaveLayerCollisions"/>, pair by pair.</summary>
+    public void RestoreLayerCollisions(LayerCollisions saved)
+    {
+        for (int i = 0; i < Layers.Count; i++)
+            for (int j = i; j < Layers.Count; j++)
+            {
+                bool ignore = (saved.Rows[i] & (1u << j)) == 0;
+                if (ignore != !LayersCollide(i, j)) IgnoreLayerCollision(i, j, ignore);
+            }
+    }
+
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         CheckLayer(layer1);
@@ -96,3 +110,6 @@ public sealed partial class PhysicsWorld
         }
     }
 }
+
+/// <summary>A copy of the layer collision matrix: row i has bit j set where layers i and j collide.</summary>
+public readonly record struct LayerCollisions(uint[] Rows);

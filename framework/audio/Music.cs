@@ -21,7 +21,7 @@ public static class Music
         Platform.Settings.settings is { musicEnabledDefault: false } ? State.Disabled : State.Enabled;
 
     /// <summary>Forget the state read, so the next use reads storage again (a new run in the same process).</summary>
-    public static void ForgetState() => state = null;
+    public static void ResetState() => state = null;
 
     // ---- Playing ------------------------------------------------------------------------------------------
 

@@ -14,7 +14,7 @@ public static class Sound
     public static State GetState() => state ??= ChannelStorage.Read(storageKey, State.Enabled, State.Enabled, State.Disabled);
 
     /// <summary>Forget the state read, so the next use reads storage again (a new run in the same process).</summary>
-    public static void ForgetState() => state = null;
+    public static void ResetState() => state = null;
 
     // ---- Playing ------------------------------------------------------------------------------------------
 

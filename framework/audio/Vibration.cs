@@ -16,7 +16,7 @@ public static class Vibration
 
     public static State GetState() => state ??= ChannelStorage.Read(storageKey, State.Enabled, State.Enabled, State.Disabled);
 
-    public static void ForgetState() => state = null;
+    public static void ResetState() => state = null;
 
     public static bool Available() => Platform.Vibration.Available();
 

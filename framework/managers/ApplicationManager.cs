@@ -37,6 +37,13 @@ public class ApplicationManager : Node
     public static bool isApplicationLoaded;
     public static bool isApplicationStarted;
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        isApplicationLoaded = false;
+        isApplicationStarted = false;
+    }
+
     protected List<Type> initializeElements = new(FrameworkManagers);
 
     /// <summary>The routine's state: how many managers, and the 1-based number of the one being initialised.</summary>

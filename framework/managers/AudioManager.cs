@@ -8,13 +8,18 @@ namespace Korvan.Managers;
 /// </summary>
 public static class AudioManager
 {
+    /// <summary>A new run reads the stored switches afresh.</summary>
+    public static void ResetState()
+    {
+        Music.ResetState();
+        Sound.ResetState();
+        Vibration.ResetState();
+        Gyroscope.ResetState();
+    }
+
     public static void Initialize()
     {
-        // A new run reads the stored switches afresh.
-        Music.ForgetState();
-        Sound.ForgetState();
-        Vibration.ForgetState();
-        Gyroscope.ForgetState();
+        ResetState();
         Events.ApplicationStarted.Subscribe(OnApplicationStarted);
         Events.ApplicationPaused.Subscribe(OnApplicationPaused);
         Events.ApplicationResumed.Subscribe(OnApplicationResumed);

@@ -9,4 +9,11 @@ public static class CameraManager
     public static Camera? cutterCamera;
 
     public static void Initialize() { }
+
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        camera = null;
+        cutterCamera = null;
+    }
 }

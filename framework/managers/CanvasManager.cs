@@ -11,6 +11,9 @@ public static class CanvasManager
 
     public static void Initialize() => Events.ApplicationLoaded.Subscribe(OnApplicationLoaded);
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState() => canvas = null;
+
     /// <summary>The canvas renders through the main camera, 5 units in front of it.</summary>
     static void OnApplicationLoaded()
     {

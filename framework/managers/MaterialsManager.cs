@@ -17,6 +17,13 @@ public static class MaterialsManager
         materialsByName = Resources.ByName(materials, "Material");
     }
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        materials = Array.Empty<Material>();
+        materialsByName = new();
+    }
+
     public static Material GetMaterialByName(string name) =>
         materialsByName.TryGetValue(name, out var material)
             ? material
@@ -37,6 +44,13 @@ public static class MeshesManager
     {
         meshes = Resources.All<Mesh>(Folder);
         meshesByName = Resources.ByName(meshes, "Mesh");
+    }
+
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        meshes = Array.Empty<Mesh>();
+        meshesByName = new();
     }
 
     public static Mesh GetMeshesByName(string name) =>

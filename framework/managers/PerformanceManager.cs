@@ -105,7 +105,7 @@ public static class PerformanceManager
     }
 
     /// <summary>Back to the state before <see cref="Initialize"/> (a new run in the same process).</summary>
-    internal static void Clear()
+    public static void ResetState()
     {
         Events.ApplicationResumed.Unsubscribe(OnApplicationResumed);
         Events.ApplicationUpdated.Unsubscribe(OnApplicationUpdated);

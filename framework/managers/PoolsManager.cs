@@ -24,6 +24,14 @@ public static class PoolsManager
         }
     }
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        pools = new();
+        poolsByTypes = new();
+        poolsInheritance = new();
+    }
+
     public static Pool GetPool(Type type) =>
         poolsByTypes.TryGetValue(type, out var pool)
             ? pool

@@ -22,6 +22,9 @@ public static class PrefabsManager
         Events.ApplicationResumed.Subscribe(OnApplicationResumed);
     }
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState() => instances = new List<Node>();
+
     static Runtime Runtime => Engine.Runtime.Current ?? throw new InvalidOperationException("Templates need a running game");
 
     /// <summary>Every template of node type T under "Prefabs/" + each path, folder by folder, in resource order.</summary>

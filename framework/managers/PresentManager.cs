@@ -46,6 +46,14 @@ public static class PresentManager
         Events.ApplicationUpdated.Subscribe(OnApplicationUpdated);
     }
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        state = State.None;
+        index = 0;
+        data = new();
+    }
+
     /// <summary>The first run starts the first wait now; later runs carry on where the stored position is.</summary>
     static void Reset()
     {

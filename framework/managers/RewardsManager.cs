@@ -58,6 +58,15 @@ public static class RewardsManager
         Events.ApplicationUpdated.Subscribe(UpdateState);
     }
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        rewardsData = new();
+        currentState = State.None;
+        currentIndex = 0;
+        currentCircle = 0;
+    }
+
     public static void LoadRewardsData() => rewardsData = Json.Get<RewardsData>(ResourceName);
 
     public static void InitializeManagerData()

@@ -16,6 +16,9 @@ public static class Media
     /// <summary>The one picture buffer of every screenshot save.</summary>
     public static Texture? screenshot;
 
+    /// <summary>A new run allocates its own buffer on its first save.</summary>
+    public static void ResetState() => screenshot = null;
+
     static Runtime Runtime => Runtime.Current ?? throw new InvalidOperationException("Platform services need a running game");
 
     // ---- Store and review -----------------------------------------------------------------------

@@ -11,6 +11,14 @@ public static class Settings
     public static FrameworkSettings? settings;
     public static Development? development;
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        settingsByFilename = new();
+        settings = null;
+        development = null;
+    }
+
     public static void Initialize()
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("Settings need a running game");

@@ -22,7 +22,7 @@ public sealed partial class LevelEditor : Component
     public static bool IsOpen => Current != null;
 
     /// <summary>A second run in the same process (the tests, the level check) starts with no editor open.</summary>
-    public static void Forget() => Current = null;
+    public static void ResetState() => Current = null;
 
     LevelDocument document = LevelDocument.New("my-level");
     readonly EditHistory history = new();

@@ -57,7 +57,9 @@ public partial class Ad : Entity
         }
     }
 
-    // The record survives a run only in tests, which start one run after another in the same process.
+    /// <summary>A new run finds or makes its own.</summary>
+    public static void ResetState() => instance = null;
+
     static bool IsLive(Ad? ad) => ad != null && ad.Runtime != null && ad.Runtime == Engine.Runtime.Current;
 
     AdSdk Sdk => (Runtime ?? Engine.Runtime.Current ?? throw new InvalidOperationException("The ad service needs a running game")).Ads;

@@ -20,6 +20,13 @@ public static class CounterManager
     /// <summary>The engine clock (seconds since start) when the current level attempt began; not stored.</summary>
     public static float playTime;
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        values = new();
+        playTime = 0;
+    }
+
     public static void Initialize()
     {
         Reset();

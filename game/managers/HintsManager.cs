@@ -15,6 +15,9 @@ public static class HintsManager
 
     static List<int> paid = new();
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState() => paid = new List<int>();
+
     public static void Initialize()
     {
         paid = new List<int>();

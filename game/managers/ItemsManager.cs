@@ -72,6 +72,16 @@ public static class ItemsManager
         }
     }
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        skinCellsData = new();
+        currentSelectedSkin = 0;
+        currentTrySkin = -1;
+        storeScene = null;
+        skinPictures = Array.Empty<RenderTexture?>();
+    }
+
     public static void Initialize()
     {
         currentTrySkin = -1;

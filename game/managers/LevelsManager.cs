@@ -75,6 +75,25 @@ public static class LevelsManager
     /// </summary>
     public static MyLevel? myLevel;
 
+    /// <summary>The world's layer rules before the live level was built: the rules its pieces change go with it.</summary>
+    static Engine.Physics.LayerCollisions? rulesBeforeLevel;
+
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        levels = new();
+        levelCount = 0;
+        allLevels = Array.Empty<Level>();
+        currentLevel = null;
+        replayedIndex = null;
+        currentListIndex = 0;
+        trial = null;
+        themes = null;
+        themesRuntime = null;
+        rulesBeforeLevel = null;
+        myLevel = null;
+    }
+
     public static void Initialize()
     {
         levels = SettingsManager.application?.levels
@@ -111,6 +130,7 @@ public static class LevelsManager
         if (myLevel != null)
         {
             StarsManager.StartAttempt();
+            rulesBeforeLevel = Runtime.Current?.Physics.SaveLayerCollisions();
             currentLevel = PrefabsManager.Instantiate(myLevel.Template);
             currentLevel.Runtime?.Hold(currentLevel.SceneObject);
             return;
@@ -124,6 +144,7 @@ public static class LevelsManager
         }
         currentListIndex = System.Math.Max(0, IndexOf(template));
         StarsManager.StartAttempt();
+        rulesBeforeLevel = Runtime.Current?.Physics.SaveLayerCollisions();
         currentLevel = PrefabsManager.Instantiate(template);
         currentLevel.Runtime?.Hold(currentLevel.SceneObject);
     }
@@ -193,6 +214,8 @@ public static class LevelsManager
         // A level taken down before its first frame was never created, so its destroy hook does nothing: its tree
         // would stay in the scene, switched off, and go on holding the world still.
         currentLevel.Runtime?.Destroy(currentLevel.SceneObject);
+        if (rulesBeforeLevel is { } rules) currentLevel.Runtime?.Physics.RestoreLayerCollisions(rules);
+        rulesBeforeLevel = null;
     }
 
     public static void ReLoadLevel()

@@ -36,7 +36,7 @@ public static class PopupQueue
     /// <summary>A new run: nothing due, nothing on screen; the state machine's entries tell which one is up.</summary>
     public static void Initialize()
     {
-        Reset();
+        ResetState();
         Events.StageComplete.Subscribe(OnLevelCompleteShown);
         Events.GiftBoxState.Subscribe(OnGiftBoxShown);
         Events.TrySkinState.Subscribe(OnTrySkinShown);
@@ -46,7 +46,7 @@ public static class PopupQueue
         Events.MenuState.Subscribe(OnBreakLeft);
     }
 
-    public static void Reset()
+    public static void ResetState()
     {
         Array.Clear(due);
         current = Popup.None;

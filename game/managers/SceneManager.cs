@@ -9,6 +9,13 @@ public static class SceneManager
     public static Light? directionalLight;
     public static Cutter? cutter;
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        directionalLight = null;
+        cutter = null;
+    }
+
     public static void Initialize() => Events.ApplicationStarted.Subscribe(OnApplicationStarted);
 
     static void OnApplicationStarted()

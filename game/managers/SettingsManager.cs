@@ -8,6 +8,13 @@ public static class SettingsManager
     public static ApplicationSettings? application;
     public static SoundSettings? sound;
 
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
+    {
+        application = null;
+        sound = null;
+    }
+
     public static void Initialize()
     {
         var table = Korvan.Platform.Settings.GetSettings();

@@ -23,11 +23,18 @@ public static class StarsManager
 
     static int[] best = Array.Empty<int>();
 
-    public static void Initialize()
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
     {
         cuts = 0;
         lastCuts = 0;
         lastStars = 0;
+        best = Array.Empty<int>();
+    }
+
+    public static void Initialize()
+    {
+        ResetState();
         best = ReadBest();
         Events.RopeCut.Subscribe(OnRopeCut);
     }

@@ -25,10 +25,16 @@ public static class StatesManager
     public static State currentState;
     public static State previousState;
 
-    public static void Initialize()
+    /// <summary>A new run starts with nothing of the last one.</summary>
+    public static void ResetState()
     {
         currentState = State.None;
         previousState = State.None;
+    }
+
+    public static void Initialize()
+    {
+        ResetState();
         Events.ApplicationStarted.Subscribe(OnApplicationStarted);
         PopupQueue.Initialize();
     }

@@ -19,12 +19,12 @@ public sealed class TestGame : IDisposable
         ClearStaticState();
         ownsData = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "snipfall-tests", Guid.NewGuid().ToString("N"));
-        var setup = Composition.Setup(DataDirectory, scene);
+        var setup = Composition.Setup(DataDirectory, scene, prepare: prepare);
         Host = new HeadlessHost(new GameSetup
         {
             Title = setup.Title, AssetDirectory = setup.AssetDirectory, DataDirectory = DataDirectory,
             FirstScene = scene, ContentAssemblies = setup.ContentAssemblies, Width = width, Height = height,
-            LogFileName = setup.LogFileName, AttachServices = setup.AttachServices, Prepare = prepare, Sound = sound,
+            LogFileName = setup.LogFileName, AttachServices = setup.AttachServices, Prepare = setup.Prepare, Sound = sound,
         });
         Runtime = Host.Start();
     }
@@ -68,24 +68,7 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>The framework's managers and the bus are static: a new run starts them empty.</summary>
-    public static void ClearStaticState()
-    {
-        Korvan.Events.ClearAll(typeof(Korvan.Application.Events));
-        Korvan.Managers.ApplicationManager.isApplicationLoaded = false;
-        Korvan.Managers.ApplicationManager.isApplicationStarted = false;
-        Korvan.Application.Managers.StatesManager.currentState = Korvan.Application.Managers.StatesManager.State.None;
-        Korvan.Application.Managers.StatesManager.previousState = Korvan.Application.Managers.StatesManager.State.None;
-        Korvan.Application.Managers.PopupQueue.Reset();
-        Korvan.Managers.PoolsManager.pools = new();
-        Korvan.Managers.PoolsManager.poolsByTypes = new();
-        Korvan.Managers.PoolsManager.poolsInheritance = new();
-        Korvan.Audio.Music.ForgetState();
-        Korvan.Audio.Sound.ForgetState();
-        Korvan.Audio.Vibration.ForgetState();
-        Korvan.Audio.Gyroscope.ForgetState();
-        Korvan.Application.Editor.LevelEditor.Forget();
-        Runtime.Current = null;
-    }
+    public static void ClearStaticState() => Composition.ClearStaticState();
 
     /// <summary>A runtime with no host and no scene, over the real assets: for engine-level tests.</summary>
     public static Runtime BareRuntime()

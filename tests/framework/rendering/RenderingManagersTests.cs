@@ -18,7 +18,7 @@ public class RenderingManagersTests : IDisposable
     {
         host?.Stop();
         Runtime.Current?.Dispose();
-        PerformanceManager.Clear();
+        PerformanceManager.ResetState();
         TestGame.ClearStaticState();
         foreach (var f in folders) Directory.Delete(f, recursive: true);
     }
@@ -105,7 +105,7 @@ public class RenderingManagersTests : IDisposable
         host = new HeadlessHost(Composition.Setup(data, "Scenes/empty"), 1f / fps);
         var runtime = host.Start();
         if (stored >= 0) runtime.Preferences!.SetInt(PerformanceManager.currentPipelineKey, stored);
-        PerformanceManager.Clear();
+        PerformanceManager.ResetState();
         PerformanceManager.Initialize();
         // The analysis runs only once the application has started.
         ApplicationManager.isApplicationStarted = true;
