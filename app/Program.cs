@@ -86,11 +86,13 @@ if ((watched != null || options.PlayPath != null) && options.DataDirectory == nu
     ReplayDirectories.RemoveStale();
     watchData = ReplayDirectories.Create();
 }
+var recorder = options.RecordPath != null ? new ReplayRecorder() : null;
+if (recorder != null) prepare += Recording.BeginWhenStarted(recorder);
 var setup = Composition.Setup(watchData ?? options.DataDirectory ?? CommandLine.DefaultDataDirectory(), options.Scene,
     width: watched?.Width ?? 540, height: watched?.Height ?? 960, prepare: prepare);
 DesktopHost host = options.Headless ? new HeadlessHost(setup)
     : watched != null ? new WatchedReplayHost(setup, watched) : new DesktopHost(setup);
-var recorder = options.RecordPath != null ? Recording.Attach(host) : null;
+host.Recorder = recorder;
 try
 {
     host.Start();

@@ -7,18 +7,12 @@ namespace Snipfall;
 /// <summary>The --record option: the window's pointer from the moment the game has started, saved when the run ends.</summary>
 public static class Recording
 {
-    /// <summary>Give <paramref name="host"/> a recorder that begins when the game has started (menu up, level built).</summary>
-    public static ReplayRecorder Attach(DesktopHost host)
-    {
-        var recorder = new ReplayRecorder();
-        host.Recorder = recorder;
-        Korvan.Events.ApplicationStarted.Subscribe(() =>
-        {
-            var runtime = host.Runtime ?? throw new InvalidOperationException("The game started without a run");
-            recorder.Begin(LevelsManager.currentLevelIndex, runtime.Screen);
-        });
-        return recorder;
-    }
+    /// <summary>
+    /// A run's preparation that begins <paramref name="recorder"/> when the game has started (menu up, level
+    /// built): it subscribes after the run's reset has emptied the bus.
+    /// </summary>
+    public static Action<Runtime> BeginWhenStarted(ReplayRecorder recorder) => runtime =>
+        Korvan.Events.ApplicationStarted.Subscribe(() => recorder.Begin(LevelsManager.currentLevelIndex, runtime.Screen));
 
     public static void Save(ReplayRecorder recorder, string path)
     {

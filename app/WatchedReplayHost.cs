@@ -15,7 +15,8 @@ public sealed class WatchedReplayHost : DesktopHost
 
     readonly Replay replay;
     readonly ScriptedInput script = new();
-    readonly LevelOutcome outcome = new();
+    // Made once the game has started: the run's start empties the bus.
+    LevelOutcome? outcome;
     int startFrame = -1;
     int lastEventFrame = -1;
     bool handedOver;
@@ -29,6 +30,7 @@ public sealed class WatchedReplayHost : DesktopHost
         if (startFrame < 0 && Korvan.Managers.ApplicationManager.isApplicationStarted)
         {
             startFrame = runtime.Time.FrameCount;
+            outcome = new LevelOutcome();
             lastEventFrame = startFrame + replay.QueueInto(script, FrameTime);
         }
         script.ApplyTo(runtime);
@@ -36,20 +38,20 @@ public sealed class WatchedReplayHost : DesktopHost
         {
             handedOver = true;
             // Counted as --replay counts them, so the two can be compared.
-            Log.Info(outcome.Result == LevelResult.Undecided
+            Log.Info(outcome!.Result == LevelResult.Undecided
                 ? "The replay has been played, its level undecided: the window is the player's"
                 : $"The replay's level was {outcome.Result.ToString().ToLowerInvariant()} after {outcome.DecidedAtFrame - startFrame} frames: the window is the player's");
         }
     }
 
-    bool Finished(Runtime runtime) => outcome.Result != LevelResult.Undecided
+    bool Finished(Runtime runtime) => outcome!.Result != LevelResult.Undecided
         || runtime.Time.FrameCount >= lastEventFrame + (int)(ReplayRunner.SecondsAfterLastEvent / FrameTime);
 
     protected override float NextFrameDelta() => handedOver ? base.NextFrameDelta() : FrameTime;
 
     protected override void Shutdown(Runtime runtime)
     {
-        outcome.Dispose();
+        outcome?.Dispose();
         base.Shutdown(runtime);
     }
 }

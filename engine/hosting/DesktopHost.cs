@@ -119,7 +119,15 @@ public class DesktopHost
         Recorder?.Watch(runtime);
         PollWindowState(runtime);
         runtime.RunFrame(NextFrameDelta());
-        if (screenshotPath != null || RedrawDue(runtime)) Draw(runtime, screenshotPath);
+        if (screenshotPath != null || RedrawDue(runtime))
+        {
+            Draw(runtime, screenshotPath);
+            if (resizeToTell)
+            {
+                resizeToTell = false;
+                if (Log.Verbose) Log.Debug($"Window resized to {runtime.Screen.Width} x {runtime.Screen.Height} and drawn");
+            }
+        }
         else Raylib.PollInputEvents(); // what presenting a frame would have done for the window's events
         var work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
         runtime.Time.FrameWorkTime = DrawsFrames ? (float)work.TotalSeconds : 0f;
@@ -218,8 +226,15 @@ public class DesktopHost
     {
         devices.Read(runtime.Input);
         if (devices.FullscreenPressed) ToggleFullscreen(runtime);
-        if (Raylib.IsWindowResized()) ResizeScreen(runtime.Screen);
+        if (Raylib.IsWindowResized())
+        {
+            ResizeScreen(runtime.Screen);
+            resizeToTell = true;
+        }
     }
+
+    // Told once the first frame at the new size is drawn, for whoever waits on the window (the window tests).
+    bool resizeToTell;
 
     readonly DeviceReader devices = new();
 

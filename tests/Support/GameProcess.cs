@@ -70,6 +70,12 @@ public class GameProcess : IDisposable
         return Line(text) != null;
     }
 
+    /// <summary>Wait for <paramref name="text"/> in the log; a time-out fails the test, naming what was awaited.</summary>
+    public void Expect(string text, int ms = 20_000)
+    {
+        if (!WaitFor(text, ms)) Xunit.Assert.Fail($"the game did not log \"{text}\" within {ms / 1000.0:0.#} s:\n{Output}");
+    }
+
     public bool WaitForExit(int ms) => process.WaitForExit(ms);
 
     public int ExitCode => process.ExitCode;

@@ -15,7 +15,8 @@ public static class RunState
     // Named without their namespaces, which say where a class lives, not what it is.
     static readonly HashSet<string> ProcessWide = new(StringComparer.Ordinal)
     {
-        "Log", "FontMetrics", "AudioDevice", "OutputLimiter", "AudioCapture", "DepthCompare", "CodeWarmUp", "TypeCatalog", "Layers",
+        "Log", "FontMetrics", "AudioDevice", "OutputLimiter", "AudioCapture", "DepthCompare", "CodeWarmUp", "TypeCatalog", "AuthoredFields",
+        "Layers",
     };
 
     public static IReadOnlyList<Assembly> Assemblies => new[]

@@ -143,9 +143,9 @@ public class EditorWindowTests : IDisposable
 
     void Hang(Editor editor, (int x, int y) anchor, (int x, int y) body, string line)
     {
-        int before = editor.Count(line);
+        int before = editor.Count(line), pressed = editor.Count("Editor: pressed on");
         editor.Click(anchor.x, anchor.y); // select it: its rope knob shows under it
-        Thread.Sleep(200);
+        editor.Await("Editor: pressed on", pressed);
         editor.Drag((anchor.x, anchor.y + 26), body, "pulling a rope from");
         editor.Await(line, before);
     }

@@ -21,18 +21,20 @@ public class PlayerWindowTests : IDisposable
 
     sealed class Game : GameProcess
     {
-        public Game(params string[] args) : base(args)
+        // Verbose for the window's "resized" lines.
+        public Game(params string[] args) : base([.. args, "--verbose"])
         {
             Assert.True(WaitFor("ApplicationStarted raised", 30_000), Output);
             Assert.False(string.IsNullOrEmpty(Window), "no game window");
             Run("xdotool", "windowmove", Window, "0", "0");
         }
 
-        /// <summary>The window's size, once the game has seen it (the canvas refits on the next frame).</summary>
+        /// <summary>The window's size, once the game has seen it and drawn a frame at it.</summary>
         public void Resize(int width, int height)
         {
             Run("xdotool", "windowsize", Window, width.ToString(), height.ToString());
-            Thread.Sleep(1500);
+            if (width == 540 && height == 960) return; // the size it has: nothing to see
+            Assert.True(WaitFor($"Window resized to {width} x {height}", 20_000), "the game never saw the window's new size:\n" + Output);
         }
 
         public void Move(int x, int y) => Run("xdotool", "mousemove", "--window", Window, x.ToString(), y.ToString());
@@ -107,7 +109,6 @@ public class PlayerWindowTests : IDisposable
         using var game = new Game("--level", "1", "--data-dir", data);
         game.Resize(width, height);
         game.Play(width / 2, height / 2 + 200);
-        Thread.Sleep(500);
         // A long slow vertical drag near the left edge, where a misplaced trail is farthest off; the shot is
         // taken halfway, while the pointer moves on. A loaded machine may draw the shot's frame late, after the
         // trail has faded: the drag is tried again then, a few times.

@@ -32,14 +32,25 @@ public class StoreWindowTests : IDisposable
 
     Preferences Stored() => new(Path.Combine(data, "preferences.json"));
 
+    /// <summary>Wait until the game has stored <paramref name="value"/> under <paramref name="key"/>.</summary>
+    void AwaitStored(string key, int value, int ms = 20_000)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (Stored().GetInt(key) != value)
+        {
+            Assert.True(DateTime.UtcNow < until, $"\"{key}\" was never stored as {value} (it is {Stored().GetInt(key)})");
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>The game in its window for a number of frames; returns once its start-up has finished.</summary>
     GameProcess Launch(int frames, string? screenshot = null)
     {
-        var args = new List<string> { "--data-dir", data, "--frames", frames.ToString() };
+        // Verbose for the screens' "hidden" lines: the menu takes taps once the preloader has gone.
+        var args = new List<string> { "--data-dir", data, "--frames", frames.ToString(), "--verbose" };
         if (screenshot != null) args.AddRange(new[] { "--screenshot", screenshot });
         var game = new GameProcess(args.ToArray());
-        Assert.True(game.WaitFor("ApplicationStarted raised", 30_000), game.Output);
-        Thread.Sleep(1500); // the preloader fades out
+        game.Expect("Screen Preloader hidden", 30_000);
         return game;
     }
 
@@ -65,14 +76,16 @@ public class StoreWindowTests : IDisposable
         string shot = Path.Combine(data, "level.png");
         using var game = Launch(frames: 1500, shot);
         var window = game.Window;
-        Click(window, 395, 859, 400);    // the menu's store button
-        Thread.Sleep(800);
-        Drag(window, 450, 120, 660, 800); // page right: the rare skins
-        Click(window, 270, 570, 400);    // the second rare cell, 1000 gems: bought
-        Click(window, 270, 570, 400);    // tapped again: worn
-        Click(window, 60, 60, 400);      // back to the menu; the level is built again
-        Thread.Sleep(800);
-        Click(window, 270, 935, 400);    // tap to play
+        Click(window, 395, 859);         // the menu's store button
+        game.Expect("Screen Store shown");
+        Drag(window, 450, 120, 660, 800); // page right: the rare skins (the pager settles)
+        Click(window, 270, 570);         // the second rare cell, 1000 gems: bought
+        AwaitStored("SkinCellState7", 1);
+        Click(window, 270, 570);         // tapped again: worn
+        AwaitStored("CurrentSelectedSkin", 7);
+        Click(window, 60, 60);           // back to the menu; the level is built again
+        Assert.True(game.WaitFor("Screen Menu shown", 2, 20_000), "the menu did not come back:\n" + game.Output);
+        Click(window, 270, 935);         // tap to play
         Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
 
         var stored = Stored();
@@ -123,10 +136,11 @@ public class StoreWindowTests : IDisposable
         Store(("values.gems", 50), ("rewards.time", Now - 90_000), ("rewards.index", 2), ("rewards.received", 1));
         using var game = Launch(frames: 900);
         var window = game.Window;
-        Thread.Sleep(500);
-        Click(window, 270, 864, 400);  // CLAIM
-        Thread.Sleep(300);
-        Click(window, 270, 645, 400);  // "Just claim": the normal amount
+        static bool Green((byte r, byte g, byte b) c) => c.g > 150 && c.r < 150 && c.b < 150;
+        WaitForPicture(window, Path.Combine(data, "claim.png"), p => Green(p[200, 875]), "the green CLAIM button", 30_000);
+        Click(window, 270, 864);       // CLAIM
+        WaitForPicture(window, Path.Combine(data, "reward.png"), p => Green(p[300, 540]), "the reward panel's GET x2", 30_000);
+        Click(window, 270, 645);       // "Just claim": the normal amount
         Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
 
         var stored = Stored();

@@ -33,17 +33,27 @@ public class WindowTests : IDisposable
     /// <summary>The real game from a fresh install: started, the menu tapped, and level 1's rope cut by a drag.</summary>
     GameProcess PlayLevelOne(int frames)
     {
-        var game = new GameProcess("--data-dir", data, "--frames", frames.ToString());
-        Assert.True(game.WaitFor("ApplicationStarted raised", 20_000), game.Output);
-        Thread.Sleep(1500); // the preloader fades, the rope settles
+        // Verbose for the screens' "hidden" lines: the menu takes its tap once the preloader has gone.
+        var game = new GameProcess("--data-dir", data, "--frames", frames.ToString(), "--verbose");
+        game.Expect("Screen Preloader hidden");
         var window = game.Window;
         Click(window, 270, 935); // tap to play, below the store button
-        Thread.Sleep(500);
+        game.Expect("Screen Game shown");
         Drag(window, 90, 300, 184); // across the rope, a third of the way down the screen
         return game;
     }
 
     global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
+
+    void AwaitStoredGems(int gems, int ms = 20_000)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (Stored().GetInt("values.gems") != gems)
+        {
+            Assert.True(DateTime.UtcNow < until, $"the stored gems never reached {gems} (they are {Stored().GetInt("values.gems")})");
+            Thread.Sleep(50);
+        }
+    }
 
     [WindowFact]
     public void A_mouse_drag_across_the_rope_of_level_one_wins_it()
@@ -58,12 +68,14 @@ public class WindowTests : IDisposable
     {
         using var game = PlayLevelOne(frames: 2700);
         var window = game.Window;
-        Thread.Sleep(7000);           // the hero walks to the door; the level-complete screen counts +100
-        Click(window, 270, 643);      // GET +300: the rewarded video
-        Thread.Sleep(7000);           // its countdown runs to the end
-        Click(window, 500, 32);       // close the ad: the reward is paid
-        Thread.Sleep(2500);           // +300 counts into the gems
-        Click(window, 270, 788);      // continue: level 2 starts
+        game.Expect("Screen Complete shown");       // the hero walked to the door
+        game.Expect("Ads: rewarded ad loaded");
+        Click(window, 270, 643);                    // GET +300: the rewarded video
+        game.Expect("Ads: rewarded ad granted its reward"); // its countdown ran to the end
+        Click(window, 500, 32);                     // close the ad: the reward is paid
+        game.Expect("Ads: rewarded ad closed");
+        AwaitStoredGems(400);                       // +300 counted into the gems
+        Click(window, 270, 788);                    // continue: level 2 starts
 
         Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
         var stored = Stored();
