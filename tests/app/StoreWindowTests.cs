@@ -54,6 +54,18 @@ public class StoreWindowTests : IDisposable
         return game;
     }
 
+    static bool Gold((byte r, byte g, byte b) c) => c.r > 240 && c.g > 215 && c.b is > 80 and < 150;
+
+    /// <summary>The pixels of the store cells' label row between <paramref name="x0"/> and <paramref name="x1"/> that are <paramref name="what"/>.</summary>
+    static int Count(Picture p, int x0, int x1, Func<(byte, byte, byte), bool> what)
+    {
+        int n = 0;
+        for (int y = 620; y < 642; y++)
+            for (int x = x0; x < x1; x++)
+                if (what(p[x, y])) n++;
+        return n;
+    }
+
     /// <summary>The mean colour of a window rectangle in a screenshot.</summary>
     static (float r, float g, float b) Mean(string png, int x0, int y0, int x1, int y1)
     {
@@ -82,9 +94,9 @@ public class StoreWindowTests : IDisposable
         Click(window, 270, 570);         // the second rare cell, 1000 gems: bought
         AwaitStored("SkinCellState7", 1);
         Click(window, 270, 570);         // tapped again: worn
-        AwaitStored("CurrentSelectedSkin", 7);
+        WaitForPicture(window, Path.Combine(data, "worn.png"), p => Count(p, 215, 330, c => Gold(c)) > 20, "the bought skin's gold WORN label", 20_000);
         Click(window, 60, 60);           // back to the menu; the level is built again
-        Assert.True(game.WaitFor("Screen Menu shown", 2, 20_000), "the menu did not come back:\n" + game.Output);
+        game.Expect("Screen Store hidden"); // the menu under it takes taps again
         Click(window, 270, 935);         // tap to play
         Assert.True(game.WaitForExit(90_000), "the game did not finish its frames");
 
@@ -112,16 +124,7 @@ public class StoreWindowTests : IDisposable
             game.WaitFor("Screen Store shown", 5_000);
         }
         Assert.True(game.WaitFor("Screen Store shown", 1_000), game.Output);
-        static bool Gold((byte r, byte g, byte b) c) => c.r > 240 && c.g > 215 && c.b is > 80 and < 150;
         static bool Green((byte r, byte g, byte b) c) => c.g > 150 && c.r < 140 && c.b < 140;
-        static int Count(Picture p, int x0, int x1, Func<(byte, byte, byte), bool> what)
-        {
-            int n = 0;
-            for (int y = 620; y < 642; y++)
-                for (int x = x0; x < x1; x++)
-                    if (what(p[x, y])) n++;
-            return n;
-        }
         // The first cell, worn from the start: gold "WORN" with the green tick before it; the second, locked,
         // its orange price and no gold.
         var store = WaitForPicture(window, Path.Combine(data, "store.png"),
