@@ -42,7 +42,8 @@ public class EditorWindowTests : IDisposable
 
     sealed class Editor : GameProcess
     {
-        public Editor(params string[] args) : base(args)
+        // Verbose for the lines that tell what happened in a play-test (a board shattered).
+        public Editor(params string[] args) : base([.. args, "--verbose"])
         {
             Assert.True(WaitFor("Editor shown", 30_000), Output);
             Assert.False(string.IsNullOrEmpty(Window), "no game window");
@@ -179,7 +180,7 @@ public class EditorWindowTests : IDisposable
         editor.Key("F5");
         editor.Await("play-test playing", started);
         editor.Drag(Level(-0.6f, 2.1f), Level(0.2f, 2.1f));
-        Thread.Sleep(2500); // the player waits for the bomb
+        editor.Await("shattered", 0, 20_000); // the player waits for the bomb
         editor.Drag(Level(-1.4f, 2.1f), Level(-0.6f, 2.1f));
         editor.Await("Editor: play-test won", 0, 20_000);
         var keep = EditorView.BannerButton(0, 2, View);

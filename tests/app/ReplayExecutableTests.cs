@@ -135,15 +135,14 @@ public class ReplayExecutableTests : IDisposable
     public void The_window_records_a_drag_that_then_replays_headless()
     {
         var recording = Path.Combine(data, "recorded.json");
-        using (var game = new GameProcess("--record", recording, "--data-dir", data, "--frames", "420"))
+        using (var game = new GameProcess("--record", recording, "--data-dir", data, "--frames", "420", "--verbose"))
         {
-            Assert.True(game.WaitFor("ApplicationStarted raised", 20_000), game.Output);
+            game.Expect("Screen Preloader hidden");
             var window = game.Window;
             Assert.False(string.IsNullOrEmpty(window), "no game window found");
 
-            // The game reads the pointer once a frame, and its first frames after start-up are slow (the store's
-            // previews are drawn then): a press and a move inside one frame would be seen together, at the move.
-            Thread.Sleep(1000);
+            // The game reads the pointer once a frame: the pauses below keep the press and each move in frames of
+            // their own, which the first slow frames after start-up (the store's previews) would otherwise join.
             Desktop.Xdotool("mousemove", "--window", window, "60", "300");
             Thread.Sleep(250);
             Desktop.Xdotool("mousedown", "1");

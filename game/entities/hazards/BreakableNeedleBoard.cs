@@ -14,6 +14,7 @@ public class BreakableNeedleBoard : Entity
         if (!other.SceneObject.CompareTag("Bomb")) return;
         breakEffect?.Play();
         SceneObject.SetActive(false);
+        if (Engine.Log.Verbose) Engine.Log.Debug($"{SceneObject.Name} shattered");
     }
 
     protected override void OnCollisionEnter(Collision collision)
