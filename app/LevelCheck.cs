@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Resources;
+using Engine.UI.Layout;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 

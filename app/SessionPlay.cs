@@ -113,7 +113,7 @@ public static class SessionPlay
 
     static void Tap(HeadlessHost host, Korvan.Entities.Node node)
     {
-        var rect = ((Engine.RectTransform)node.Transform).GetScreenRect();
+        var rect = ((Engine.UI.Layout.RectTransform)node.Transform).GetScreenRect();
         host.Script.Tap(rect.center.X, rect.center.Y);
         host.Step(3);
     }

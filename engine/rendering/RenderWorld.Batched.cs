@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI.Layout;
 using Raylib_cs;
 
 namespace Engine.Rendering;

@@ -1,3 +1,4 @@
+using Engine.Rendering.Gpu;
 using Raylib_cs;
 
 namespace Engine.Rendering;

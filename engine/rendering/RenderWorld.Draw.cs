@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine.Rendering.Gpu;
+using Engine.Rendering.Meshes;
 using Raylib_cs;
+using Mesh = Engine.Rendering.Meshes.Mesh;
 
 namespace Engine.Rendering;
 

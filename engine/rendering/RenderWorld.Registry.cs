@@ -1,3 +1,5 @@
+using Engine.Rendering.Meshes;
+
 namespace Engine.Rendering;
 
 // The enabled cameras, lights and renderers, kept as they switch on and off so a frame walks plain lists.

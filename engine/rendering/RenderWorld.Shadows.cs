@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering.Gpu;
+using Engine.Rendering.Meshes;
 using Raylib_cs;
 
 namespace Engine.Rendering;

@@ -1,3 +1,6 @@
+using Engine.Rendering.Gpu;
+using Engine.Rendering.Meshes;
+
 namespace Engine.Rendering;
 
 /// <summary>What the desktop host draws each frame: the cameras, renderers and canvases of the scene.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.UI.Events;
+using Engine.UI.Layout;
 
 namespace Engine.UI;
 

@@ -1,3 +1,6 @@
+using Engine.UI.Events;
+using Engine.UI.Focus;
+
 namespace Engine.UI;
 
 /// <summary>

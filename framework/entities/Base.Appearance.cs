@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 using Engine.UI;
 using Korvan.Managers;
 using EngineCamera = Engine.Rendering.Camera;

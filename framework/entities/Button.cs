@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Focus;
 
 namespace Korvan.Entities;
 

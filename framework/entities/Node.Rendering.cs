@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
+using Engine.UI.Layout;
 using Korvan.Managers;
 using EngineCamera = Engine.Rendering.Camera;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 using Engine.Tweens;
 using Engine.UI;
 using EngineCamera = Engine.Rendering.Camera;

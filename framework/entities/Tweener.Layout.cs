@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweens;
+using Engine.UI.Layout;
 
 namespace Korvan.Entities;
 

@@ -6,7 +6,7 @@ namespace Korvan.Presentations;
 /// A full-screen page or a popup on the canvas. Showing creates its node, hiding destroys (switches off) it;
 /// both may take a timed transition during which the buttons are locked, and every step is reported on the bus.
 /// </summary>
-public abstract class Presentation : Node, Engine.UI.IFocusScope
+public abstract class Presentation : Node, Engine.UI.Focus.IFocusScope
 {
     public const string ShowingAnimationName = "showingAnimation";
     public const string ShowingDelayName = "showingDelay";
@@ -141,12 +141,12 @@ public abstract class Presentation : Node, Engine.UI.IFocusScope
 
     // ---- The keys' focus ------------------------------------------------------------------------
 
-    int Engine.UI.IFocusScope.FocusOrder => orderInParent;
-    Engine.UI.IFocusTarget? Engine.UI.IFocusScope.MainTarget => DefaultFocus();
-    Engine.UI.IFocusTarget? Engine.UI.IFocusScope.BackTarget => EscapeButton();
-    bool Engine.UI.IFocusScope.KeysForPlay => keysForPlay;
-    bool Engine.UI.IFocusScope.ScrollFocus(int direction) => ScrollFocus(direction);
-    bool Engine.UI.IFocusScope.FocusSettled => FocusSettled;
+    int Engine.UI.Focus.IFocusScope.FocusOrder => orderInParent;
+    Engine.UI.Focus.IFocusTarget? Engine.UI.Focus.IFocusScope.MainTarget => DefaultFocus();
+    Engine.UI.Focus.IFocusTarget? Engine.UI.Focus.IFocusScope.BackTarget => EscapeButton();
+    bool Engine.UI.Focus.IFocusScope.KeysForPlay => keysForPlay;
+    bool Engine.UI.Focus.IFocusScope.ScrollFocus(int direction) => ScrollFocus(direction);
+    bool Engine.UI.Focus.IFocusScope.FocusSettled => FocusSettled;
 
     /// <summary>The button Esc and the east button press: the authored one, else one named "Back".</summary>
     protected virtual Button? EscapeButton() => escapeButton ?? (escapeButton = FindBack());

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Engine;
+using Korvan.Application.Editor.UI;
 
 namespace Korvan.Application.Editor;
 

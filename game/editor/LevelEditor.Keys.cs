@@ -1,4 +1,5 @@
 using Engine;
+using Korvan.Application.Editor.UI;
 
 namespace Korvan.Application.Editor;
 

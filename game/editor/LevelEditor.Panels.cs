@@ -4,9 +4,10 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Resources;
+using Korvan.Application.Editor.UI;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
-using static Korvan.Application.Editor.EditorStyle;
+using static Korvan.Application.Editor.UI.EditorStyle;
 
 namespace Korvan.Application.Editor;
 

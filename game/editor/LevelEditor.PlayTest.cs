@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Korvan.Application.Managers;
-using static Korvan.Application.Editor.EditorStyle;
+using static Korvan.Application.Editor.UI.EditorStyle;
 
 namespace Korvan.Application.Editor;
 

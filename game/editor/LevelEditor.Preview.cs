@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI.Layout;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Managers;

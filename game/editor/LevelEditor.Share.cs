@@ -1,5 +1,5 @@
 using Engine;
-using static Korvan.Application.Editor.EditorStyle;
+using static Korvan.Application.Editor.UI.EditorStyle;
 
 namespace Korvan.Application.Editor;
 

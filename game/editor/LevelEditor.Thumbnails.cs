@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
+using Korvan.Application.Editor.UI;
 using Korvan.Managers;
 
 namespace Korvan.Application.Editor;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.UI.Layout;
+using Korvan.Application.Editor.UI;
 
 namespace Korvan.Application.Editor;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Korvan.Application.Editor.UI;
 using Korvan.Application.Managers;
 using Korvan.Managers;
-using static Korvan.Application.Editor.EditorStyle;
+using static Korvan.Application.Editor.UI.EditorStyle;
 
 namespace Korvan.Application.Editor;
 

@@ -1,5 +1,5 @@
 using Engine.UI;
-using RectTransform = Engine.RectTransform;
+using RectTransform = Engine.UI.Layout.RectTransform;
 using Korvan.Application.Managers;
 using Korvan.Entities;
 

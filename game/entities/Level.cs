@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 using Korvan.Application.Managers;
 using Korvan.Entities;
 using Korvan.Managers;

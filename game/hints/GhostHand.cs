@@ -39,8 +39,8 @@ public class GhostHand : Node
     {
         get
         {
-            var rect = ((Engine.RectTransform)Hand.Transform).GetScreenRect();
-            var pivot = ((Engine.RectTransform)Hand.Transform).Pivot;
+            var rect = ((Engine.UI.Layout.RectTransform)Hand.Transform).GetScreenRect();
+            var pivot = ((Engine.UI.Layout.RectTransform)Hand.Transform).Pivot;
             return new Vector2(rect.x + pivot.X * rect.width, rect.y + (1 - pivot.Y) * rect.height);
         }
     }
@@ -104,7 +104,7 @@ public class GhostHand : Node
     /// <summary>A view fraction (0 to 1, y down) in the ghost's own units, centred on its middle.</summary>
     Vector2 ToLocal(Vector2 fraction)
     {
-        var size = ((Engine.RectTransform)Transform).Rect;
+        var size = ((Engine.UI.Layout.RectTransform)Transform).Rect;
         return new Vector2((fraction.X - 0.5f) * size.width, (0.5f - fraction.Y) * size.height);
     }
 

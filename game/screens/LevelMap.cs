@@ -119,13 +119,13 @@ public class LevelMap : Screen
         base.LateUpdate();
         var focus = Runtime?.UI.Focus;
         if (focus is not { RingVisible: true } || focus.Focused is not Button focused || Scroll.IsDragging) return;
-        var view = ((Engine.RectTransform)Scroll.Transform).GetScreenRect();
+        var view = ((Engine.UI.Layout.RectTransform)Scroll.Transform).GetScreenRect();
         foreach (var cell in cells)
         {
             if (cell.button != focused) continue;
-            var at = ((Engine.RectTransform)cell.Transform).GetScreenRect();
+            var at = ((Engine.UI.Layout.RectTransform)cell.Transform).GetScreenRect();
             if (at.y < view.y || at.yMax > view.yMax)
-                ScrollTo(-((Engine.RectTransform)cell.Transform).AnchoredPosition.Y);
+                ScrollTo(-((Engine.UI.Layout.RectTransform)cell.Transform).AnchoredPosition.Y);
             return;
         }
     }
@@ -182,7 +182,7 @@ public class LevelMap : Screen
         for (int i = noteCount; i < notes.Count; i++) notes[i].Deactivate();
         for (int i = cellCount; i < cells.Count; i++) cells[i].Deactivate();
         for (int i = headingCount; i < headings.Count; i++) headings[i].Deactivate();
-        var rect = (Engine.RectTransform)Content.Transform;
+        var rect = (Engine.UI.Layout.RectTransform)Content.Transform;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, y + Margin);
         ScrollTo(currentY < 0 ? 0 : currentY);
     }
@@ -190,8 +190,8 @@ public class LevelMap : Screen
     /// <summary>The content scrolled so that the point <paramref name="depth"/> below its top sits mid-view, as near as the ends allow.</summary>
     void ScrollTo(float depth)
     {
-        var rect = (Engine.RectTransform)Content.Transform;
-        float view = ((Engine.RectTransform)Scroll.Transform).Rect.height;
+        var rect = (Engine.UI.Layout.RectTransform)Content.Transform;
+        float view = ((Engine.UI.Layout.RectTransform)Scroll.Transform).Rect.height;
         float hidden = MathF.Max(0f, rect.SizeDelta.Y - view);
         rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, System.Math.Clamp(depth - view * 0.5f, 0f, hidden));
         Scroll.Velocity = Vector2.Zero;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvan.Application.Editor;
+using Korvan.Application.Editor.UI;
 using Snipfall.Tests.Support;
 using Xunit;
 using static Snipfall.Tests.Support.Desktop;
@@ -21,7 +22,7 @@ public class EditorWindowTests : IDisposable
     }
 
     /// <summary>The 9:16 level in the middle of the editor's 1280 x 960 window, 4.2 level units across.</summary>
-    static readonly global::Engine.Rect View = new(370, 0, 540, 960);
+    static readonly global::Engine.UI.Layout.Rect View = new(370, 0, 540, 960);
 
     static (int x, int y) Level(float x, float y) => ((int)MathF.Round(View.x + View.width / 2 + x * View.width / 4.2f), (int)MathF.Round(View.height / 2 - y * View.width / 4.2f));
 

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.UI;
+using Engine.UI.Focus;
+using Engine.UI.Layout;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
 using Korvan.Managers;

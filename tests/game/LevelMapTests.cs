@@ -25,9 +25,9 @@ public class LevelMapTests : MetaGameTests
         Assert.Equal(State.LevelMap, StatesManager.currentState);
     }
 
-    static global::Engine.Rect ScreenRect(Korvan.Entities.Node node) => ((global::Engine.RectTransform)node.Transform).GetScreenRect();
-    global::Engine.Rect View => ((global::Engine.RectTransform)Map.scrollRect!.Transform).GetScreenRect();
-    float Scrolled => ((global::Engine.RectTransform)Map.content!.Transform).AnchoredPosition.Y;
+    static global::Engine.UI.Layout.Rect ScreenRect(Korvan.Entities.Node node) => ((global::Engine.UI.Layout.RectTransform)node.Transform).GetScreenRect();
+    global::Engine.UI.Layout.Rect View => ((global::Engine.UI.Layout.RectTransform)Map.scrollRect!.Transform).GetScreenRect();
+    float Scrolled => ((global::Engine.UI.Layout.RectTransform)Map.content!.Transform).AnchoredPosition.Y;
 
     [Theory]
     [InlineData(0, 1)]

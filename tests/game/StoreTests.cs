@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Storage;
+using Engine.UI.Layout;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;

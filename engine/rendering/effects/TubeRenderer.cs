@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering.Meshes;
 
 namespace Engine.Rendering;
 

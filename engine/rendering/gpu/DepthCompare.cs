@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Engine.Rendering;
+namespace Engine.Rendering.Gpu;
 
 /// <summary>
 /// Turns a depth texture into one the GL compares and filters itself: a lookup then answers how much of the

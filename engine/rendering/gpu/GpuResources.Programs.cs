@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine.Rendering;
+namespace Engine.Rendering.Gpu;
 
 /// <summary>A compiled program with the uniforms the 3D pass sets, and the raylib material that carries it.</summary>
 internal struct ShaderProgram

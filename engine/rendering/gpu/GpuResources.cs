@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
+using Engine.Rendering.Meshes;
 using Raylib_cs;
+using Mesh = Engine.Rendering.Meshes.Mesh;
 
-namespace Engine.Rendering;
+namespace Engine.Rendering.Gpu;
 
 /// <summary>The GPU copy of a mesh, made by the run that drew it.</summary>
 internal sealed class GpuMesh

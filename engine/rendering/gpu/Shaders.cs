@@ -1,4 +1,4 @@
-namespace Engine.Rendering;
+namespace Engine.Rendering.Gpu;
 
 /// <summary>The GLSL 330 programs of the 3D pass. Everything is in game space: normals, light and eye.</summary>
 internal static class Shaders

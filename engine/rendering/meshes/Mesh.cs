@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering.Gpu;
 
-namespace Engine.Rendering;
+namespace Engine.Rendering.Meshes;
 
 /// <summary>
 /// Triangles in an object's local game space: positions, normals, texture coordinates and indices,

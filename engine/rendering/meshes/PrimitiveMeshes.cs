@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine.Rendering.Meshes;
 
 /// <summary>The built-in shapes.</summary>
 public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane, Quad }

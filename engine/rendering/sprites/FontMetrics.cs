@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.Rendering.Gpu;
 
 namespace Engine.Rendering;
 

@@ -1,3 +1,5 @@
+using Engine.Rendering.Gpu;
+
 namespace Engine.Rendering;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering.Gpu;
+using Engine.UI.Layout;
 
 namespace Engine.Rendering;
 

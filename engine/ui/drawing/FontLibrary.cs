@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Engine.UI;
+namespace Engine.UI.Drawing;
 
 /// <summary>
 /// The fonts of the canvas: a TrueType font found on the system (DejaVu Sans, or what fontconfig offers),

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.UI;
+namespace Engine.UI.Drawing;
 
 /// <summary>
 /// Textures made on first use for procedural shapes: a smooth-edged white disc, and rings of a few

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Drawing;
 
 /// <summary>How wide a character is and how tall a line is, in pixels of one font size.</summary>
 internal interface IGlyphMetrics

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.UI.Layout;
 using Raylib_cs;
 
-namespace Engine.UI;
+namespace Engine.UI.Drawing;
 
 /// <summary>
 /// The drawing calls of the canvas pass: textured quads and triangles through raylib's 2D batch (rlgl), and
@@ -57,14 +58,14 @@ internal sealed class UiPainter
     }
 
     /// <summary>A frame buffer of the canvas's own, to keep a drawn picture in.</summary>
-    public Rendering.GpuTexture LoadTarget(int width, int height) => world.LoadCanvasTarget(width, height);
+    public Rendering.Gpu.GpuTexture LoadTarget(int width, int height) => world.LoadCanvasTarget(width, height);
 
     /// <summary>
     /// Draw what follows into <paramref name="target"/>, cleared to transparent, in its own pixels (y down) and
     /// without the clip. Colour blends as on the window and alpha accumulates, so the picture holds the layers
     /// premultiplied: drawn back with <see cref="BeginPremultiplied"/> it shows what the layers drawn one by one would.
     /// </summary>
-    public void BeginTarget(Rendering.GpuTexture target)
+    public void BeginTarget(Rendering.Gpu.GpuTexture target)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target.target);

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 // What a component on a user-interface object can receive from the pointer. The router calls every enabled
 // component of the receiving object that implements the interface of the event.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>
 /// The state of one pointer as the router sees it; one instance per pointer, reused every frame and passed to

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>
 /// Turns the primary pointer's state into interface events, once a frame, for the topmost element that takes

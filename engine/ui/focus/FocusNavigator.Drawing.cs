@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
 
-namespace Engine.UI;
+namespace Engine.UI.Focus;
 
 // The focus ring: a bright rounded frame with a dark rim around the focused button, drawn over every canvas,
 // breathing a little so the eye finds it. Sizes are canvas units of the 1080 x 1920 reference, scaled.

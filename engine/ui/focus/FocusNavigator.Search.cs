@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.UI.Layout;
 
-namespace Engine.UI;
+namespace Engine.UI.Focus;
 
 // Which scope is on top, which buttons of it can be focused, and which one lies nearest a way.
 public sealed partial class FocusNavigator

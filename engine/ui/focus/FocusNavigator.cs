@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine.UI.Focus;
 
 /// <summary>
 /// The keyboard's and the gamepad's way through the interface: one focused button at a time, on the topmost

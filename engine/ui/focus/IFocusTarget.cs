@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Focus;
 
 /// <summary>Something the focus ring can stand on and the keyboard or a gamepad can press: a button.</summary>
 public interface IFocusTarget

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI.Layout;
 
 namespace Engine.UI;
 

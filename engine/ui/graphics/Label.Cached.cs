@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
 
 namespace Engine.UI;
 
@@ -18,7 +20,7 @@ public sealed partial class Label
     CachedLook seen;
     int framesSeen;
     CachedLook baked;
-    Rendering.GpuTexture? picture;
+    Rendering.Gpu.GpuTexture? picture;
     int pictureWidth, pictureHeight;   // the part of the picture in use, in pixels
     Vector2 pictureCorner;             // its top-left corner from the block's top-left, in window pixels (y down)
     Vector2 bakedCorner, lastCorner;   // the block's top-left in the window when rendered, and in the last frame

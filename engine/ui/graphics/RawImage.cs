@@ -1,4 +1,6 @@
 using Engine.Rendering;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
 
 namespace Engine.UI;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
 
 namespace Engine.UI;
 

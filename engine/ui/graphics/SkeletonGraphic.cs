@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Animation.Skeletons;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
 
 namespace Engine.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI.Layout;
 
 /// <summary>An axis-aligned rectangle: a position (its minimum corner) and a size.</summary>
 public struct Rect : IEquatable<Rect>

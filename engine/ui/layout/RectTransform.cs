@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.UI.Layout;
 
 /// <summary>
 /// The layout of a user-interface element: anchors and pivot in the parent's rectangle, an anchored position

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI.Layout;
 using static Engine.Rendering.ScreenDraw;
 using RColor = Engine.Rendering.Rgba;
 using Rectangle = Engine.Rendering.ScreenRect;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine;
 using Texture = Engine.Rendering.Texture;
 using Engine.UI;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
 
-namespace Korvan.Application.Editor;
+namespace Korvan.Application.Editor.UI;
 
 /// <summary>
 /// The editor's own canvas over the whole window, with no bars: a canvas unit is a window pixel, and boxes and

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Korvan.Application.Editor;
+namespace Korvan.Application.Editor.UI;
 
 /// <summary>The editor's colours and sizes, in one place so its panels read as one.</summary>
 public static class EditorStyle

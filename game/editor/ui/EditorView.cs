@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using static Korvan.Application.Editor.EditorStyle;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
+using static Korvan.Application.Editor.UI.EditorStyle;
 using Texture = Engine.Rendering.Texture;
 
-namespace Korvan.Application.Editor;
+namespace Korvan.Application.Editor.UI;
 
 /// <summary>A place a press does something: a button, a palette tile, a field, a finding.</summary>
 public readonly record struct HotArea(Rect Rect, Action Pressed, PaletteEntry? Entry = null, TextField? Field = null);

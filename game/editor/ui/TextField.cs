@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Engine.UI.Layout;
 
-namespace Korvan.Application.Editor;
+namespace Korvan.Application.Editor.UI;
 
 /// <summary>
 /// A typed field of the properties: what is typed is checked against the field's type when it is taken (Enter,

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 namespace Korvan.Application.Entities;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Engine.UI.Layout;
 using Xunit;
 
 namespace Snipfall.Tests.Engine.UI;

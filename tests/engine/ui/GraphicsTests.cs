@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.UI.Layout;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Engine.UI.Drawing;
 using Xunit;
 
 namespace Snipfall.Tests.Engine.UI;

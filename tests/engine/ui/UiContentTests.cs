@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.UI.Layout;
 using Korvan.Entities;
 using Xunit;
 using Image = Engine.UI.Image;

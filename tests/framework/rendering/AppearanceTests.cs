@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 using Korvan.Entities;
 using Snipfall.Tests.Support;
 using Xunit;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 using Engine.Resources;
 using Korvan;
 using Korvan.Managers;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvan.Application.Editor;
+using Korvan.Application.Editor.UI;
 using Korvan.Application.Managers;
 using Korvan.Managers;
 using Snipfall.Tests.Support;

@@ -1,5 +1,6 @@
 using Engine.Tweens;
 using Engine.UI;
+using Engine.UI.Events;
 using Korvan.Application.Managers;
 using Korvan.Entities;
 using Korvan.Managers;
@@ -75,7 +76,7 @@ public class PagesScroll : Node
         var contentNode = content ?? throw new InvalidOperationException($"The pager \"{GetName()}\" has no content");
         if (screenWidth <= 0) MeasureScreen();
         float W = screenWidth;
-        float w = ((Engine.RectTransform)page.Transform).SizeDelta.X;
+        float w = ((Engine.UI.Layout.RectTransform)page.Transform).SizeDelta.X;
         int n = pages.Count + 1;
         // 1. The page joins the content.
         page.SetParent(contentNode, false);
@@ -93,7 +94,7 @@ public class PagesScroll : Node
         pagePoints.Add(point);
         LayOutPoints();
         // 5. The content grows to hold it.
-        var contentRect = (Engine.RectTransform)contentNode.Transform;
+        var contentRect = (Engine.UI.Layout.RectTransform)contentNode.Transform;
         contentRect.SizeDelta = new System.Numerics.Vector2(m + x + w * 0.5f, contentRect.SizeDelta.Y);
     }
 

@@ -30,7 +30,7 @@ public class RarityPanel : Node
         // 2. Its width and colour.
         float width = Width(rarity);
         var color = ItemsManager.GetRarityColor(rarity);
-        var rect = (Engine.RectTransform)Transform;
+        var rect = (Engine.UI.Layout.RectTransform)Transform;
         if (!animated)
         {
             // 3. At once: the final look.
