@@ -47,7 +47,7 @@ public class Game : Screen
         ShowStage(stageText);
         ghost?.Stop();
         // A level without a solution beside it (one made in the editor) has no hint to give.
-        if (hintButton != null) hintButton.SceneObject.SetActive(LevelsManager.currentLevel?.HasHint == true);
+        if (hintButton != null) hintButton.SceneObject.SetActive(HasHint());
     }
 
     // Faded out as the next screen fades in, rather than standing over it until it is hidden.
@@ -62,6 +62,9 @@ public class Game : Screen
         ghost?.Stop();
         FadeHide(null);
     }
+
+    /// <summary>Whether the live level has a solution to trace, known without reading it: asked at every start tap.</summary>
+    static bool HasHint() => LevelsManager.myLevel is { } mine ? mine.Hint != null : LevelsManager.currentLevel?.HasHint == true;
 
     /// <summary>The live level's solution, as the ghost traces it; none for a level without one.</summary>
     HintPath? Hint()
