@@ -48,16 +48,21 @@ public class Level : Node
         Theme = theme.Length == 0 ? table.For(LevelsManager.myLevel != null ? 0 : LevelsManager.currentLevelIndex)
             : table.Named(theme) ?? throw new InvalidOperationException($"The level \"{SceneObject.Name}\" names the theme \"{theme}\", which {ThemeTable.FileName} does not have");
         LevelDressing.Dress(SceneObject, table, Theme, CameraManager.camera?.GetComponentInChildren<Backdrop>());
-        HasHint = Hints.HintPath.Exists(runtime, GetName());
     }
 
-    /// <summary>Whether a solution lies beside the level's template for the hint to trace: looked up as it is built, not at the start tap.</summary>
-    public bool HasHint { get; private set; }
+    /// <summary>
+    /// Whether a solution lies beside the level's template for the hint to trace: looked up at the level's start
+    /// behind the menu (its name is the template's only after it is made), not at the start tap.
+    /// </summary>
+    public bool HasHint => hasHint ??= Runtime != null && Hints.HintPath.Exists(Runtime, GetName());
+
+    [Engine.Transient] bool? hasHint;
 
     protected override void Start()
     {
         base.Start();
         hero = GetComponentInChildren<Character>();
+        _ = HasHint;
     }
 
     /// <summary>

@@ -34,6 +34,7 @@ public class HintTests : MetaGameTests
     public void The_hand_fades_in_before_the_first_cut_leaves_a_faint_trail_and_is_gone_after_the_last()
     {
         Play(gems: 150);
+        Assert.True(Screen.hintButton!.SceneObject.ActiveSelf, "level 1 has a solution, so its light bulb shows");
         Screen.OnHintButtonClick();
         var hint = Ghost.path!;
         var hand = Ghost.hand!;
