@@ -33,12 +33,14 @@ public class LevelMapTests : MetaGameTests
     [InlineData(0, 1)]
     [InlineData(12, 13)]
     [InlineData(45, 46)]
-    [InlineData(60, 46)] // past the end of the list: every level is open
+    [InlineData(1000, -1)] // past the end of the list: every level is open
     public void Levels_beyond_the_furthest_reached_are_locked_and_the_open_ones_show_their_best(int furthest, int open)
     {
         OpenAt(furthest, 3, 1, 2);
         var cells = Map.cells.Where(c => c.SceneObject.ActiveSelf).ToList();
-        Assert.Equal(LevelsManager.allLevels.Count, cells.Count);
+        int count = LevelsManager.allLevels.Count;
+        Assert.Equal(count, cells.Count);
+        if (open < 0) open = count;
         Assert.Equal(open, cells.Count(c => !c.entry!.Locked));
         Assert.All(cells.Take(open), c => Assert.True(c.numberText!.SceneObject.ActiveSelf && !c.lockIcon!.SceneObject.ActiveSelf));
         Assert.All(cells.Skip(open), c => Assert.True(c.lockIcon!.SceneObject.ActiveSelf && !c.starsRow!.SceneObject.ActiveSelf));
@@ -51,7 +53,9 @@ public class LevelMapTests : MetaGameTests
         Assert.True(View.Contains(ScreenRect(current).center), "the current level is not in view");
         Assert.Equal("1\u201310  MEADOW", Map.headings[0].GetValue());
         var shown = Map.headings.Where(h => h.SceneObject.ActiveSelf).Select(h => h.GetValue()).ToList();
-        Assert.Equal(new[] { "41\u201346  DUSK", LevelMapList.MySection }, shown[^2..]);
+        // The game's last run of levels, however long the list has grown, then the player's own.
+        Assert.Matches($"^{(count - 1) / 10 * 10 + 1}\u2013{count}  [A-Z]+$", shown[^2]);
+        Assert.Equal(LevelMapList.MySection, shown[^1]);
     }
 
     [Fact]
