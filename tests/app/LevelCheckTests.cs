@@ -15,7 +15,8 @@ public class LevelCheckTests
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        // A guard against a hang, not a speed target: the whole list, on a machine shared with other builds.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(15));
         await process.WaitForExitAsync(timeout.Token);
         string output = await stdout, errors = await stderr;
         var lines = output.TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
