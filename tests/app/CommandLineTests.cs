@@ -69,7 +69,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option_the_parser_takes()
     {
-        var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "app", "CommandLine.cs"));
+        var source = File.ReadAllText(Path.Combine(InstallTests.Repository(), "app", "CommandLine.cs"));
         var parsed = System.Text.RegularExpressions.Regex.Matches(source, "case \"(--[a-z-]+)\"").Select(m => m.Groups[1].Value).Distinct().ToList();
         Assert.True(parsed.Count > 15, "the parser's options were not found");
         foreach (var option in parsed) Assert.Contains($"  {option} ", CommandLine.Usage);

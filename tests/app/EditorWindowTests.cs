@@ -255,7 +255,7 @@ public class EditorWindowTests : IDisposable
     [WindowFact]
     public void A_copied_level_pasted_back_is_checked_added_under_a_free_name_and_opened()
     {
-        var spear = Snipfall.Tests.Game.Editor.ShareTextTests.GameLevel(29, "spear");
+        var spear = Snipfall.Tests.Game.Editor.EditorLevels.GameLevel(29, "spear");
         var file = LevelFiles.PathOf(data, "spear");
         Directory.CreateDirectory(LevelFiles.Folder(data));
         File.WriteAllText(file, spear.Level);

@@ -16,7 +16,7 @@ public class InstallTests : IDisposable
     }
 
     /// <summary>The checkout the tests were built from: the folder above the test binaries that holds the solution.</summary>
-    static string Repository()
+    internal static string Repository()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Snipfall.slnx"))) return d.FullName;

@@ -44,7 +44,7 @@ public class LevelImportTests : IDisposable
         File.WriteAllText(mine, "{ \"mine\": true }");
         var before = Saved();
         var file = Path.Combine(data, "shared.txt");
-        File.WriteAllText(file, ShareText.Encode(ShareTextTests.GameLevel(29, "spear")) + "\n");
+        File.WriteAllText(file, ShareText.Encode(EditorLevels.GameLevel(29, "spear")) + "\n");
 
         var (code, output, errors) = Import(file);
 
@@ -79,7 +79,7 @@ public class LevelImportTests : IDisposable
         File.WriteAllText(LevelFiles.PathOf(data, "spear"), "{ \"mine\": true }");
         File.WriteAllText(LevelFiles.PathOf(data, "spear-2") + ".tmp", "left over");
         var before = Saved();
-        var spear = ShareTextTests.GameLevel(29, "spear");
+        var spear = EditorLevels.GameLevel(29, "spear");
         var good = ShareText.Encode(spear);
         int middle = good.Length / 2;
         var text = what switch

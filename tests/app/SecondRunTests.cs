@@ -9,7 +9,7 @@ public class SecondRunTests
     [Fact]
     public async Task A_second_run_after_a_won_level_starts_with_the_state_of_a_fresh_process()
     {
-        var fresh = await ChildProcess.RunAsync("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "Snipfall.Tests.dll"), "--run-state" });
+        var fresh = await ChildProcess.RunAsync("dotnet", new[] { typeof(SecondRunTests).Assembly.Location, "--run-state" });
         Assert.True(fresh.ExitCode == 0, fresh.Output);
 
         // The first run wins level 1 and leaves what a win leaves: gems, stars, the complete screen, pools, sounds.

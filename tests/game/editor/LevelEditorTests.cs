@@ -246,7 +246,7 @@ public class LevelEditorTests : IDisposable
     [Fact]
     public void Copy_puts_the_saved_level_and_its_replays_on_the_clipboard_and_a_bad_paste_touches_nothing()
     {
-        var spear = ShareTextTests.GameLevel(29, "spear");
+        var spear = EditorLevels.GameLevel(29, "spear");
         var file = LevelFiles.PathOf(game.DataDirectory, "spear");
         Directory.CreateDirectory(LevelFiles.Folder(game.DataDirectory));
         File.WriteAllText(file, spear.Level);

@@ -1,5 +1,6 @@
 using Korvan.Application.Editor;
 using Xunit;
+using static Snipfall.Tests.Game.Editor.EditorLevels;
 
 namespace Snipfall.Tests.Game.Editor;
 
@@ -7,16 +8,6 @@ namespace Snipfall.Tests.Game.Editor;
 public class ShareTextTests
 {
     static readonly ShareText.Files Spear = GameLevel(29, "spear");
-
-    /// <summary>A game level's files as the editor would have saved them as the level <paramref name="name"/>.</summary>
-    internal static ShareText.Files GameLevel(int level, string name)
-    {
-        var source = Path.Combine(Composition.AssetDirectory, "Prefabs", "Levels", $"level.{level:00}");
-        string Replay(string kind) => File.ReadAllText($"{source}.{kind}.json").Replace($"\"Prefabs/Levels/level.{level:00}\"", $"\"levels/{name}\"");
-        var document = LevelDocument.Load(source + ".json");
-        document.Name = name;
-        return new ShareText.Files(name, document.ToText(), Replay("solution"), File.Exists($"{source}.lose.json") ? Replay("lose") : null);
-    }
 
     [Fact]
     public void A_level_and_its_replays_come_back_byte_for_byte_from_one_line()
