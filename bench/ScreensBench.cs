@@ -10,7 +10,7 @@ namespace Snipfall.Bench;
 /// <summary>
 /// The `frames` bench's newer screens, in one fresh process of the real game in an uncapped window: the level map
 /// open and dragged, the hint's ghost hand playing level 1's solution, the keyboard's cutting cursor moving in
-/// play, and the editor with 60 pieces placed. Each gives its frames' median, 99th percentile and largest time,
+/// play, and the editor empty and with 60 pieces placed. Each gives its frames' median, 99th percentile and largest time,
 /// and the bytes allocated a frame once it is open. Goals (4 cores): median under 11 ms, 99th under 16.7 ms, 0 B.
 /// </summary>
 static class ScreensBench
@@ -77,6 +77,7 @@ static class ScreensBench
             Settle();
             var editor = LevelEditor.Open(runtime);
             Settle();
+            Measure("editor_empty", MeasuredFrames);
             editor.Change(PlaceEditorPieces);
             Settle();
             Measure("editor_60_pieces", MeasuredFrames);
