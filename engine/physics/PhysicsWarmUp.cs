@@ -16,8 +16,8 @@ namespace Engine.Physics;
 /// A level's rope has more joints, and its scene more contacts, than a sort does by insertion alone: the chain and
 /// the row are long enough that sorting them takes the paths a level takes.
 /// It runs on a thread of its own while the window opens and the preloader is up. The library numbers bodies and
-/// registers constraint kinds in statics that every world shares, so the game's world makes its first body only
-/// once this is done (<see cref="WaitUntilDone"/>): the game's bodies are then numbered and met as before.
+/// registers constraint kinds in statics that every world shares, so the game's world is made only once this is
+/// done (<see cref="WaitUntilDone"/>): its bodies are then numbered and met as before.
 /// </summary>
 internal static class PhysicsWarmUp
 {

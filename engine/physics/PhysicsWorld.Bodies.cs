@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     {
         if (disposed || rb.body != null) return;
         var t = rb.Transform;
-        PhysicsWarmUp.WaitUntilDone();
         var jb = world.CreateRigidBody();
         jb.Position = t.Position.ToJitter();
         jb.Orientation = t.Rotation.ToJitter();
@@ -255,7 +254,6 @@ public sealed partial class PhysicsWorld
     PhysicsBody CreateStaticBody(Collider c)
     {
         var t = c.Transform;
-        PhysicsWarmUp.WaitUntilDone();
         var jb = world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
         jb.Position = t.Position.ToJitter();

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public PhysicsWorld()
     {
+        PhysicsWarmUp.WaitUntilDone();
         world = new JWorld
         {
             SubstepCount = SubstepCount,
