@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
-using Engine.Resources;
 using Xunit;
 
 namespace Snipfall.Tests.App;

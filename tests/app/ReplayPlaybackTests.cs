@@ -1,11 +1,7 @@
 using System.Numerics;
-using Engine;
 using Engine.Hosting;
-using Engine.Resources;
-using Korvan.Application.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
-using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.App;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Engine.Resources;
 using Korvan.Application.Managers;
 using Snipfall.Tests.Support;
 using Xunit;

@@ -1,5 +1,4 @@
 using Engine.Storage;
-using Snipfall.Tests.Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;
 

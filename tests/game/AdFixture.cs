@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Korvan.Platform.Ads;
 using Korvan.Application.Entities;
 using Korvan.Managers;
 using Snipfall.Tests.Support;

@@ -1,6 +1,4 @@
 using Engine;
-using Korvan.Platform.Ads;
-using Korvan.Platform.EventLog;
 using Korvan.Application.Entities;
 using Korvan.Managers;
 using Korvan.Platform;

@@ -1,5 +1,4 @@
 using Engine;
-using Korvan.Platform.Ads;
 using Korvan.Application.Entities;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Engine;
-using Korvan.Platform.Ads;
 using Korvan.Application.Managers;
 using Engine.Hosting;
 using Korvan.Application.Entities;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Korvan.Application.Entities;
-using Korvan.Application.Managers;
 using Korvan.Managers;
 using Xunit;
-using GameEvents = Korvan.Application.Events;
-using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.Game;
 

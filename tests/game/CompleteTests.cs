@@ -1,4 +1,3 @@
-using Korvan.Platform.Ads;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;

@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Snipfall;
 using Snipfall.Tests.Support;
 using Xunit;
 

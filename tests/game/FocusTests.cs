@@ -1,10 +1,8 @@
 using Engine;
-using Engine.UI;
 using Engine.UI.Focus;
 using Engine.UI.Layout;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
-using Korvan.Managers;
 using Xunit;
 using CellState = Korvan.Application.Managers.ItemsManager.SkinCell.State;
 using State = Korvan.Application.Managers.StatesManager.State;

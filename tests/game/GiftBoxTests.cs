@@ -1,4 +1,3 @@
-using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
 using Korvan.Managers;

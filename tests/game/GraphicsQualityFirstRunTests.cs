@@ -1,5 +1,4 @@
 using Korvan.Application.Entities;
-using Korvan.Application.Screens;
 using Korvan.Managers;
 using Xunit;
 

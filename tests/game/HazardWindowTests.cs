@@ -1,7 +1,3 @@
-using Engine;
-using Engine.Hosting;
-using Korvan.Managers;
-using Snipfall.Tests.Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;
 

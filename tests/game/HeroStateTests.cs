@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Physics;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Xunit;

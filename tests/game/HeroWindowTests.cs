@@ -1,10 +1,8 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
 using Engine.Rendering;
 using Korvan.Application.Entities;
 using Korvan.Managers;
-using Snipfall.Tests.Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;
 

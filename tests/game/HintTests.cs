@@ -1,9 +1,6 @@
-using System.Numerics;
 using Engine.Hosting;
 using Korvan.Application.Hints;
 using Korvan.Application.Managers;
-using Korvan.Managers;
-using Snipfall.Tests.Support;
 using Xunit;
 using GameScreen = Korvan.Application.Screens.Game;
 using State = Korvan.Application.Managers.StatesManager.State;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Hosting;
-using Korvan.Application.Hints;
 using Korvan.Application.Managers;
 using Korvan.Managers;
 using Snipfall.Tests.Support;

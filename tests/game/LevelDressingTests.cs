@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Rendering.Meshes;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;

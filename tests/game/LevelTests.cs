@@ -1,10 +1,8 @@
 using Engine.Hosting;
-using Snipfall;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
-using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.Game;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Rendering;
-using Korvan.Application.Entities;
-using Korvan.Managers;
 using Xunit;
 
 namespace Snipfall.Tests.Game;

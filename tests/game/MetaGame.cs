@@ -1,9 +1,7 @@
-using System.Numerics;
 using System.Text.Json;
 using Engine;
 using Engine.UI.Layout;
 using Korvan.Application.Managers;
-using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
 using State = Korvan.Application.Managers.StatesManager.State;

@@ -1,16 +1,9 @@
-using Engine;
-using Engine.Audio;
-using Korvan.Application.Managers;
-using Korvan.Application.Screens;
 using Korvan.Audio;
 using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
-using Snipfall;
 using AudioNode = Korvan.Audio.Entities.Node;
-using Events = Korvan.Application.Events;
 using MusicNode = Korvan.Audio.Entities.Music;
-using SoundNode = Korvan.Audio.Entities.Sound;
 
 namespace Snipfall.Tests.Game;
 

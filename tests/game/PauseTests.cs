@@ -2,7 +2,6 @@ using Engine;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
-using Korvan.Managers;
 using Xunit;
 using State = Korvan.Application.Managers.StatesManager.State;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
-using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
 using State = Korvan.Application.Managers.StatesManager.State;

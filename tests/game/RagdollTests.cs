@@ -1,11 +1,7 @@
 using System.Numerics;
-using Engine;
 using Engine.Physics;
 using Korvan.Application.Entities;
-using Korvan.Application.Managers;
 using Xunit;
-using GameEvents = Korvan.Application.Events;
-using State = Korvan.Application.Entities.Character.State;
 
 namespace Snipfall.Tests.Game;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics;
 using Korvan.Application.Entities;
 using Xunit;
-using GameEvents = Korvan.Application.Events;
 
 namespace Snipfall.Tests.Game;
 

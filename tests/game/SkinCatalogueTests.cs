@@ -1,11 +1,7 @@
-using Engine;
-using Korvan.Application.Entities;
 using Korvan.Application.Managers;
 using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
-using GameEvents = Korvan.Application.Events;
-using State = Korvan.Application.Managers.StatesManager.State;
 
 namespace Snipfall.Tests.Game;
 

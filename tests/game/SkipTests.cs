@@ -1,6 +1,5 @@
 using Korvan.Application.Managers;
 using Korvan.Application.Screens;
-using Korvan.Managers;
 using Xunit;
 using State = Korvan.Application.Managers.StatesManager.State;
 

@@ -6,7 +6,6 @@ using Korvan.Audio;
 using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
-using Snipfall;
 using AudioNode = Korvan.Audio.Entities.Node;
 using Events = Korvan.Application.Events;
 using MusicNode = Korvan.Audio.Entities.Music;

@@ -1,7 +1,4 @@
-using Engine;
-using Korvan.Application.Entities;
 using Korvan.Application.Managers;
-using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
 using GameEvents = Korvan.Application.Events;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
-using Engine.Rendering;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
-using Snipfall.Tests.Support;
 using Xunit;
 using State = Korvan.Application.Managers.StatesManager.State;
 

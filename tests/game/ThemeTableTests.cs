@@ -1,11 +1,6 @@
-using System.Numerics;
 using Engine;
-using Engine.Physics;
 using Engine.Rendering;
-using Engine.Rendering.Meshes;
 using Korvan.Application.Entities;
-using Korvan.Application.Managers;
-using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
 

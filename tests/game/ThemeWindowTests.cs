@@ -1,10 +1,7 @@
 using Engine;
-using Engine.Hosting;
 using Engine.Rendering;
 using Korvan.Application.Entities;
 using Korvan.Application.Managers;
-using Korvan.Managers;
-using Snipfall.Tests.Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Korvan.Application.Entities;
-using Korvan.Application.Managers;
 using Xunit;
 using GameEvents = Korvan.Application.Events;
 using State = Korvan.Application.Entities.Character.State;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Resources;
 using Snipfall.Tests.Support;
 using Xunit;
 using static Snipfall.Tests.Engine.Animation.AnimationFixtures;

@@ -1,14 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
-using Engine.Audio;
-using Korvan.Application.Managers;
-using Korvan.Audio;
-using Korvan.Managers;
-using Snipfall.Tests.Game;
-using Snipfall.Tests.Support;
 using Xunit;
-using AudioNode = Korvan.Audio.Entities.Node;
-using Events = Korvan.Application.Events;
 
 namespace Snipfall.Tests.Engine.Audio;
 

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
-using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.Engine.Core;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Engine.Rendering.Meshes;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.Rendering.Meshes;
 using Snipfall.Tests.Support;
 using Xunit;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Engine.Physics;
 using Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;

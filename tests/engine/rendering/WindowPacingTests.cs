@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Hosting;
 using Snipfall.Tests.Support;
 using Xunit;
 

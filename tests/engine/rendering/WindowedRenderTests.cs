@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
 using Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;

@@ -1,7 +1,5 @@
 using Engine;
 using Engine.Storage;
-using Korvan.Managers;
-using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.Engine.Storage;

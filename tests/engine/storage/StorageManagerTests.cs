@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Storage;
 using Korvan.Managers;
 using Snipfall.Tests.Support;

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Layout;
-using Snipfall.Tests.Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Engine.UI.Drawing;
 using Xunit;
 

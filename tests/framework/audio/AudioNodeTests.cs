@@ -4,7 +4,6 @@ using Korvan.Audio;
 using Korvan.Managers;
 using Snipfall.Tests.Game;
 using Xunit;
-using AudioNode = Korvan.Audio.Entities.Node;
 using SoundNode = Korvan.Audio.Entities.Sound;
 
 namespace Snipfall.Tests.Framework.Audio;

@@ -1,4 +1,3 @@
-using Korvan;
 using Xunit;
 
 namespace Snipfall.Tests.Framework.Bus;

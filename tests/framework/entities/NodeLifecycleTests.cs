@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI.Layout;
 using Korvan.Entities;
 using Snipfall.Tests.Support;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI.Layout;
-using Korvan.Entities;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Korvan;
 using Korvan.Entities;
 using Korvan.Managers;
 using Snipfall.Tests.Framework.Entities;

@@ -1,6 +1,5 @@
 using Engine;
 using Korvan;
-using Korvan.Entities;
 using Korvan.Managers;
 using Snipfall.Tests.Framework.Entities;
 using Snipfall.Tests.Support;

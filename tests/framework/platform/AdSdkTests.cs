@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Korvan.Platform.Ads;
 using Snipfall.Tests.Support;
 using Xunit;
 

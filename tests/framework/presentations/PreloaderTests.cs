@@ -1,8 +1,5 @@
-using Engine;
 using Korvan.Application.Screens;
-using Korvan.Entities;
 using Korvan.Managers;
-using Korvan.Presentations;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,9 +1,6 @@
 using Engine;
-using Korvan.Application.Screens;
-using Korvan.Entities;
 using Korvan.Managers;
 using Korvan.Presentations;
-using Snipfall.Tests.Support;
 using Xunit;
 
 namespace Snipfall.Tests.Framework.Presentations;

@@ -5,7 +5,6 @@ using Engine.Rendering.Meshes;
 using Engine.Resources;
 using Korvan;
 using Korvan.Managers;
-using Snipfall;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Korvan.Application.Editor;
-using Korvan.Application.Editor.UI;
 using Korvan.Application.Managers;
-using Korvan.Managers;
 using Snipfall.Tests.Support;
 using Xunit;
 using State = Korvan.Application.Managers.StatesManager.State;

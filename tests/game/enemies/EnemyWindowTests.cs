@@ -1,6 +1,4 @@
-using Engine;
 using Korvan.Application.Entities;
-using Snipfall.Tests.Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Korvan.Managers;
-using Snipfall;
 using Snipfall.Tests.Support;
 
 namespace Snipfall.Tests.Game.Enemies;

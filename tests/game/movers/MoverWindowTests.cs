@@ -1,5 +1,4 @@
 using Korvan.Application.Entities;
-using Snipfall.Tests.Engine.Rendering;
 using Snipfall.Tests.Support;
 using Xunit;
 
