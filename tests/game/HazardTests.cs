@@ -112,14 +112,17 @@ public class HazardTests
     // ---- Spinners ----------------------------------------------------------------------------------------
 
     [Theory]
-    [InlineData(1f, 1, 0.5f, 90f)]
-    [InlineData(1f, -1, 0.5f, 270f)]
-    [InlineData(2f, 1, 1.25f, 90f)]   // 450° in: past a full turn, the half turns keep adding up
-    public void A_spinner_turns_half_a_turn_every_one_over_speed_seconds_in_the_sense_of_its_direction(float speed, int direction, float seconds, float expected)
+    [InlineData(1f, 1, 0.5f, 90f, 0f)]
+    [InlineData(1f, -1, 0.5f, 270f, 0f)]
+    [InlineData(2f, 1, 1.25f, 90f, 0f)]   // 450° in: past a full turn, the half turns keep adding up
+    [InlineData(1f, 1, 0.5f, 90f, 120f)]  // placed turned: as fast, and the same way
+    [InlineData(1f, -1, 0.5f, 270f, 250f)]
+    public void A_spinner_turns_half_a_turn_every_one_over_speed_seconds_in_the_sense_of_its_direction(float speed, int direction, float seconds, float expected, float placedAt)
     {
         using var scene = new HeroScene();
         var obj = new SceneObject("Spinner");
         obj.Transform.Position = O;
+        obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, placedAt);
         var spinner = obj.AddComponent<Rotation>();
         spinner.speed = speed;
         spinner.direction = direction;

@@ -18,11 +18,16 @@ public class Rotation : Entity
         StartRotation();
     }
 
-    /// <summary>Each loop carries on from where the last one stopped, so the half turns add up to a steady spin.</summary>
+    /// <summary>
+    /// Each loop carries on from where the last one stopped, so the half turns add up to a steady spin. The half
+    /// turn is counted from the angle it starts at: a part placed turned spins as fast, and the same way, as one
+    /// placed upright.
+    /// </summary>
     void StartRotation()
     {
+        var start = GetRotation();
         // A tween of its own, not a sequence step: a sequence cannot hold a step that never ends.
-        Tweens.Rotate(GetRotation, SetRotation, new Vector3(0f, 0f, 180f * direction), 1f / speed, RotateMode.Shortest)
+        Tweens.Rotate(GetRotation, SetRotation, start + new Vector3(0f, 0f, 180f * direction), 1f / speed, RotateMode.Beyond360)
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(Transform);
     }
 }
