@@ -129,10 +129,7 @@ public static class LevelsManager
         Level template;
         if (myLevel != null)
         {
-            StarsManager.StartAttempt();
-            rulesBeforeLevel = Runtime.Current?.Physics.SaveLayerCollisions();
-            currentLevel = PrefabsManager.Instantiate(myLevel.Template);
-            currentLevel.Runtime?.Hold(currentLevel.SceneObject);
+            Build(myLevel.Template);
             return;
         }
         if (replayedIndex is int picked && picked < allLevels.Count) template = allLevels[picked];
@@ -143,6 +140,12 @@ public static class LevelsManager
             template = levels[i % levels.Count];
         }
         currentListIndex = System.Math.Max(0, IndexOf(template));
+        Build(template);
+    }
+
+    /// <summary>A new attempt at <paramref name="template"/>, built held, with the world's rules kept to give back.</summary>
+    static void Build(Level template)
+    {
         StarsManager.StartAttempt();
         rulesBeforeLevel = Runtime.Current?.Physics.SaveLayerCollisions();
         currentLevel = PrefabsManager.Instantiate(template);
