@@ -33,15 +33,7 @@ public class StoreWindowTests : IDisposable
     Preferences Stored() => new(Path.Combine(data, "preferences.json"));
 
     /// <summary>Wait until the game has stored <paramref name="value"/> under <paramref name="key"/>.</summary>
-    void AwaitStored(string key, int value, int ms = 20_000)
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(ms);
-        while (Stored().GetInt(key) != value)
-        {
-            Assert.True(DateTime.UtcNow < until, $"\"{key}\" was never stored as {value} (it is {Stored().GetInt(key)})");
-            Thread.Sleep(50);
-        }
-    }
+    void AwaitStored(string key, int value) => StoredValues.Await(Path.Combine(data, "preferences.json"), key, value);
 
     /// <summary>The game in its window for a number of frames; returns once its start-up has finished.</summary>
     GameProcess Launch(int frames, string? screenshot = null)

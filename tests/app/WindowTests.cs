@@ -45,15 +45,7 @@ public class WindowTests : IDisposable
 
     global::Engine.Storage.Preferences Stored() => new(Path.Combine(data, "preferences.json"));
 
-    void AwaitStoredGems(int gems, int ms = 20_000)
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(ms);
-        while (Stored().GetInt("values.gems") != gems)
-        {
-            Assert.True(DateTime.UtcNow < until, $"the stored gems never reached {gems} (they are {Stored().GetInt("values.gems")})");
-            Thread.Sleep(50);
-        }
-    }
+    void AwaitStoredGems(int gems) => StoredValues.Await(Path.Combine(data, "preferences.json"), "values.gems", gems);
 
     [WindowFact]
     public void A_mouse_drag_across_the_rope_of_level_one_wins_it()
